@@ -1,0 +1,31 @@
+namespace Brickyard.Platform;
+
+/// <summary>Drives an engine frame by frame: the vocabulary of headless runs and tests.</summary>
+public static class EngineDriving
+{
+    public const float DefaultStep = 1f / 60f;
+
+    public static void RunFrames(this Engine engine, int frames, float step = DefaultStep)
+    {
+        for (int i = 0; i < frames; i++) engine.Frame(step);
+    }
+
+    /// <summary>Runs frames of <paramref name="step"/> until the game clock has advanced by <paramref name="seconds"/>.</summary>
+    public static void RunSeconds(this Engine engine, float seconds, float step = DefaultStep)
+    {
+        int frames = (int)Math.Ceiling(seconds / step - 1e-6);
+        engine.RunFrames(frames, step);
+    }
+
+    /// <summary>Runs frames until the condition holds; returns the frames it took, or throws past the limit.</summary>
+    public static int RunUntil(this Engine engine, Func<bool> condition, int maxFrames = 10_000, float step = DefaultStep)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            engine.Frame(step);
+        }
+        if (condition()) return maxFrames;
+        throw new TimeoutException($"Condition not met within {maxFrames} frames.");
+    }
+}

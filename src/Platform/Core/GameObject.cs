@@ -1,0 +1,199 @@
+namespace Brickyard.Platform;
+
+/// <summary>
+/// A node of the scene: a name, a tag, an active flag, a parent and children, a transform and a
+/// list of components. Objects built inside a build bracket (a scene or a template) receive their
+/// lifecycle calls when the bracket closes; objects created outside one receive them at once.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<GameObject> children = [];
+    private readonly List<Component> components = [];
+    private bool activeSelf = true;
+    internal bool activeInHierarchy;
+    internal bool dormant;
+    internal bool destroyQueued;
+
+    public GameObject(string name, GameObject? parent = null, bool ui = false)
+        : this(parent?.Engine ?? Engine.Current, name, parent, ui ? new RectTransform() : new Transform()) { }
+
+    internal GameObject(Engine engine, string name, GameObject? parent, Transform transform)
+    {
+        Engine = engine;
+        Name = name;
+        Transform = transform;
+        transform.GameObject = this;
+        dormant = engine.BuildingDormant;
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent.children.Add(this);
+            dormant |= parent.dormant;
+        }
+        activeInHierarchy = parent?.activeInHierarchy ?? true;
+        if (!dormant) engine.Register(this);
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+
+    /// <summary>The UI rectangle, for objects made with <c>ui: true</c>.</summary>
+    public RectTransform Rect => Transform as RectTransform
+        ?? throw new InvalidOperationException($"'{Name}' has no UI rectangle.");
+
+    public GameObject? Parent { get; private set; }
+    public IReadOnlyList<GameObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Kept alive when another scene loads.</summary>
+    public bool KeepAcrossLoads { get; set; }
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        ThrowIfDestroyed();
+        component.GameObject = this;
+        components.Add(component);
+        if (!dormant) Engine.ComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public T RequireComponent<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}.");
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) into.Add(t);
+    }
+
+    /// <summary>First component of the type on this object or a descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeSelf) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in children)
+        {
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeSelf) return;
+        GetComponents(into);
+        foreach (var child in children) child.GetComponentsInChildren(into, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Child by name, or a path of names separated by '/'.</summary>
+    public GameObject? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            GameObject? next = null;
+            foreach (var c in current.children)
+                if (c.Name == part && !c.destroyed) { next = c; break; }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public void SetActive(bool value)
+    {
+        ThrowIfDestroyed();
+        if (activeSelf == value) return;
+        activeSelf = value;
+        Engine.HierarchyActivityChanged(this);
+    }
+
+    /// <summary>Moves the object under another parent (or to the root), keeping its local values.</summary>
+    public void SetParent(GameObject? parent)
+    {
+        ThrowIfDestroyed();
+        if (ReferenceEquals(parent, Parent)) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException("An object cannot be its own ancestor.");
+        Parent?.children.Remove(this);
+        if (Parent is null) Engine.RootRemoved(this);
+        Parent = parent;
+        if (parent is null) Engine.RootAdded(this);
+        else parent.children.Add(this);
+        Engine.HierarchyActivityChanged(this);
+    }
+
+    /// <summary>Position among its siblings; later siblings draw on top.</summary>
+    public int SiblingIndex => Parent?.children.IndexOf(this) ?? -1;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        Parent.children.Remove(this);
+        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Calls the method of that name (no argument, or one argument) on every component that has one.</summary>
+    public void SendMessage(string methodName, object? argument = null)
+    {
+        ThrowIfDestroyed();
+        foreach (var c in components.ToArray())
+        {
+            if (c.destroyed) continue;
+            var m = NamedOperations.Find(c.GetType(), methodName, 1);
+            if (m is not null) { m.Invoke(c, [argument]); continue; }
+            m = NamedOperations.Find(c.GetType(), methodName, 0);
+            m?.Invoke(c, null);
+        }
+    }
+
+    /// <summary>Asks for destruction at the end of this frame, or after a delay of game time.</summary>
+    public void Destroy(float delay = 0f) => Engine.Destroy(this, delay);
+
+    public override string ToString() => $"GameObject '{Name}'";
+
+    internal void SetActiveInHierarchy(bool value) => activeInHierarchy = value;
+
+    internal void RemoveChild(GameObject child) => children.Remove(child);
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    internal void DetachFromParent()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
+    private void ThrowIfDestroyed()
+    {
+        if (destroyed) throw new InvalidOperationException($"'{Name}' has been destroyed and cannot be used.");
+    }
+}

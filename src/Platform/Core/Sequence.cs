@@ -1,0 +1,156 @@
+using System.Collections;
+
+namespace Brickyard.Platform;
+
+/// <summary>What a timed sequence waits for before its next step. Yielding null waits one frame.</summary>
+public sealed class Wait
+{
+    internal enum Kind { Frame, GameSeconds, RealSeconds, Until }
+
+    internal readonly Kind kind;
+    internal readonly float seconds;
+    internal readonly Func<bool>? condition;
+
+    private Wait(Kind kind, float seconds, Func<bool>? condition)
+    {
+        this.kind = kind;
+        this.seconds = seconds;
+        this.condition = condition;
+    }
+
+    public static readonly Wait NextFrame = new(Kind.Frame, 0, null);
+
+    /// <summary>Seconds of scaled game time; never completes while the time scale is 0.</summary>
+    public static Wait Seconds(float seconds) => new(Kind.GameSeconds, seconds, null);
+
+    /// <summary>Seconds of unscaled real time.</summary>
+    public static Wait RealSeconds(float seconds) => new(Kind.RealSeconds, seconds, null);
+
+    /// <summary>Resumes in the first later frame in which the condition holds.</summary>
+    public static Wait Until(Func<bool> condition) => new(Kind.Until, 0, condition);
+}
+
+/// <summary>
+/// Handle of one running timed sequence. Handles are never reused: a stopped or finished handle
+/// stays stopped, so holding an old one can never stop somebody else's sequence.
+/// </summary>
+public sealed class Sequence
+{
+    private readonly Stack<IEnumerator> stack = new();
+    internal readonly Component owner;
+    internal Wait? waiting;
+    internal long waitFrame;
+    internal double waitStart;
+
+    internal Sequence(Component owner, IEnumerator routine)
+    {
+        this.owner = owner;
+        stack.Push(routine);
+    }
+
+    public bool IsRunning { get; private set; } = true;
+
+    public void Stop() => IsRunning = false;
+
+    /// <summary>Runs steps until the sequence waits or ends.</summary>
+    internal void Step(Clock clock)
+    {
+        waiting = null;
+        while (IsRunning && stack.Count > 0)
+        {
+            var top = stack.Peek();
+            if (!top.MoveNext())
+            {
+                stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    Await(Wait.NextFrame, clock);
+                    return;
+                case Wait w:
+                    Await(w, clock);
+                    return;
+                case IEnumerator nested:
+                    stack.Push(nested);
+                    continue;
+                default:
+                    throw new InvalidOperationException($"A sequence yielded {top.Current.GetType().Name}; yield null, a Wait or a nested sequence.");
+            }
+        }
+        IsRunning = false;
+    }
+
+    private void Await(Wait wait, Clock clock)
+    {
+        waiting = wait;
+        waitFrame = clock.FrameCount;
+        waitStart = wait.kind == Wait.Kind.RealSeconds ? clock.RealTime : clock.Time;
+    }
+
+    // A small tolerance keeps fixed-step runs exact: 15 frames of 1/60 s must reach 0.25 s.
+    private const double Tolerance = 1e-6;
+
+    internal bool Ready(Clock clock)
+    {
+        if (waiting is null || clock.FrameCount <= waitFrame) return false;
+        return waiting.kind switch
+        {
+            Wait.Kind.Frame => true,
+            Wait.Kind.GameSeconds => clock.Time - waitStart + Tolerance >= waiting.seconds,
+            Wait.Kind.RealSeconds => clock.RealTime - waitStart + Tolerance >= waiting.seconds,
+            _ => waiting.condition!(),
+        };
+    }
+}
+
+/// <summary>Runs every component's sequences once per frame, after the frame ticks.</summary>
+public sealed class SequenceRunner
+{
+    private readonly List<Sequence> running = [];
+    private readonly List<Sequence> snapshot = [];
+    private readonly Clock clock;
+
+    internal SequenceRunner(Clock clock) => this.clock = clock;
+
+    public int Count => running.Count;
+
+    internal Sequence Start(Component owner, IEnumerator routine)
+    {
+        owner.ThrowIfDestroyed();
+        var sequence = new Sequence(owner, routine);
+        if (!owner.IsActiveAndEnabled && owner.Stage != ComponentStage.New)
+        {
+            // An inactive object runs no sequences; the handle is born stopped.
+            sequence.Stop();
+            return sequence;
+        }
+        running.Add(sequence);
+        sequence.Step(clock);
+        return sequence;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var s in running)
+            if (ReferenceEquals(s.owner, owner)) s.Stop();
+    }
+
+    internal void StopAll(GameObject owner)
+    {
+        foreach (var s in running)
+            if (ReferenceEquals(s.owner.GameObject, owner)) s.Stop();
+    }
+
+    internal void Tick()
+    {
+        snapshot.Clear();
+        snapshot.AddRange(running);
+        foreach (var s in snapshot)
+        {
+            if (s.IsRunning && s.Ready(clock)) s.Step(clock);
+        }
+        running.RemoveAll(static s => !s.IsRunning);
+    }
+}

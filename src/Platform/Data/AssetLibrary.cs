@@ -1,0 +1,37 @@
+using System.Text.Json.Serialization.Metadata;
+
+namespace Brickyard.Platform;
+
+/// <summary>
+/// Authored data loaded by name from the assets folder (name + ".json"). A name that would reach
+/// outside that folder is refused.
+/// </summary>
+public sealed class AssetLibrary(string root)
+{
+    private readonly string root = Path.GetFullPath(root);
+
+    public string Root => root;
+
+    public string PathOf(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name) || name.Contains("..", StringComparison.Ordinal)
+            || name.IndexOfAny(['\\', ':', '\0']) >= 0)
+            throw new ArgumentException($"'{name}' is not an asset name.", nameof(name));
+        var full = Path.GetFullPath(Path.Combine(root, name + ".json"));
+        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ArgumentException($"'{name}' is not an asset name.", nameof(name));
+        return full;
+    }
+
+    public bool Exists(string name) => File.Exists(PathOf(name));
+
+    public string ReadText(string name)
+    {
+        var path = PathOf(name);
+        if (!File.Exists(path)) throw new FileNotFoundException($"Asset '{name}' was not found in {root}.", path);
+        return File.ReadAllText(path);
+    }
+
+    public T Load<T>(string name, JsonTypeInfo<T> type) =>
+        JsonRecords.Parse(ReadText(name), type) ?? throw new InvalidDataException($"Asset '{name}' is empty.");
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Brickyard.Platform;
+
+public enum Key { None, Left, Right, Up, Down, Enter, Space, Escape, F11, F12, Tab }
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
+
+/// <summary>
+/// What the input devices report this frame. The backend (window, script or test) fills it
+/// before each frame; game code reads it. Named buttons: "Fire1" (left mouse button), "Submit"
+/// (Enter, Space), "Cancel" (Escape).
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> held = [];
+    private readonly HashSet<Key> pressed = [];
+    private readonly HashSet<Key> released = [];
+    private readonly List<Touch> touches = [];
+
+    /// <summary>Pointer position in screen pixels (origin bottom-left).</summary>
+    public Vector2 MousePosition { get; set; }
+
+    public bool MouseHeld { get; private set; }
+    public bool MousePressedThisFrame { get; private set; }
+    public bool MouseReleasedThisFrame { get; private set; }
+
+    public bool MultiTouchEnabled { get; set; } = true;
+    public bool TouchSupported { get; set; }
+
+    public IReadOnlyList<Touch> Touches => touches;
+    public int TouchCount => touches.Count;
+
+    /// <summary>Clears the per-frame edges; call before feeding a new frame's events.</summary>
+    public void BeginFrame()
+    {
+        pressed.Clear();
+        released.Clear();
+        MousePressedThisFrame = false;
+        MouseReleasedThisFrame = false;
+        touches.Clear();
+    }
+
+    public void SetMouseButton(bool down)
+    {
+        if (down == MouseHeld) return;
+        MouseHeld = down;
+        if (down) MousePressedThisFrame = true;
+        else MouseReleasedThisFrame = true;
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down)
+        {
+            if (held.Add(key)) pressed.Add(key);
+        }
+        else if (held.Remove(key)) released.Add(key);
+    }
+
+    public void AddTouch(Touch touch) => touches.Add(touch);
+
+    public bool GetKey(Key key) => held.Contains(key);
+    public bool GetKeyDown(Key key) => pressed.Contains(key);
+    public bool GetKeyUp(Key key) => released.Contains(key);
+
+    /// <summary>Whether the named button went down this frame.</summary>
+    public bool GetButtonDown(string name) => name switch
+    {
+        "Fire1" => MousePressedThisFrame,
+        "Submit" => pressed.Contains(Key.Enter) || pressed.Contains(Key.Space),
+        "Cancel" => pressed.Contains(Key.Escape),
+        _ => false,
+    };
+
+    public bool GetButton(string name) => name switch
+    {
+        "Fire1" => MouseHeld,
+        "Submit" => held.Contains(Key.Enter) || held.Contains(Key.Space),
+        "Cancel" => held.Contains(Key.Escape),
+        _ => false,
+    };
+
+    public bool GetButtonUp(string name) => name switch
+    {
+        "Fire1" => MouseReleasedThisFrame,
+        "Submit" => released.Contains(Key.Enter) || released.Contains(Key.Space),
+        "Cancel" => released.Contains(Key.Escape),
+        _ => false,
+    };
+}

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace Brickyard.Platform;
+
+/// <summary>Application services: quitting and opening a web page in the system browser.</summary>
+public interface IAppServices
+{
+    void Quit();
+
+    /// <summary>Opens an http or https address; anything else is refused and logged. True when handed to the browser.</summary>
+    bool OpenUrl(string url);
+}
+
+public sealed class AppServices(Log log) : IAppServices
+{
+    /// <summary>Replaces the browser launch (tests record the address instead).</summary>
+    public Action<Uri>? Launcher { get; set; }
+
+    public void Quit()
+    {
+        if (Engine.HasCurrent) Engine.Current.QuitRequested = true;
+    }
+
+    public bool OpenUrl(string url)
+    {
+        if (!IsWebAddress(url, out var uri))
+        {
+            log.Warning($"Refused to open '{url}': only http and https addresses are opened.");
+            return false;
+        }
+        try
+        {
+            (Launcher ?? LaunchBrowser)(uri);
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            log.Warning($"Could not open '{uri}': {e.Message}");
+            return false;
+        }
+    }
+
+    public static bool IsWebAddress(string? url, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        uri = parsed;
+        return true;
+    }
+
+    // The address is one argument of the opener; no shell ever sees it.
+    private static void LaunchBrowser(Uri uri)
+    {
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+        start.ArgumentList.Add(uri.AbsoluteUri);
+        using var process = Process.Start(start);
+    }
+}

@@ -1,0 +1,23 @@
+namespace Brickyard.Platform;
+
+/// <summary>
+/// The persistent key-value store that holds the player's progress. Reads come from memory;
+/// changes are committed together at the end of every frame that made them (<see cref="Commit"/>)
+/// and when the store is disposed. No member throws into the game.
+/// </summary>
+public interface ISettingsStore : IDisposable
+{
+    string GetString(string key, string defaultValue = "");
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+
+    void SetString(string key, string value);
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+
+    bool HasKey(string key);
+    void DeleteKey(string key);
+
+    /// <summary>Writes the changes made since the last commit, as one unit. Called at every frame end.</summary>
+    void Commit();
+}

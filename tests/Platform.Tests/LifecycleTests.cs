@@ -1,0 +1,129 @@
+using System.Collections;
+using Brickyard.Platform;
+using Xunit;
+
+namespace Brickyard.Platform.Tests;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly Engine engine = new(new EngineOptions { Seed = 1 });
+    private static readonly List<string> calls = [];
+
+    public LifecycleTests() => calls.Clear();
+
+    public void Dispose() => engine.Dispose();
+
+    private sealed class Recorder : Component
+    {
+        public string Id = "";
+        protected internal override void OnCreate() => calls.Add($"{Id}.create");
+        protected internal override void OnEnable() => calls.Add($"{Id}.enable");
+        protected internal override void OnStart() => calls.Add($"{Id}.start");
+        protected internal override void OnUpdate() => calls.Add($"{Id}.update");
+        protected internal override void OnDisable() => calls.Add($"{Id}.disable");
+        protected internal override void OnDestroy() => calls.Add($"{Id}.destroy");
+    }
+
+    private Recorder Make(string id, GameObject? parent = null)
+    {
+        var o = new GameObject(id, parent);
+        var r = new Recorder { Id = id };
+        o.AddComponent(r);
+        return r;
+    }
+
+    [Fact]
+    public void SceneObjectsAreAllCreatedAndEnabledBeforeAnyStarts()
+    {
+        engine.Scenes.Register("S", _ => { Make("a"); Make("b"); });
+        engine.Scenes.LoadNow("S");
+        engine.Frame(0.1f);
+        Assert.Equal(["a.create", "b.create", "a.enable", "b.enable", "a.start", "b.start", "a.update", "b.update"], calls);
+    }
+
+    [Fact]
+    public void ObjectMadeDuringAFrameIsUsableAtOnceAndStartsNextFrame()
+    {
+        Make("a");
+        engine.Frame(0.1f);
+        calls.Clear();
+        Make("late");
+        Assert.Equal(["late.create", "late.enable"], calls);
+        engine.Frame(0.1f);
+        Assert.Equal(["late.create", "late.enable", "late.start", "a.update", "late.update"], calls);
+    }
+
+    [Fact]
+    public void DestructionHappensAtFrameEndAndDestroyedObjectsCompareAsAbsent()
+    {
+        var r = Make("a");
+        engine.Frame(0.1f);
+        r.GameObject.Destroy();
+        Assert.False(r.GameObject == null);
+        calls.Clear();
+        engine.Frame(0.1f);
+        Assert.Equal(["a.update", "a.disable", "a.destroy"], calls);
+        Assert.True(r.GameObject == null);
+        Assert.True(r == null);
+    }
+
+    [Fact]
+    public void DeactivationDisablesChildrenAndStopsTheirSequences()
+    {
+        var parent = Make("p");
+        var child = Make("c", parent.GameObject);
+        int steps = 0;
+        child.StartSequence(Forever(() => steps++));
+        engine.RunFrames(3);
+        int before = steps;
+        parent.GameObject.SetActive(false);
+        engine.RunFrames(3);
+        Assert.Equal(before, steps);
+        Assert.Contains("c.disable", calls);
+        parent.GameObject.SetActive(true);
+        Assert.Equal("c.enable", calls[^1]);
+    }
+
+    private static IEnumerator Forever(Action a)
+    {
+        while (true) { a(); yield return null; }
+    }
+
+    [Fact]
+    public void SceneLoadDestroysUnkeptObjectsAndKeepsTheRest()
+    {
+        engine.Scenes.Register("One", _ => { Make("gone"); Make("kept").GameObject.KeepAcrossLoads = true; });
+        engine.Scenes.Register("Two", _ => Make("new"));
+        engine.Scenes.LoadNow("One");
+        engine.Frame(0.1f);
+        calls.Clear();
+        engine.Scenes.Load("Two");
+        Assert.Equal("One", engine.Scenes.ActiveSceneName);
+        engine.Frame(0.1f);
+        Assert.Equal("Two", engine.Scenes.ActiveSceneName);
+        Assert.Contains("gone.destroy", calls);
+        Assert.DoesNotContain("kept.destroy", calls);
+        Assert.True(calls.IndexOf("gone.destroy") < calls.IndexOf("new.create"));
+    }
+
+    [Fact]
+    public void SubscriptionsAreReleasedOnDestruction()
+    {
+        int raised = 0;
+        Action? source = null;
+        var o = new GameObject("s");
+        var c = o.AddComponent(new Subscriber(() => raised++));
+        c.Attach(h => source += h, h => source -= h);
+        source?.Invoke();
+        o.Destroy();
+        engine.Frame(0.1f);
+        source?.Invoke();
+        Assert.Equal(1, raised);
+        Assert.Null(source);
+    }
+
+    private sealed class Subscriber(Action handler) : Component
+    {
+        public void Attach(Action<Action> add, Action<Action> remove) => Subscribe(() => add(handler), () => remove(handler));
+    }
+}
