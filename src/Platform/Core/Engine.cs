@@ -57,6 +57,8 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         Screen = new Screen();
+        Ui = new UiSystem(this);
+        systems.Add(Ui);
         current = this;
     }
 
@@ -75,6 +77,7 @@ public sealed class Engine : IDisposable
     public SceneManager Scenes { get; }
     public InputState Input { get; }
     public Screen Screen { get; }
+    public UiSystem Ui { get; }
 
     public IReadOnlyList<GameObject> Roots => roots;
 
@@ -281,6 +284,7 @@ public sealed class Engine : IDisposable
         RunDelayedDestroys();
         foreach (var s in systems) s.LateUpdate();
         EndOfFrame();
+        Input.EndFrame();
     }
 
     private void RunStarts()

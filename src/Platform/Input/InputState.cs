@@ -33,13 +33,17 @@ public sealed class InputState
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
 
-    /// <summary>Clears the per-frame edges; call before feeding a new frame's events.</summary>
-    public void BeginFrame()
+    /// <summary>Mouse wheel movement this frame, in notches (positive = away from the user).</summary>
+    public float WheelDelta { get; set; }
+
+    /// <summary>Clears the per-frame edges; the engine calls it at the end of every frame.</summary>
+    public void EndFrame()
     {
         pressed.Clear();
         released.Clear();
         MousePressedThisFrame = false;
         MouseReleasedThisFrame = false;
+        WheelDelta = 0;
         touches.Clear();
     }
 

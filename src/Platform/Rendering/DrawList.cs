@@ -31,6 +31,10 @@ public struct DrawCommand
     public TextAlign Align;
     /// <summary>Text shrinks (down to half size) when wider than the rectangle.</summary>
     public bool ShrinkToFit;
+    /// <summary>When set, only the part inside the axis-aligned clip rectangle shows (scrolling lists).</summary>
+    public bool Clipped;
+    public Vector2 ClipMin;
+    public Vector2 ClipMax;
 }
 
 /// <summary>

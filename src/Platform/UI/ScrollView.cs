@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Brickyard.Platform;
+
+/// <summary>
+/// A vertically scrolling viewport: drag its content or turn the mouse wheel. Sits on the viewport
+/// object (which also carries a <see cref="Mask"/>); <see cref="Content"/> is a child anchored to the top.
+/// </summary>
+public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler
+{
+    private float lastPointerY;
+
+    public RectTransform? Content { get; set; }
+
+    /// <summary>Reference units scrolled per wheel notch.</summary>
+    public float WheelStep { get; set; } = 120f;
+
+    /// <summary>How far the content is scrolled down from its top, in reference units.</summary>
+    public float Offset { get; private set; }
+
+    public float MaxOffset => Content is null ? 0 : MathF.Max(0, Content.Height - GameObject.Rect.Height);
+
+    public void ScrollTo(float offset)
+    {
+        Offset = Math.Clamp(offset, 0, MaxOffset);
+        if (Content is not null) Content.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, Offset);
+    }
+
+    public void OnPointerDown(PointerEventData e) => lastPointerY = e.Position.Y;
+
+    public void OnDrag(PointerEventData e)
+    {
+        float scale = Engine.Screen.Scale;
+        ScrollTo(Offset + (e.Position.Y - lastPointerY) / scale);
+        lastPointerY = e.Position.Y;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        var input = Engine.Input;
+        if (input.WheelDelta != 0 && GameObject.Rect.Contains(input.MousePosition, Engine.Screen))
+            ScrollTo(Offset - input.WheelDelta * WheelStep);
+        else
+            ScrollTo(Offset);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Brickyard.Platform;
+using Xunit;
+
+namespace Brickyard.Platform.Tests.UI;
+
+public sealed class UiTests : IDisposable
+{
+    private readonly Engine engine = new();
+    private readonly GameObject root;
+
+    public UiTests()
+    {
+        root = new GameObject("canvas", ui: true);
+        root.AddComponent<Canvas>();
+    }
+
+    public void Dispose() => engine.Dispose();
+
+    private GameObject Box(string name, GameObject parent, Vector2 position, Vector2 size)
+    {
+        var o = new GameObject(name, parent, ui: true);
+        o.Rect.AnchoredPosition = position;
+        o.Rect.SizeDelta = size;
+        o.AddComponent<Image>();
+        return o;
+    }
+
+    private static readonly Vector2 Centre = new(540, 960);
+
+    [Fact]
+    public void ClickNeedsPressAndReleaseOverTheSameButton()
+    {
+        int clicks = 0;
+        var a = Box("a", root, new Vector2(-200, 0), new Vector2(100, 100)).AddComponent<Button>();
+        Box("b", root, new Vector2(200, 0), new Vector2(100, 100)).AddComponent<Button>();
+        a.AddListener(() => clicks++);
+        engine.Click(Centre + new Vector2(-200, 0));
+        Assert.Equal(1, clicks);
+        engine.Drag(Centre + new Vector2(-200, 0), Centre + new Vector2(200, 0), 0.1f);
+        Assert.Equal(1, clicks);
+        a.Interactable = false;
+        engine.Click(Centre + new Vector2(-200, 0));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void HigherSortingOrderWinsTheHitAndDrawsLast()
+    {
+        var low = Box("low", root, Vector2.Zero, new Vector2(200, 200));
+        var high = Box("high", root, Vector2.Zero, new Vector2(200, 200));
+        var lowCanvas = low.AddComponent<Canvas>();
+        lowCanvas.SortingOrder = 5;
+        high.AddComponent<Canvas>().SortingOrder = 1;
+        int lowClicks = 0, highClicks = 0;
+        low.AddComponent<Button>().AddListener(() => lowClicks++);
+        high.AddComponent<Button>().AddListener(() => highClicks++);
+        engine.Click(Centre);
+        Assert.Equal((1, 0), (lowClicks, highClicks));
+        lowCanvas.SortingOrder = 0;
+        engine.Click(Centre);
+        Assert.Equal((1, 1), (lowClicks, highClicks));
+        var list = engine.Ui.BuildDrawList();
+        Assert.Equal(2, list.Count);
+    }
+
+    [Fact]
+    public void ToggleNotifiesOnlyOnChange()
+    {
+        var toggle = Box("t", root, Vector2.Zero, new Vector2(100, 100)).AddComponent<Toggle>();
+        var seen = new List<bool>();
+        toggle.AddListener(seen.Add);
+        toggle.IsOn = false;
+        toggle.IsOn = true;
+        toggle.IsOn = true;
+        engine.Click(Centre);
+        Assert.Equal([true, false], seen);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 540, 960, 0, 0)]
+    [InlineData(0f, 0f, 590, 1010, 50, 50)]
+    [InlineData(0.5f, 0.5f, 490, 910, -50, -50)]
+    public void ScreenPointMapsToLocalPointThroughTheLetterbox(float px, float py, float x, float y, float lx, float ly)
+    {
+        engine.Screen.Resize(540, 1200);
+        var box = Box("b", root, Vector2.Zero, new Vector2(100, 100));
+        box.Rect.Pivot = new Vector2(px, py);
+        var screen = engine.Screen.ReferenceToScreen(new Vector2(x, y));
+        Assert.True(box.Rect.ScreenPointToLocalPoint(screen, engine.Screen, out var local));
+        Assert.Equal(lx, local.X, 3);
+        Assert.Equal(ly, local.Y, 3);
+    }
+
+    [Fact]
+    public void DrawListFollowsRectLayoutAndLabelsCarryText()
+    {
+        var panel = Box("panel", root, new Vector2(0, 100), new Vector2(400, 300));
+        var labelObject = new GameObject("label", panel, ui: true);
+        labelObject.Rect.Stretch();
+        labelObject.AddComponent<Label>().Text = "Hello";
+        var list = engine.Ui.BuildDrawList();
+        var text = list.Commands.ToArray().Single(c => c.Kind == DrawKind.Text);
+        Assert.Equal("Hello", text.Text);
+        Assert.Equal(new Vector2(540, 1060), text.Position);
+        Assert.Equal(new Vector2(400, 300), text.Size);
+    }
+}
