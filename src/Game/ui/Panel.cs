@@ -1,0 +1,35 @@
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Ui;
+
+/// <summary>
+/// An options panel opened and closed by a toggle, and closed by any number of close buttons.
+/// Close buttons only turn the toggle off; the toggle's change notification does the hiding, so a
+/// close button pressed while the panel is already closed changes nothing. The panel sets no
+/// initial state: whether <see cref="content"/> starts visible is up to the scene.
+/// </summary>
+public class Panel : Component
+{
+    internal Toggle showToggle = null!;
+    internal Button[] hideButtons = [];
+
+    /// <summary>The panel's body, shown and hidden as a whole.</summary>
+    protected internal GameObject content = null!;
+
+    protected virtual void Show() => content.SetActive(true);
+
+    protected virtual void Hide() => content.SetActive(false);
+
+    protected override void OnCreate()
+    {
+        showToggle.AddListener(OnOptionsToggleClick);
+        foreach (var button in hideButtons)
+            button.AddListener(() => showToggle.IsOn = false);
+    }
+
+    private void OnOptionsToggleClick(bool value)
+    {
+        if (value) Show();
+        else Hide();
+    }
+}

@@ -1,0 +1,11 @@
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Ui;
+
+/// <summary>Quits the application when the button on the same object is clicked.</summary>
+public sealed class QuitButton : Component
+{
+    protected override void OnStart() => GameObject.RequireComponent<Button>().AddListener(OnClick);
+
+    private static void OnClick() => Engine.Current.App.Quit();
+}
