@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
+using Brickyard.Game.Ui;
 
 namespace Brickyard.Game;
 
@@ -14,4 +15,6 @@ namespace Brickyard.Game;
 [JsonSerializable(typeof(UserProgress))]
 [JsonSerializable(typeof(GameState))]
 [JsonSerializable(typeof(MergeCollection))]
+[JsonSerializable(typeof(ThemesCollection))]
+[JsonSerializable(typeof(ThemePreset))]
 public sealed partial class GameJson : JsonSerializerContext;

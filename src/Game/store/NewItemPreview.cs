@@ -1,0 +1,45 @@
+using Brickyard.Game.Merge;
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Store;
+
+/// <summary>
+/// The popup that announces each newly reached level with its icon and title, closed by a tap. The
+/// image on its own object catches taps only while the popup is open. It subscribes before its
+/// first frame, so the announcement made while a saved board is restored at scene start does not
+/// reach it.
+/// </summary>
+public sealed class NewItemPreview : Component, IPointerClickHandler
+{
+    public GameObject panel = null!;
+    public Image icon = null!;
+    public Label title = null!;
+
+    private Image raycastImage = null!;
+
+    protected override void OnStart()
+    {
+        Subscribe(() => MergeController.UnlockedNewLevel += UpdatePreview, () => MergeController.UnlockedNewLevel -= UpdatePreview);
+        raycastImage = GameObject.RequireComponent<Image>();
+    }
+
+    private void UpdatePreview(bool value, int level)
+    {
+        if (!value) return;
+        var catalogue = MergeController.Instance;
+        // The catalogue announces the level asked for, which can lie past its last entry; there is
+        // nothing to show for such a level.
+        if (level < 0 || level >= catalogue.GetPresets().Count) return;
+        var preset = catalogue.GetPresset(level);
+        icon.Sprite = preset.Icon;
+        title.Text = preset.Title;
+        raycastImage.RaycastTarget = true;
+        panel.SetActive(true);
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        raycastImage.RaycastTarget = false;
+        panel.SetActive(false);
+    }
+}

@@ -1,0 +1,100 @@
+using Brickyard.Game.Merge;
+using Brickyard.Game.Progress;
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Store;
+
+/// <summary>
+/// One row of the store: a catalogue entry with its icon, title, price and buy button, or a locked
+/// placeholder ("????") when the store gives it no entry. Buying takes the price from the coins and
+/// hands the entry to the store, which completes the purchase through the catalogue; every row
+/// refreshes after any purchase. The buy button needs free board space and more coins than the price.
+/// </summary>
+public sealed class StoreItem : Component
+{
+    public const string defaultName = "????";
+
+    public Image icon = null!;
+    public Label name = null!;
+    public Label price = null!;
+    /// <summary>A second button without an action; kept non-interactive (and hidden by the scene).</summary>
+    public Button adsButton = null!;
+    public Button buyButton = null!;
+    public GameObject cannotBuy = null!;
+    public GameObject lockBg = null!;
+    public GameObject alert = null!;
+    public Sprite? unKnownIcon;
+
+    private MergePreset? preset;
+
+    // The price label is formatted only when the price changes: the store refreshes every row every
+    // frame while it is open.
+    private long shownPrice = long.MinValue;
+
+    /// <summary>Raised after a purchase has been paid, with the bought entry.</summary>
+    public event Action<MergePreset> OnPurchase = delegate { };
+
+    /// <summary>The entry shown, or none for a locked row; writing refreshes the row.</summary>
+    public MergePreset? Preset
+    {
+        get => preset;
+        set
+        {
+            preset = value;
+            UpdatePreview();
+        }
+    }
+
+    /// <summary>The price in effect at the last refresh.</summary>
+    private long Price { get; set; }
+
+    /// <summary>Marks the row as new; the marker stays until this row's buy button is used.</summary>
+    public void HighlightItem() => alert.SetActive(true);
+
+    protected override void OnStart()
+    {
+        buyButton.AddListener(OnBuyClick);
+        Subscribe(() => MergeController.Purchased += OnPreviewUpdate, () => MergeController.Purchased -= OnPreviewUpdate);
+    }
+
+    private void UpdatePreview()
+    {
+        if (preset is not null)
+        {
+            icon.Sprite = preset.Icon;
+            name.Text = preset.Title;
+            Price = preset.Price;
+            if (Price != shownPrice)
+            {
+                price.Text = CounterText.UpdateText(Price);
+                shownPrice = Price;
+            }
+            SetItemUnlock(true);
+            buyButton.Interactable = MergeController.Instance.FreeSpace && Price < UserProgress.Current.Coins;
+            adsButton.Interactable = false;
+        }
+        else
+        {
+            icon.Sprite = unKnownIcon;
+            name.Text = defaultName;
+            SetItemUnlock(false);
+        }
+    }
+
+    private void SetItemUnlock(bool unlock)
+    {
+        cannotBuy.SetActive(!unlock);
+        lockBg.SetActive(!unlock);
+        buyButton.GameObject.SetActive(unlock);
+    }
+
+    private void OnBuyClick()
+    {
+        alert.SetActive(false);
+        var progress = UserProgress.Current;
+        progress.Coins = progress.Coins - Price;
+        OnPurchase(preset!);
+    }
+
+    private void OnPreviewUpdate(int level, BrickType type) => UpdatePreview();
+}

@@ -1,0 +1,130 @@
+using Brickyard.Game.Merge;
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Store;
+
+/// <summary>
+/// The store screen: one row per catalogue entry above level 0, of which the levels below the
+/// highest level reached are offered and the rest locked; the free reward button with its two-hour
+/// countdown; the alert marker for a newly reached level. The marker hides again when the store is
+/// opened. Rows refresh every frame while the store is shown.
+/// </summary>
+public sealed class StorePanel : Component
+{
+    public static readonly TimeSpan RewardCooldown = TimeSpan.FromHours(2);
+
+    public GameObject panel = null!;
+    public Template<StoreItem> storeItemTemplate = null!;
+    public RectTransform previewParent = null!;
+    public GameObject alertIcon = null!;
+    public Button rewardButton = null!;
+    public Label rewardTimer = null!;
+
+    private readonly List<StoreItem> previews = [];
+    private DateTime timeToReward = DateTime.MinValue;
+    private bool isRewardWaiting;
+
+    // The countdown is formatted once per shown second, not every frame.
+    private long shownSeconds = -1;
+
+    /// <summary>The rows, row k showing catalogue entry k + 1.</summary>
+    internal IReadOnlyList<StoreItem> Previews => previews;
+
+    internal bool IsRewardWaiting => isRewardWaiting;
+
+    /// <summary>Refreshes the rows and the reward, then shows or hides the store screen.</summary>
+    public void ShowStore(bool active)
+    {
+        UpdateButtons();
+        if (active && alertIcon.ActiveSelf) alertIcon.SetActive(false);
+        panel.SetActive(active);
+    }
+
+    protected override void OnCreate()
+    {
+        Subscribe(() => MergeController.UnlockedNewLevel += OnNewLevelUnlocked, () => MergeController.UnlockedNewLevel -= OnNewLevelUnlocked);
+        Subscribe(() => MergeController.RewardUsed += OnRewardUsed, () => MergeController.RewardUsed -= OnRewardUsed);
+        rewardButton.AddListener(OnRewardClick);
+        var presets = MergeController.Instance.GetPresets();
+        for (int i = 1; i < presets.Count; i++)
+        {
+            var row = storeItemTemplate.InstantiateComponent(previewParent.GameObject);
+            row.Preset = presets[i];
+            row.OnPurchase += OnPurchaseComplete;
+            previews.Add(row);
+        }
+    }
+
+    protected override void OnEnable() => UpdateButtons();
+
+    protected override void OnUpdate()
+    {
+        if (isRewardWaiting) UpdateRewardTimer();
+        if (panel.ActiveSelf) UpdateButtons();
+    }
+
+    private void UpdateButtons()
+    {
+        var catalogue = MergeController.Instance;
+        var presets = catalogue.GetPresets();
+        int open = catalogue.MaxOpenLevel;
+        for (int i = 1; i < presets.Count && i - 1 < previews.Count; i++)
+            previews[i - 1].Preset = i <= open - 1 ? presets[i] : null;
+
+        if (catalogue.RewardTimer > timeToReward) timeToReward = catalogue.RewardTimer;
+        if (timeToReward > Time.UtcNow)
+        {
+            ShowCountdown(true);
+            isRewardWaiting = true;
+        }
+        else
+        {
+            ShowCountdown(false);
+        }
+    }
+
+    private void UpdateRewardTimer()
+    {
+        var remaining = timeToReward - Time.UtcNow;
+        if (remaining <= TimeSpan.Zero)
+        {
+            ShowCountdown(false);
+            isRewardWaiting = false;
+            return;
+        }
+        long seconds = remaining.Ticks / TimeSpan.TicksPerSecond;
+        if (seconds == shownSeconds) return;
+        shownSeconds = seconds;
+        rewardTimer.Text = remaining.ToString(@"hh\:mm\:ss", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private void ShowCountdown(bool waiting)
+    {
+        rewardTimer.GameObject.SetActive(waiting);
+        rewardButton.GameObject.SetActive(!waiting);
+    }
+
+    private void OnRewardClick() => MergeController.Instance.OnRewardUsed();
+
+    private void OnRewardUsed(int value, BrickType type)
+    {
+        timeToReward = Time.UtcNow + RewardCooldown;
+        MergeController.Instance.RewardTimer = timeToReward;
+        ShowCountdown(true);
+        isRewardWaiting = true;
+    }
+
+    private void OnPurchaseComplete(MergePreset preset)
+    {
+        var catalogue = MergeController.Instance;
+        catalogue.Current = preset;
+        catalogue.OnPurchaseCompleted(catalogue.Current);
+        UpdateButtons();
+    }
+
+    private void OnNewLevelUnlocked(bool value, int level)
+    {
+        if (alertIcon.ActiveSelf != value) alertIcon.SetActive(value);
+        if (value && level >= 2 && level - 2 < previews.Count) previews[level - 2].HighlightItem();
+    }
+}
