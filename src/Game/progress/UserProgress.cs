@@ -25,6 +25,10 @@ public sealed class UserProgress : IJsonOnDeserialized
     // Board records by id. A null entry remembers that the stored text held no record.
     private readonly Dictionary<string, object?> gameStates = new(StringComparer.Ordinal);
 
+    // Unreadable board texts already copied aside, by key. A key without a record is read again
+    // at every lookup (the counters look on every change), and must not be copied again each time.
+    private readonly Dictionary<string, string> keptAside = new(StringComparer.Ordinal);
+
     [JsonInclude] internal int coins;
     [JsonInclude] internal List<string> purchasedItems = [];
     [JsonInclude] internal List<PurchaseProgress> purchaseInProgress = [];
@@ -143,7 +147,11 @@ public sealed class UserProgress : IJsonOnDeserialized
         if (!string.IsNullOrWhiteSpace(text))
         {
             if (JsonRecords.TryParse(text, typeInfo, out var parsed, out var error)) state = parsed;
-            else KeepUnreadable(engine, id, text, error);
+            else if (!(keptAside.TryGetValue(id, out var kept) && kept == text))
+            {
+                KeepUnreadable(engine, id, text, error);
+                keptAside[id] = text;
+            }
         }
         gameStates.Add(id, state);
         return state;
