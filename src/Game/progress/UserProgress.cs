@@ -126,10 +126,10 @@ public sealed class UserProgress : IJsonOnDeserialized
 
     /// <summary>
     /// The board record under <paramref name="id"/>, or none. The cache wins over the store, so
-    /// every caller shares one record and the store is read at most once per id. A stored text
-    /// that is empty or not a record gives none (which is cached); text that is not valid JSON is
-    /// first copied aside (see <see cref="KeepUnreadable"/>) so the board's next save cannot
-    /// destroy it.
+    /// every caller shares one record and a record is read from the store at most once. A stored
+    /// text that is empty or not a record gives none (cached, but read again at the next lookup);
+    /// text that is not valid JSON is first copied aside (see <see cref="KeepUnreadable"/>) so the
+    /// board's next save cannot destroy it.
     /// </summary>
     public T? GetGameState<T>(string? id) where T : class
     {
