@@ -25,6 +25,10 @@ public sealed class UserProgress : IJsonOnDeserialized
     // Board records by id. A null entry remembers that the stored text held no record.
     private readonly Dictionary<string, object?> gameStates = new(StringComparer.Ordinal);
 
+    // Unreadable board texts already copied aside, by key. A key without a record is read again
+    // at every lookup (the counters look on every change), and must not be copied again each time.
+    private readonly Dictionary<string, string> keptAside = new(StringComparer.Ordinal);
+
     [JsonInclude] internal int coins;
     [JsonInclude] internal List<string> purchasedItems = [];
     [JsonInclude] internal List<PurchaseProgress> purchaseInProgress = [];
@@ -122,10 +126,10 @@ public sealed class UserProgress : IJsonOnDeserialized
 
     /// <summary>
     /// The board record under <paramref name="id"/>, or none. The cache wins over the store, so
-    /// every caller shares one record and the store is read at most once per id. A stored text
-    /// that is empty or not a record gives none (which is cached); text that is not valid JSON is
-    /// first copied aside (see <see cref="KeepUnreadable"/>) so the board's next save cannot
-    /// destroy it.
+    /// every caller shares one record and a record is read from the store at most once. A stored
+    /// text that is empty or not a record gives none (cached, but read again at the next lookup);
+    /// text that is not valid JSON is first copied aside (see <see cref="KeepUnreadable"/>) so the
+    /// board's next save cannot destroy it.
     /// </summary>
     public T? GetGameState<T>(string? id) where T : class
     {
@@ -143,7 +147,11 @@ public sealed class UserProgress : IJsonOnDeserialized
         if (!string.IsNullOrWhiteSpace(text))
         {
             if (JsonRecords.TryParse(text, typeInfo, out var parsed, out var error)) state = parsed;
-            else KeepUnreadable(engine, id, text, error);
+            else if (!(keptAside.TryGetValue(id, out var kept) && kept == text))
+            {
+                KeepUnreadable(engine, id, text, error);
+                keptAside[id] = text;
+            }
         }
         gameStates.Add(id, state);
         return state;

@@ -103,8 +103,10 @@ public sealed class BoardRecordCacheTests : IDisposable
         var progress = UserProgress.Current;
 
         Assert.Null(progress.GetGameState<GameState>(Board));
+        Assert.Null(progress.GetGameState<GameState>(Board));
         Assert.Equal(bad, game.Store.Text("Board.corrupt-20240102T030405Z"));
-        Assert.Contains(game.Engine.Log.Lines, line => line.Contains("Board.corrupt-20240102T030405Z"));
+        Assert.Null(game.Store.Text("Board.corrupt-20240102T030405Z-2"));
+        Assert.Single(game.Engine.Log.Lines, line => line.Contains("Board.corrupt-20240102T030405Z"));
 
         progress.SetGameState(Board, new GameState());
         progress.SaveGameState(Board);
