@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
-using Brickyard.Game.Ui;
+using Brickyard.Game.UI;
 
 namespace Brickyard.Game;
 

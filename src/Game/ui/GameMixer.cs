@@ -1,6 +1,6 @@
 using Brickyard.Platform;
 
-namespace Brickyard.Game.Ui;
+namespace Brickyard.Game.UI;
 
 /// <summary>
 /// The game's mixer layout: sound effects and music in groups of their own under Master, and the

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Brickyard.Platform;
 
-namespace Brickyard.Game.Ui;
+namespace Brickyard.Game.UI;
 
 /// <summary>Reads and writes a colour as "#RRGGBB" (opaque) or "#RRGGBBAA".</summary>
 public sealed class HexColorConverter : JsonConverter<Color>

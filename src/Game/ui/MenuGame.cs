@@ -1,6 +1,6 @@
 using Brickyard.Platform;
 
-namespace Brickyard.Game.Ui;
+namespace Brickyard.Game.UI;
 
 /// <summary>The main menu's exit; <see cref="ExitGame"/> is bound to a button in the scene.</summary>
 public sealed class MenuGame : Component

@@ -1,6 +1,6 @@
 using Brickyard.Platform;
 
-namespace Brickyard.Game.Ui;
+namespace Brickyard.Game.UI;
 
 /// <summary>Stops game time while enabled. Disabling always restores time scale 1, not whatever was in force before.</summary>
 public sealed class Pause : Component

@@ -1,6 +1,6 @@
 using Brickyard.Platform;
 
-namespace Brickyard.Game.Ui;
+namespace Brickyard.Game.UI;
 
 /// <summary>Quits the application when the button on the same object is clicked.</summary>
 public sealed class QuitButton : Component

@@ -1,7 +1,7 @@
 using Brickyard.Game.Progress;
 using Brickyard.Platform;
 
-namespace Brickyard.Game.Ui;
+namespace Brickyard.Game.UI;
 
 /// <summary>
 /// Starts the current merge board afresh when the button on the same object is clicked: the board's

@@ -1,6 +1,6 @@
 using Brickyard.Platform;
 
-namespace Brickyard.Game.Ui;
+namespace Brickyard.Game.UI;
 
 /// <summary>Gives the camera on its object the current theme's background as its clear colour, and follows theme changes.</summary>
 public sealed class SetCameraColor : Component

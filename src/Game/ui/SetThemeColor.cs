@@ -1,6 +1,6 @@
 using Brickyard.Platform;
 
-namespace Brickyard.Game.Ui;
+namespace Brickyard.Game.UI;
 
 /// <summary>
 /// Gives the graphic on its object (an image's tint, a label's text colour) one colour of the

@@ -1,6 +1,6 @@
 using Brickyard.Platform;
 
-namespace Brickyard.Game.Ui;
+namespace Brickyard.Game.UI;
 
 /// <summary>
 /// The light/dark switch. Each press flips the "Theme" setting (1 = light, also when absent), makes

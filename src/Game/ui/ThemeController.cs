@@ -1,7 +1,7 @@
 using Brickyard.Game.Progress;
 using Brickyard.Platform;
 
-namespace Brickyard.Game.Ui;
+namespace Brickyard.Game.UI;
 
 /// <summary>
 /// Chooses the current colour theme and announces every change. One per process, made on first

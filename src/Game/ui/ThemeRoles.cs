@@ -1,4 +1,4 @@
-namespace Brickyard.Game.Ui;
+namespace Brickyard.Game.UI;
 
 /// <summary>
 /// What each colour of a theme is for, so scenes and themes agree. Text roles must stay readable

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Brickyard.Platform;
 
-namespace Brickyard.Game.Ui;
+namespace Brickyard.Game.UI;
 
 /// <summary>
 /// Every theme, in a fixed order; the first is the fallback. Authored as the asset

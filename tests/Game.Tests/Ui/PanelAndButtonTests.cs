@@ -1,4 +1,4 @@
-using Brickyard.Game.Ui;
+using Brickyard.Game.UI;
 using Brickyard.Platform;
 using Xunit;
 

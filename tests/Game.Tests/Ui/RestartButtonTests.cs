@@ -1,7 +1,7 @@
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
 using Brickyard.Game.Tests.Progress;
-using Brickyard.Game.Ui;
+using Brickyard.Game.UI;
 using Brickyard.Platform;
 using Xunit;
 

@@ -1,5 +1,5 @@
 using Brickyard.Game.Tests.Progress;
-using Brickyard.Game.Ui;
+using Brickyard.Game.UI;
 using Brickyard.Platform;
 using Xunit;
 

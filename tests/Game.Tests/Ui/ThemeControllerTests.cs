@@ -1,6 +1,6 @@
 using Brickyard.Game.Progress;
 using Brickyard.Game.Tests.Progress;
-using Brickyard.Game.Ui;
+using Brickyard.Game.UI;
 using Brickyard.Platform;
 using Xunit;
 

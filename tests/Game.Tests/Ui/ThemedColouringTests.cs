@@ -1,9 +1,9 @@
 using Brickyard.Game.Progress;
 using Brickyard.Game.Tests.Progress;
-using Brickyard.Game.Ui;
+using Brickyard.Game.UI;
 using Brickyard.Platform;
 using Xunit;
-using ColorType = Brickyard.Game.Ui.SetThemeColor.ColorType;
+using ColorType = Brickyard.Game.UI.SetThemeColor.ColorType;
 
 namespace Brickyard.Game.Tests.Ui;
 
