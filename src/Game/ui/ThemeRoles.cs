@@ -29,8 +29,16 @@ public static class ThemeRoles
     public const int OverlaySprite = 4;
     /// <summary>Dividers, tracks and frames.</summary>
     public const int DividerSprite = 5;
-    /// <summary>The coin icon.</summary>
+    /// <summary>Coins, gifts and glows.</summary>
     public const int CoinSprite = 6;
+    /// <summary>Fill of go-ahead buttons (play, claim).</summary>
+    public const int SuccessSprite = 7;
+    /// <summary>Fill of warm buttons (the store, the box).</summary>
+    public const int WarmSprite = 8;
+    /// <summary>Fill of the music and sound buttons.</summary>
+    public const int PurpleSprite = 9;
+    /// <summary>Tint laid over painted pictures (the sky, the board): white keeps them as painted.</summary>
+    public const int ArtTintSprite = 10;
 
     /// <summary>A colour reference: a role, and an index for the label and sprite roles.</summary>
     public readonly record struct Ref(SetThemeColor.ColorType Role, int Index = 0)
@@ -43,13 +51,15 @@ public static class ThemeRoles
     private static readonly Ref Text = new(SetThemeColor.ColorType.Text);
     private static readonly Ref Background = new(SetThemeColor.ColorType.Background);
     private static readonly Ref Field = new(SetThemeColor.ColorType.Field);
+    private static readonly Ref Empty = new(SetThemeColor.ColorType.Empty);
 
     /// <summary>Every text colour with the surfaces it is drawn on.</summary>
     public static readonly (Ref Text, Ref Surface)[] TextOnSurface =
     [
-        (Text, Background), (Text, Field), (Text, S(SecondarySprite)),
-        (L(MutedLabel), Background), (L(MutedLabel), Field),
-        (L(OnAccentLabel), S(AccentSprite)), (L(OnAccentLabel), S(AlertSprite)),
+        (Text, Background), (Text, Field), (Text, S(SecondarySprite)), (Text, Empty),
+        (L(MutedLabel), Background), (L(MutedLabel), Field), (L(MutedLabel), Empty),
+        (L(OnAccentLabel), S(AccentSprite)), (L(OnAccentLabel), S(AlertSprite)), (L(OnAccentLabel), S(SuccessSprite)),
+        (L(OnAccentLabel), S(WarmSprite)), (L(OnAccentLabel), S(PurpleSprite)),
         (L(CoinLabel), Background), (L(CoinLabel), Field),
         (L(TitleLabel), Background), (L(TitleLabel), Field),
     ];

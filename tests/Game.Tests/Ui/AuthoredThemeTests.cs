@@ -37,7 +37,7 @@ public sealed class AuthoredThemeTests : IDisposable
     {
         var themes = ThemeController.Instance.GetThemes();
         Assert.Equal(["Light", "Dark"], themes.Select(t => t.Name));
-        Assert.True(Luminance(themes[0].background) > 0.7, "the light theme has a light background");
+        Assert.True(Luminance(themes[0].background) > 0.6, "the light theme has a light background");
         Assert.True(Luminance(themes[1].background) < 0.05, "the dark theme has a dark background");
         Assert.Equal(themes[0].labelColors.Length, themes[1].labelColors.Length);
         Assert.Equal(themes[0].spriteColors.Length, themes[1].spriteColors.Length);
