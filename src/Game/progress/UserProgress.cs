@@ -1,0 +1,263 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Brickyard.Game.Merge;
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Progress;
+
+/// <summary>
+/// The player's progress (coins, owned items, per-item counters, last board, theme) and the keeper
+/// of every board's save record. Written through: each change of a stored field updates the
+/// field, writes the whole record under "UserProgress", then raises <see cref="ProgressUpdate"/>.
+/// Board records are cached here and written only when their owner asks (<see cref="SaveGameState"/>).
+/// </summary>
+public sealed class UserProgress : IJsonOnDeserialized
+{
+    public const string StorageKey = "UserProgress";
+
+    private static UserProgress? current;
+    private static Engine? currentEngine;
+
+    /// <summary>Raised after every change of a stored field, once the record has been written.</summary>
+    public event Action ProgressUpdate = delegate { };
+
+    // Board records by id. A null entry remembers that the stored text held no record.
+    private readonly Dictionary<string, object?> gameStates = new(StringComparer.Ordinal);
+
+    // Unreadable board texts already copied aside, by key. A key without a record is read again
+    // at every lookup (the counters look on every change), and must not be copied again each time.
+    private readonly Dictionary<string, string> keptAside = new(StringComparer.Ordinal);
+
+    [JsonInclude] internal int coins;
+    [JsonInclude] internal List<string> purchasedItems = [];
+    [JsonInclude] internal List<PurchaseProgress> purchaseInProgress = [];
+    [JsonInclude, JsonConverter(typeof(AbsentTextAsEmptyConverter))] internal string? currentGameId;
+    [JsonInclude, JsonConverter(typeof(AbsentTextAsEmptyConverter))] internal string? currentThemeId;
+
+    /// <summary>
+    /// The process's record, read from the settings store on first use. The engine is process-wide
+    /// too; when a different engine is current (each test makes its own) the record is read
+    /// afresh from that engine's store.
+    /// </summary>
+    public static UserProgress Current
+    {
+        get
+        {
+            var engine = Engine.Current;
+            if (current is null || !ReferenceEquals(currentEngine, engine))
+            {
+                current = Load(engine);
+                currentEngine = engine;
+            }
+            return current;
+        }
+    }
+
+    /// <summary>
+    /// The balance. Exchanged as 64 bits, kept in 32: a value beyond the 32-bit range is held at
+    /// the nearest bound rather than wrapped, so a huge payout never turns into a debt.
+    /// </summary>
+    [JsonIgnore]
+    public long Coins
+    {
+        get => coins;
+        set
+        {
+            coins = (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+            Changed();
+        }
+    }
+
+    /// <summary>The board opened last; empty until one has been.</summary>
+    [JsonIgnore]
+    public string? CurrentGameId
+    {
+        get => currentGameId;
+        set
+        {
+            currentGameId = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The chosen colour theme; empty until one has been saved.</summary>
+    [JsonIgnore]
+    public string? CurrentThemeId
+    {
+        get => currentThemeId;
+        set
+        {
+            currentThemeId = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Whether an entry equal to <paramref name="item"/> (exact, case-sensitive) is owned.</summary>
+    public bool IsItemPurchased(string item)
+    {
+        foreach (var owned in purchasedItems)
+            if (string.Equals(owned, item, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>Adds the item to the owned ones; a second purchase of the same id adds it again.</summary>
+    public void OnItemPurchased(string item)
+    {
+        purchasedItems.Add(item);
+        Changed();
+    }
+
+    /// <summary>The counter of the first entry for <paramref name="item"/>; 0 when there is none.</summary>
+    public int GetItemPurchaseProgress(string item)
+    {
+        foreach (var entry in purchaseInProgress)
+            if (string.Equals(entry.item, item, StringComparison.Ordinal)) return entry.value;
+        return 0;
+    }
+
+    /// <summary>Leaves exactly one entry for the item, holding <paramref name="value"/>, at the end of the list.</summary>
+    public void SetItemPurchaseProgress(string item, int value)
+    {
+        purchaseInProgress.RemoveAll(entry => string.Equals(entry.item, item, StringComparison.Ordinal));
+        purchaseInProgress.Add(new PurchaseProgress(item, value));
+        Changed();
+    }
+
+    /// <summary>
+    /// The board record under <paramref name="id"/>, or none. The cache wins over the store, so
+    /// every caller shares one record and a record is read from the store at most once. A stored
+    /// text that is empty or not a record gives none (cached, but read again at the next lookup);
+    /// text that is not valid JSON is first copied aside (see <see cref="KeepUnreadable"/>) so the
+    /// board's next save cannot destroy it.
+    /// </summary>
+    public T? GetGameState<T>(string? id) where T : class
+    {
+        if (string.IsNullOrEmpty(id)) return null;
+        if (gameStates.TryGetValue(id, out var cached) && cached is T hit) return hit;
+
+        var engine = Engine.Current;
+        var settings = engine.Settings;
+        if (!settings.HasKey(id)) return null;
+        var typeInfo = TypeInfoOf<T>();
+        gameStates.Remove(id);
+
+        var text = settings.GetString(id, "");
+        T? state = null;
+        if (!string.IsNullOrWhiteSpace(text))
+        {
+            if (JsonRecords.TryParse(text, typeInfo, out var parsed, out var error)) state = parsed;
+            else if (!(keptAside.TryGetValue(id, out var kept) && kept == text))
+            {
+                KeepUnreadable(engine, id, text, error);
+                keptAside[id] = text;
+            }
+        }
+        gameStates.Add(id, state);
+        return state;
+    }
+
+    /// <summary>Puts the record into the cache under <paramref name="id"/>, replacing any entry; writes nothing.</summary>
+    public void SetGameState<T>(string id, T? state) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        gameStates[id] = state;
+    }
+
+    /// <summary>Writes the cached record under <paramref name="id"/> to the store; without one, nothing.</summary>
+    public void SaveGameState(string? id)
+    {
+        if (string.IsNullOrEmpty(id) || !gameStates.TryGetValue(id, out var state) || state is null) return;
+        Engine.Current.Settings.SetString(id, WriteRecord(state));
+    }
+
+    /// <summary>Writes the whole record under "UserProgress".</summary>
+    public void Save() => Engine.Current.Settings.SetString(StorageKey, JsonRecords.Write(this, GameJson.Default.UserProgress));
+
+    /// <summary>
+    /// Restarts the current board: its record is reset and written; the progress record itself is
+    /// neither written nor announced. Works on the process's record and board whatever instance
+    /// it is called on. When the current board has no record yet (it was never saved), a fresh one
+    /// is registered and written, so the board that is loaded next finds a reset record. Without a
+    /// current board there is nothing to restart.
+    /// </summary>
+    public void ClearState()
+    {
+        var progress = Current;
+        var id = progress.currentGameId;
+        if (string.IsNullOrEmpty(id)) return;
+        var state = progress.GetGameState<GameState>(id);
+        if (state is null)
+        {
+            state = new GameState();
+            progress.SetGameState(id, state);
+        }
+        state.ResetState();
+        progress.SaveGameState(id);
+    }
+
+    private void Changed()
+    {
+        Save();
+        ProgressUpdate?.Invoke();
+    }
+
+    private static UserProgress Load(Engine engine)
+    {
+        var text = engine.Settings.GetString(StorageKey, "{}");
+        engine.Log.Info("UserProgress : " + text);
+        // Never written by the game; read as a record with nothing in it.
+        if (string.IsNullOrWhiteSpace(text)) text = "{}";
+        if (JsonRecords.TryParse(text, GameJson.Default.UserProgress, out var loaded, out var error))
+            return loaded ?? new UserProgress();
+        KeepUnreadable(engine, StorageKey, text, error);
+        return new UserProgress();
+    }
+
+    /// <summary>
+    /// Copies text that could not be read to "KEY.corrupt-yyyyMMddTHHmmssZ" in the same store
+    /// (never over an earlier copy) and logs one line, so a person can recover it after the game
+    /// has started afresh and overwritten the original key.
+    /// </summary>
+    private static void KeepUnreadable(Engine engine, string key, string text, string? error)
+    {
+        var stamp = engine.Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var copyKey = $"{key}.corrupt-{stamp}";
+        for (int n = 2; engine.Settings.HasKey(copyKey); n++) copyKey = $"{key}.corrupt-{stamp}-{n}";
+        engine.Settings.SetString(copyKey, text);
+        var reason = (error ?? "not a record").ReplaceLineEndings(" ");
+        engine.Log.Warning($"{key}: the stored text could not be read ({reason}); kept it under \"{copyKey}\" and started afresh.");
+    }
+
+    private static JsonTypeInfo<T> TypeInfoOf<T>() =>
+        GameJson.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new NotSupportedException($"{typeof(T).Name} is not a stored record; list it in {nameof(GameJson)}.");
+
+    private static string WriteRecord(object state)
+    {
+        if (state is GameState gameState) return JsonRecords.Write(gameState, GameJson.Default.GameState);
+        var typeInfo = GameJson.Default.GetTypeInfo(state.GetType())
+            ?? throw new NotSupportedException($"{state.GetType().Name} is not a stored record; list it in {nameof(GameJson)}.");
+        return System.Text.Json.JsonSerializer.Serialize(state, typeInfo);
+    }
+
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        purchasedItems ??= [];
+        purchaseInProgress ??= [];
+    }
+
+    /// <summary>A counter kept for one item id.</summary>
+    public readonly struct PurchaseProgress
+    {
+        [JsonInclude, JsonConverter(typeof(AbsentTextAsEmptyConverter))] public readonly string item;
+        [JsonInclude] public readonly int value;
+
+        [JsonConstructor]
+        public PurchaseProgress(string item, int value)
+        {
+            this.item = item;
+            this.value = value;
+        }
+    }
+}
