@@ -29,6 +29,8 @@ public sealed class UiSystem : IEngineSystem
     }
 
     private static readonly EntryOrder order = new();
+    // List.Sort(IComparer) makes a delegate on every call; a cached comparison keeps frames allocation-free.
+    private static readonly Comparison<Entry> orderComparison = order.Compare;
     private readonly Engine engine;
     private readonly List<Entry> entries = [];
     private readonly List<Component> scratch = [];
@@ -59,9 +61,14 @@ public sealed class UiSystem : IEngineSystem
     {
         entries.Clear();
         sequence = 0;
-        foreach (var root in engine.Roots)
+        // Indexed loops: foreach over the IReadOnlyList views boxes an enumerator per object per frame.
+        var roots = engine.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
             if (root.ActiveInHierarchy && root.Transform is RectTransform) Visit(root, 0, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight), Vector2.Zero, Matrix3x2.Identity, 1f, true, default, true);
-        entries.Sort(order);
+        }
+        entries.Sort(orderComparison);
     }
 
     private void Visit(GameObject o, int layer, Vector2 parentSize, Vector2 parentPivot, Matrix3x2 parentMatrix, float alpha, bool blocks, DrawClip clip, bool isRoot)
@@ -84,8 +91,10 @@ public sealed class UiSystem : IEngineSystem
         var matrix = Matrix3x2.CreateScale(rect.LocalScale.X, rect.LocalScale.Y) * Matrix3x2.CreateRotation(rect.LocalRotationZ * MathF.PI / 180f)
             * Matrix3x2.CreateTranslation(pivotPoint) * parentMatrix;
 
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.destroyed) continue;
             switch (c)
             {
@@ -102,8 +111,9 @@ public sealed class UiSystem : IEngineSystem
             }
         }
         if (alpha <= 0f && !blocks) return;
-        foreach (var c in o.Components)
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.destroyed || !c.Enabled) continue;
             if (c is Graphic or ICustomDraw)
             {
@@ -114,8 +124,12 @@ public sealed class UiSystem : IEngineSystem
                 });
             }
         }
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
             if (child.ActiveInHierarchy && child.Transform is RectTransform) Visit(child, layer, size, rect.Pivot, matrix, alpha, blocks, clip, false);
+        }
     }
 
     private static (Vector2 Min, Vector2 Max) Bounds(in Matrix3x2 m, Vector2 size, Vector2 pivot)
