@@ -24,4 +24,7 @@ public interface IAudioOutput
 
     /// <summary>Called once per frame (streams that need feeding).</summary>
     void Update();
+
+    /// <summary>Changes a playing voice's pitch; outputs that cannot do it leave the voice as it is.</summary>
+    void SetPitch(int voice, float pitch) { }
 }

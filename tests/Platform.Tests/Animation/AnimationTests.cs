@@ -217,6 +217,21 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void SteadyLoopingFramesAllocateNothing()
+    {
+        animator.SetTrigger("Spin");
+        var player = icon.AddComponent<ClipPlayer>();
+        player.AddClip(new TweenClip("Throb", Track.Scale(Keyframe.At(0, 1f), Keyframe.At(0.5f, 1.2f, Ease.OutElastic), Keyframe.At(1f, 1f))) { Loop = true });
+        player.Play();
+        engine.RunFrames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        engine.RunFrames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"120 animated frames allocated {allocated} bytes");
+        Assert.True(player.IsPlaying);
+    }
+
+    [Fact]
     public void RealTimeAnimatorRunsWhileTheGameIsPaused()
     {
         var paused = brick.AddComponent<Animator>();
