@@ -29,7 +29,7 @@ public static class BoardScene
     public const int OverlaySortingOrder = 200;
 
     /// <summary>Size of the board rectangle the cells are laid out in.</summary>
-    public static readonly Vector2 FieldSize = new(1000, 1150);
+    public static readonly Vector2 FieldSize = new(960, 1150);
 
     /// <summary>Centre of the board rectangle, relative to the screen's centre.</summary>
     public static readonly Vector2 FieldCentre = new(0, -20);
@@ -132,9 +132,9 @@ public static class BoardScene
         var fill = UiKit.Image(bar, "Fill", UiArt.Bar, Palette.Green, Anchor.Left, new Vector2(76, -2), new Vector2(778, 44));
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        var experience = UiKit.Text(bar, "Experience", "0", 36f, Color.White, Anchor.Left, new Vector2(300, -2), new Vector2(250, 50), TextAlign.Right);
-        UiKit.Text(bar, "Slash", "/", 36f, Color.White, Anchor.Left, new Vector2(555, -2), new Vector2(40, 50));
-        var requirement = UiKit.Text(bar, "Requirement", "40", 36f, Color.White, Anchor.Left, new Vector2(600, -2), new Vector2(250, 50), TextAlign.Left);
+        var experience = UiKit.Text(bar, "Experience", "0", 36f, Color.White, Anchor.Left, new Vector2(220, -2), new Vector2(230, 50), TextAlign.Right);
+        UiKit.Text(bar, "Slash", "/", 36f, Color.White, Anchor.Left, new Vector2(445, -2), new Vector2(40, 50));
+        var requirement = UiKit.Text(bar, "Requirement", "40", 36f, Color.White, Anchor.Left, new Vector2(480, -2), new Vector2(230, 50), TextAlign.Left);
         var star = UiKit.Image(bar, "LevelStar", UiArt.Star, Color.White, Anchor.Left, new Vector2(-20, 0), new Vector2(130, 130));
         var level = UiKit.Text(star.GameObject, "Level", "1", 46f, Palette.Ink, Anchor.Centre, new Vector2(0, -4), new Vector2(90, 56));
         UiKit.Text(bar, "Caption", "LEVEL", 24f, Palette.InkSoft, Anchor.Left, new Vector2(-10, -76), new Vector2(110, 30));

@@ -35,8 +35,8 @@ public static class BrickTemplate
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = new Vector2(200, 200);
 
-        var shadow = UiKit.Stretch(root, "Shadow", grow: 6f);
-        shadow.Rect.AnchoredPosition = new Vector2(0, -22);
+        var shadow = UiKit.Stretch(root, "Shadow", grow: 12f);
+        shadow.Rect.AnchoredPosition = new Vector2(0, -30);
         var shadowImage = shadow.AddComponent<Image>();
         shadowImage.Sprite = Sprite.Named(UiArt.DragShadow);
         shadowImage.RaycastTarget = false;

@@ -21,25 +21,25 @@ public static class Palette
     public static readonly Color Purple = Color.FromHex("#8A5BB0");
     public static readonly Color Highlight = Color.FromHex("#FFE066");
 
-    /// <summary>One hue per level; neighbours differ in lightness as well as hue.</summary>
+    /// <summary>One hue per level, none of them the board's or the crate's brown; neighbours differ in lightness as well as hue.</summary>
     public static readonly Color[] Levels =
     [
-        Color.FromHex("#D39A62"), // clay
-        Color.FromHex("#8F5B3C"), // mud
-        Color.FromHex("#EE8236"), // adobe
-        Color.FromHex("#CB3A2F"), // red
-        Color.FromHex("#24A393"), // glazed
-        Color.FromHex("#F2B33D"), // fire
-        Color.FromHex("#5E9A45"), // pallet
-        Color.FromHex("#7E4C9B"), // wall
-        Color.FromHex("#3A72B0"), // arch
-        Color.FromHex("#55656E"), // chimney
-        Color.FromHex("#E06A8E"), // cottage
-        Color.FromHex("#9AA33C"), // town house
-        Color.FromHex("#2D3B78"), // clock tower
-        Color.FromHex("#A8326F"), // cathedral
-        Color.FromHex("#6E6A86"), // castle
-        Color.FromHex("#E3B43A"), // palace
+        Color.FromHex("#4FA8E0"), // sky blue
+        Color.FromHex("#F4B13E"), // amber
+        Color.FromHex("#E8604C"), // coral
+        Color.FromHex("#25A89A"), // teal
+        Color.FromHex("#8E5CC2"), // violet
+        Color.FromHex("#8CC63F"), // lime
+        Color.FromHex("#E45C98"), // pink
+        Color.FromHex("#34499B"), // navy
+        Color.FromHex("#F07F2C"), // orange
+        Color.FromHex("#5D6D7E"), // slate
+        Color.FromHex("#1E8E5A"), // emerald
+        Color.FromHex("#B03A8E"), // magenta
+        Color.FromHex("#8B9A2F"), // olive
+        Color.FromHex("#B3283A"), // crimson
+        Color.FromHex("#7A77A8"), // lavender
+        Color.FromHex("#F2C230"), // royal gold
     ];
 
     public static Color Level(int level) => Levels[((level % Levels.Length) + Levels.Length) % Levels.Length];

@@ -58,7 +58,7 @@ internal static class UiArt
             r.Fill(Sdf.Outline(box, 9f), Paints.Solid(new Color(1f, 0.95f, 0.6f, 1f)), 1.5f);
         });
         yield return new(DragShadow, 256, 256, r =>
-            r.Fill(Sdf.RoundedBox(new(36, 40), new(220, 236), 52), Paints.Solid(new Color(0.15f, 0.05f, 0f, 0.45f)), 30f));
+            r.Fill(Sdf.RoundedBox(new(30, 36), new(226, 240), 54), Paints.Solid(new Color(0.12f, 0.04f, 0f, 0.6f)), 26f));
         yield return new(Button, 256, 128, r => PaintButton(r, Sdf.RoundedBox(new(8, 6), new(248, 112), 50), 6, 112), 60);
         yield return new(Pill, 256, 96, r =>
         {
@@ -72,7 +72,7 @@ internal static class UiArt
             r.Fill(Sdf.RoundedBox(new(10, 8), new(246, 238), 48), Paints.Vertical(Color.White, new Color(0.93f, 0.93f, 0.93f), 8, 238));
         }, 72);
         yield return new(Ring, 256, 256, r => r.Fill(Sdf.Outline(Sdf.Circle(new(128, 128), 110), 24), Paints.Solid(Color.White)));
-        yield return new(Bar, 128, 48, r => r.Fill(Sdf.RoundedBox(new(2, 2), new(126, 46), 22), Paints.Solid(Color.White)), 24);
+        yield return new(Bar, 128, 48, r => r.Fill(Sdf.RoundedBox(new(2, 2), new(126, 46), 20), Paints.Solid(Color.White)), 20);
         yield return new(Glow, 64, 64, r => r.Fill(Sdf.Circle(new(32, 32), 14), Paints.Solid(Color.White), 36f));
         yield return new(Spark, 64, 64, r => r.Fill(Sdf.Star(new(32, 32), 30, 4, 0.32f, -90f, 1f), Paints.Solid(Color.White)));
         yield return new(Confetti, 32, 32, r => r.Fill(Sdf.RoundedBox(new(4, 9), new(28, 23), 4), Paints.Solid(Color.White)));
