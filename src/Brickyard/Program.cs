@@ -16,7 +16,7 @@ public static class Program
     public static int Main(string[] args) => Run(args, CreateGame());
 
     /// <summary>The game the executable runs.</summary>
-    private static IGameSetup CreateGame() => new DemoScene();
+    private static IGameSetup CreateGame() => new Brickyard.Game.GameSetup();
 
     /// <summary>
     /// One whole run with <paramref name="game"/>. <paramref name="inspect"/> sees the engine

@@ -147,7 +147,6 @@ public sealed class WindowBackend : IHostBackend
             saved = SaveScreen(capturePath);
         }
         Raylib.EndDrawing();
-        audio?.Update();
         return saved;
     }
 

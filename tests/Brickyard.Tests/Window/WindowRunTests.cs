@@ -75,6 +75,28 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
+    public void FullscreenLetterboxesTheScreenBetweenDarkerBarsAndTapsStillHit()
+    {
+        string shot = Path.Combine(folder, "full.png");
+        var p = DemoScene.ButtonScriptPoint;
+        var run = RunScript($"key F11\nframes 5\nclick {p.X} {p.Y}\nframes 2\nscreenshot {shot}\nquit");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+        var image = PngFile.Read(shot);
+        Assert.Equal((1280, 1024), (image.Width, image.Height));
+
+        var screen = new Screen();
+        screen.Resize(1280, 1024);
+        var bg = DemoScene.Background;
+        float shade = Platform.Desktop.DrawListRenderer.BarShade;
+        AssertColor(new Color(bg.R * shade, bg.G * shade, bg.B * shade), image.GetPixel(5, 512), "left bar");
+        AssertColor(new Color(bg.R * shade, bg.G * shade, bg.B * shade), image.GetPixel(1274, 512), "right bar");
+        var corner = screen.ReferenceToScreen(new System.Numerics.Vector2(10, 1910));
+        AssertColor(bg, image.GetPixel((int)corner.X, 1024 - (int)corner.Y), "top-left of the screen area");
+        var button = screen.ReferenceToScreen(DemoScene.ButtonReferencePoint - new System.Numerics.Vector2(240, 0));
+        AssertColor(DemoScene.ButtonColors[1], image.GetPixel((int)button.X, 1024 - (int)button.Y), "button clicked in fullscreen");
+    }
+
+    [WindowFact]
     public void WithoutASoundCardTheRunSaysSoOnceAndGoesOn()
     {
         var run = RunScript("frames 2\nquit");

@@ -1,0 +1,29 @@
+using Brickyard.Game.Scenes;
+using Brickyard.Game.Scenes.Art;
+using Brickyard.Platform;
+using Brickyard.Platform.Hosting;
+
+namespace Brickyard.Game;
+
+/// <summary>
+/// What the executable calls to make the game: it registers the scenes, paints the pictures
+/// (lazily, when the window first needs each one) and names the first scene.
+/// </summary>
+public sealed class GameSetup : IGameSetup
+{
+    public string FirstScene => StartGameScene.Name;
+
+    public void Setup(Engine engine)
+    {
+        RegisterArt();
+        engine.Scenes.Register(StartGameScene.Name, StartGameScene.Build);
+        engine.Scenes.Register(BoardScene.Name, BoardScene.Build);
+    }
+
+    /// <summary>Registers every picture of the game; painting happens when a picture is first drawn.</summary>
+    public static void RegisterArt()
+    {
+        foreach (var piece in GameArt.All())
+            SpriteArt.Register(piece.Id, piece.Width, piece.Height, image => piece.Render().ToRgba().CopyTo(image.Pixels, 0), piece.Border);
+    }
+}

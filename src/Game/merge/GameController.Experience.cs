@@ -1,0 +1,75 @@
+namespace Brickyard.Game.Merge;
+
+// Experience levels: merges, random boxes, purchases and rewards add points to the score and
+// the experience; reaching the requirement raises the level, which makes one more cell usable.
+public sealed partial class GameController
+{
+    public int CurrentExperience
+    {
+        get => currentExperience;
+        set
+        {
+            currentExperience = value;
+            experienceText.Text = value.ToString();
+            RefreshExperienceFill();
+        }
+    }
+
+    /// <summary>0-based; shown as the value plus 1.</summary>
+    public int CurrentExperienceLevel
+    {
+        get => currentExperienceLevel;
+        set
+        {
+            currentExperienceLevel = value;
+            levelText.Text = (value + 1).ToString();
+        }
+    }
+
+    public int LevelMaxExperience
+    {
+        get => levelMaxExperience;
+        set
+        {
+            levelMaxExperience = value;
+            maxExperienceText.Text = value.ToString();
+            RefreshExperienceFill();
+        }
+    }
+
+    /// <summary>Adds points to score and experience; one award raises the level by one at most.</summary>
+    public void UpdateLevelExperience(int value, BrickType brickType)
+    {
+        gameState.Score += value;
+        CurrentExperience = currentExperience + value;
+        if (currentExperience < levelMaxExperience) return;
+        CurrentExperienceLevel = currentExperienceLevel + 1;
+        CurrentExperience = 0;
+        LevelMaxExperience = GetLevelMaxExperience();
+        OnLevelUp();
+        SaveGame();
+    }
+
+    /// <summary>
+    /// The requirement of the level just reached: the table for the first four levels, then each
+    /// step between requirements is the previous step plus the usable cells.
+    /// </summary>
+    public int GetLevelMaxExperience()
+    {
+        int level = currentExperienceLevel;
+        if (level < startingLevelsStats.Length)
+        {
+            if (level >= 2) prevLevelMaxExperience = startingLevelsStats[level - 1];
+            return startingLevelsStats[level];
+        }
+        int next = 2 * levelMaxExperience - prevLevelMaxExperience + totalBricksCount;
+        prevLevelMaxExperience = levelMaxExperience;
+        return next;
+    }
+
+    private void RefreshExperienceFill()
+    {
+        if (experienceFill is null) return;
+        experienceFill.FillAmount = levelMaxExperience > 0 ? currentExperience / (float)levelMaxExperience : 0f;
+    }
+}

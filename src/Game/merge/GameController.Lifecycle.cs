@@ -1,0 +1,125 @@
+using Brickyard.Game.Progress;
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Merge;
+
+// Start-up (fetch or create the record, restore or start fresh, wire the board to the catalogue),
+// the end (subscriptions released, the clock running again) and the controls of the board scene.
+public sealed partial class GameController
+{
+    public const string MainMenuScene = "StartGame";
+
+    protected override void OnCreate()
+    {
+        timer = spawnTime;
+        boxImage.FillAmount = 0f;
+        boxButton.AddListener(OnBoxClick);
+
+        var progress = UserProgress.Current;
+        var state = progress.GetGameState<GameState>(BoardId);
+        if (state is null)
+        {
+            state = new GameState();
+            progress.SetGameState(BoardId, state);
+        }
+        gameState = state;
+        progress.CurrentGameId = BoardId;
+
+        InitField();
+        if (!LoadGame())
+        {
+            CurrentExperience = 0;
+            CurrentExperienceLevel = 0;
+            LevelMaxExperience = startingLevelsStats[0];
+            gameState.Score = 0;
+            UpdateLevelExperience(0, BrickType.Default);
+        }
+        UpdateCoords();
+        OnLevelUp += UpdateFieldSize;
+
+        Subscribe(() => MergeController.Purchased += SpawnBrick, () => MergeController.Purchased -= SpawnBrick);
+        Subscribe(() => MergeController.RewardUsed += SpawnBrick, () => MergeController.RewardUsed -= SpawnBrick);
+        Subscribe(() => MergeController.Purchased += UpdateLevelExperience, () => MergeController.Purchased -= UpdateLevelExperience);
+        Subscribe(() => MergeController.RewardUsed += UpdateLevelExperience, () => MergeController.RewardUsed -= UpdateLevelExperience);
+    }
+
+    // Leaving a minimized board would otherwise leave the clock stopped in every later scene.
+    protected override void OnDestroy() => Time.TimeScale = 1f;
+
+    /// <summary>
+    /// Restores the saved board; false (and nothing changed) when the record has no full grid.
+    /// A stored usable count outside 6..40 is limited to that range, and a cell whose level the
+    /// catalogue does not have stays empty (with a line in the log) while the rest is restored.
+    /// </summary>
+    public bool LoadGame()
+    {
+        var cells = gameState.GetField();
+        if (cells is null || cells.Length != Rows * Columns) return false;
+
+        totalBricksCount = Math.Clamp(gameState.BricksCount, minBricksCount, maxBricksCount);
+        CurrentExperience = gameState.Experience;
+        CurrentExperienceLevel = gameState.ExperienceLevel;
+        LevelMaxExperience = gameState.LevelMaxExperience;
+        prevLevelMaxExperience = gameState.PreviousLevelStats;
+
+        var catalogue = MergeController.Instance;
+        catalogue.UpdateState(gameState.MaxOpenLevel, gameState.GetPresetsPrices(), gameState.GetRewardTime());
+        UpdateCoords();
+
+        int levels = catalogue.GetPresets().Count;
+        for (int r = 0; r < Rows; r++)
+        {
+            for (int c = 0; c < Columns; c++)
+            {
+                var entry = cells[r * Columns + c];
+                if (entry is null || entry.level < 0) continue;
+                if (entry.level >= levels)
+                {
+                    Engine.Log.Warning($"{BoardId}: cell ({r}, {c}) holds level {entry.level}, which the catalogue of {levels} levels does not have; left it empty.");
+                    continue;
+                }
+                if (!field[r, c].exist)
+                {
+                    Engine.Log.Warning($"{BoardId}: cell ({r}, {c}) holds a brick but is not usable with {totalBricksCount} cells; left it empty.");
+                    continue;
+                }
+                SpawnBrick(new Int2(r, c), entry.level, (BrickType)entry.type, entry.open == 0);
+            }
+        }
+        catalogue.FreeSpace = freeCoords.Count > 0;
+        return true;
+    }
+
+    /// <summary>True: the board shrinks and the game clock stops; false: as <see cref="MaximizeCurrentGame"/>.</summary>
+    public void MinimizeCurrentGame(bool value)
+    {
+        if (!value)
+        {
+            MaximizeCurrentGame();
+            return;
+        }
+        ResetTriggers();
+        Time.TimeScale = 0f;
+        fieldAnimator.SetTrigger(SmallField);
+    }
+
+    public void MaximizeCurrentGame()
+    {
+        Time.TimeScale = 1f;
+        ResetTriggers();
+        fieldAnimator.SetTrigger(BigField);
+    }
+
+    public void ResetTriggers()
+    {
+        fieldAnimator.ResetTrigger(BigField);
+        fieldAnimator.ResetTrigger(SmallField);
+    }
+
+    public void MainMenu() => Engine.Scenes.Load(MainMenuScene);
+
+    public void MusicOff()
+    {
+        if (Music is not null) Music.SetActive(!Music.ActiveSelf);
+    }
+}

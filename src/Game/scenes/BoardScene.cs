@@ -1,0 +1,188 @@
+using System.Numerics;
+using Brickyard.Game.Merge;
+using Brickyard.Game.Scenes.Art;
+using Brickyard.Game.Store;
+using Brickyard.Game.UI;
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Scenes;
+
+/// <summary>
+/// The merge board scene "Board". From the top: coins, score and best score with the store's
+/// button slot; the experience level with its bar; the board; and at the bottom the box button
+/// inside the box timer's ring, flanked by the menu, music and minimize controls and the options
+/// slot. The board controller sits on the object "MainBoard", whose name is the board's id and
+/// its settings-store key.
+/// </summary>
+public static class BoardScene
+{
+    public const string Name = "Board";
+    public const string BoardId = "MainBoard";
+
+    /// <summary>Where the store screen puts its button (an empty rectangle in the top bar).</summary>
+    public const string StoreButtonSlot = "StoreButton";
+
+    /// <summary>Where the options panel puts its button (an empty rectangle in the bottom bar).</summary>
+    public const string OptionsSlot = "Options";
+
+    /// <summary>Sorting order for screens opened over the board (store, options): above dragged bricks and coin labels.</summary>
+    public const int OverlaySortingOrder = 200;
+
+    /// <summary>Size of the board rectangle the cells are laid out in.</summary>
+    public static readonly Vector2 FieldSize = new(960, 1150);
+
+    /// <summary>Centre of the board rectangle, relative to the screen's centre.</summary>
+    public static readonly Vector2 FieldCentre = new(0, -20);
+
+    public static void Build(Engine engine)
+    {
+        var camera = new GameObject("Main Camera");
+        camera.AddComponent<Camera>().BackgroundColor = Palette.Shade(Palette.SkyBottom, 0.55f);
+
+        var screen = UiKit.Screen("Canvas");
+        UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero);
+
+        var top = TopBar(screen);
+        var level = LevelBar(screen);
+        var (area, field, animator, backdrop) = BoardArea(screen);
+        var bottom = BottomBar(screen);
+
+        var music = new GameObject("Music");
+        var musicSource = music.AddComponent<AudioSource>();
+        musicSource.Clip = GameSounds.Music;
+        musicSource.Loop = true;
+        musicSource.Volume = 0.45f;
+        musicSource.PlayOnAwake = true;
+
+        var sfx = new GameObject("Sfx");
+        var click = Sfx(sfx, "ClickSfx", GameSounds.Click, 0.95f, 1.1f);
+        var landing = Sfx(sfx, "LandingSfx", GameSounds.Landing, 0.9f, 1.1f);
+        var merging = Sfx(sfx, "MergingSfx", GameSounds.Merging, 0.97f, 1.05f);
+
+        var board = new GameObject(BoardId);
+        var controller = board.AddComponent<GameController>();
+        controller.Music = music;
+        controller.randomIconProbability = 0.1f;
+        controller.timerSpeed = 1f;
+        controller.emptyBrickTemplate = BrickTemplate.EmptyCell;
+        controller.brickTemplate = BrickTemplate.Brick;
+        controller.fieldAnimator = animator;
+        controller.fieldTransform = field.Rect;
+        controller.levelText = level.Level;
+        controller.experienceText = level.Experience;
+        controller.maxExperienceText = level.Requirement;
+        controller.experienceFill = level.Fill;
+        controller.boxTimer = bottom.Seconds;
+        controller.boxImage = bottom.Fill;
+        controller.fullText = bottom.Full;
+        controller.boxButton = bottom.BoxButton;
+        controller.clickSfx = click;
+        controller.landingSfx = landing;
+        controller.mergingSfx = merging;
+        controller.spawnEffect = Effects.Spawn;
+        controller.openEffect = Effects.Open;
+        controller.mergeEffect = Effects.Merge;
+        backdrop.controller = controller;
+
+        bottom.Menu.AddListener(controller.MainMenu);
+        bottom.MusicToggle.AddListener(_ => controller.MusicOff());
+        bottom.MinimizeToggle.AddListener(controller.MinimizeCurrentGame);
+        _ = top;
+        _ = area;
+    }
+
+    private static PlaySfx Sfx(GameObject parent, string name, AudioClip clip, float minPitch, float maxPitch)
+    {
+        var o = new GameObject(name, parent);
+        var source = o.AddComponent<AudioSource>();
+        source.Clip = clip;
+        var sfx = o.AddComponent<PlaySfx>();
+        sfx.source = source;
+        sfx.minPitch = minPitch;
+        sfx.maxPitch = maxPitch;
+        sfx.playOnAwake = false;
+        return sfx;
+    }
+
+    private static GameObject TopBar(GameObject screen)
+    {
+        var bar = UiKit.Rect(screen, "TopBar", Anchor.Top, Vector2.Zero, new Vector2(1080, 230));
+
+        var coins = UiKit.Pill(bar, "Coins", Anchor.TopLeft, new Vector2(36, -52), new Vector2(330, 96), Palette.Cream.WithAlpha(0.95f));
+        UiKit.Image(coins.GameObject, "CoinIcon", UiArt.Coin, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(44, 4), new Vector2(92, 92));
+        UiKit.Text(coins.GameObject, "Amount", "0", 54f, Palette.Ink, Anchor.Fill, new Vector2(40, 4), new Vector2(-110, 0)).GameObject.AddComponent<CoinsCounter>();
+
+        var score = UiKit.Pill(bar, "Score", Anchor.Top, new Vector2(0, -40), new Vector2(300, 150), Palette.Cream.WithAlpha(0.95f));
+        UiKit.Text(score.GameObject, "Caption", "SCORE", 28f, Palette.InkSoft, Anchor.Top, new Vector2(0, -12), new Vector2(260, 36));
+        UiKit.Text(score.GameObject, "Value", "0", 60f, Palette.Ink, Anchor.Centre, new Vector2(0, 0), new Vector2(260, 64)).GameObject.AddComponent<ScoreCounter>();
+        UiKit.Image(score.GameObject, "Trophy", UiArt.Trophy, Color.White, Anchor.Bottom, new Vector2(-50, 12), new Vector2(34, 34));
+        UiKit.Text(score.GameObject, "Best", "0", 30f, Palette.InkSoft, Anchor.Bottom, new Vector2(20, 12), new Vector2(120, 34), TextAlign.Left)
+            .GameObject.AddComponent<TopScoreCounter>();
+
+        UiKit.Slot(bar, StoreButtonSlot, Anchor.TopRight, new Vector2(-36, -36), new Vector2(150, 150));
+        return bar;
+    }
+
+    private sealed record LevelParts(Label Level, Label Experience, Label Requirement, Image Fill);
+
+    private static LevelParts LevelBar(GameObject screen)
+    {
+        var bar = UiKit.Rect(screen, "LevelBar", Anchor.Top, new Vector2(0, -232), new Vector2(900, 110));
+        UiKit.Image(bar, "Track", UiArt.Bar, Palette.Shade(Palette.Board, 0.8f).WithAlpha(0.55f), Anchor.Left, new Vector2(70, -2), new Vector2(790, 56));
+        var fill = UiKit.Image(bar, "Fill", UiArt.Bar, Palette.Green, Anchor.Left, new Vector2(76, -2), new Vector2(778, 44));
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        var experience = UiKit.Text(bar, "Experience", "0", 36f, Color.White, Anchor.Left, new Vector2(220, -2), new Vector2(230, 50), TextAlign.Right);
+        UiKit.Text(bar, "Slash", "/", 36f, Color.White, Anchor.Left, new Vector2(445, -2), new Vector2(40, 50));
+        var requirement = UiKit.Text(bar, "Requirement", "40", 36f, Color.White, Anchor.Left, new Vector2(480, -2), new Vector2(230, 50), TextAlign.Left);
+        var star = UiKit.Image(bar, "LevelStar", UiArt.Star, Color.White, Anchor.Left, new Vector2(-20, 0), new Vector2(130, 130));
+        var level = UiKit.Text(star.GameObject, "Level", "1", 46f, Palette.Ink, Anchor.Centre, new Vector2(0, -4), new Vector2(90, 56));
+        UiKit.Text(bar, "Caption", "LEVEL", 24f, Palette.InkSoft, Anchor.Left, new Vector2(-10, -76), new Vector2(110, 30));
+        return new LevelParts(level, experience, requirement, fill);
+    }
+
+    private static (GameObject Area, GameObject Field, Animator Animator, BoardBackdrop Backdrop) BoardArea(GameObject screen)
+    {
+        var area = UiKit.Rect(screen, "BoardArea", Anchor.Centre, FieldCentre, FieldSize);
+        var animator = area.AddComponent<Animator>();
+        animator.Controller = Animations.Field;
+        animator.UseRealTime = true;
+
+        var field = UiKit.Rect(area, "Field", Anchor.Centre, Vector2.Zero, FieldSize);
+        var backdrop = UiKit.Image(field, "Backdrop", UiArt.BoardPanel, Color.White, Anchor.Centre, Vector2.Zero, new Vector2(700, 500));
+        var backdropComponent = backdrop.GameObject.AddComponent<BoardBackdrop>();
+
+        var note = UiKit.Text(area, "PausedNote", "Paused", 64f, Palette.Ink.WithAlpha(0f), Anchor.Bottom, new Vector2(0, 40), new Vector2(800, 80));
+        _ = note;
+        return (area, field, animator, backdropComponent);
+    }
+
+    private sealed record BottomParts(Button BoxButton, Image Fill, Label Seconds, GameObject Full, Button Menu, Toggle MusicToggle, Toggle MinimizeToggle);
+
+    private static BottomParts BottomBar(GameObject screen)
+    {
+        var bar = UiKit.Rect(screen, "BottomBar", Anchor.Bottom, Vector2.Zero, new Vector2(1080, 330));
+
+        var boxButton = UiKit.IconButton(bar, "BoxButton", UiArt.Box, Palette.Orange, Anchor.CentredAt(0.5f, 0f), new Vector2(0, 160), 230);
+        var boxIcon = boxButton.GameObject.Find("Icon")!;
+        boxIcon.Rect.SizeDelta = new Vector2(130, 130);
+
+        var timer = UiKit.Rect(bar, "TimerDisplay", Anchor.CentredAt(0.5f, 0f), new Vector2(0, 160), new Vector2(290, 290));
+        UiKit.Image(timer, "Ring", UiArt.Ring, Palette.Shade(Palette.Board, 0.9f).WithAlpha(0.45f), Anchor.Fill, Vector2.Zero, Vector2.Zero);
+        var fill = UiKit.Image(timer, "Fill", UiArt.Ring, Palette.Gold, Anchor.Fill, Vector2.Zero, Vector2.Zero);
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 0f;
+        UiKit.Image(timer, "Badge", UiArt.RoundButton, Palette.Red, Anchor.CentredAt(0.5f, 0.5f), new Vector2(100, 100), new Vector2(88, 88));
+        var seconds = UiKit.Text(timer, "Seconds", "10", 40f, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(100, 104), new Vector2(80, 50));
+
+        var full = UiKit.Pill(bar, "FullText", Anchor.CentredAt(0.5f, 0f), new Vector2(0, 318), new Vector2(520, 72), Palette.Red);
+        UiKit.Text(full.GameObject, "Caption", "Board full! Merge to make room", 32f, Color.White, Anchor.Fill, new Vector2(0, 3), new Vector2(-30, 0));
+        full.GameObject.SetActive(false);
+
+        var menu = UiKit.IconButton(bar, "MenuButton", UiArt.Home, Palette.Blue, Anchor.CentredAt(0f, 0f), new Vector2(110, 150), 130);
+        var musicToggle = UiKit.IconToggle(bar, "MusicButton", UiArt.Note, UiArt.NoteOff, Palette.Purple, Anchor.CentredAt(0f, 0f), new Vector2(270, 150), 130, isOn: true);
+        var minimize = UiKit.IconToggle(bar, "MinimizeButton", UiArt.Grow, UiArt.Shrink, Palette.Green, Anchor.CentredAt(1f, 0f), new Vector2(-270, 150), 130, isOn: false);
+        UiKit.Slot(bar, OptionsSlot, Anchor.CentredAt(1f, 0f), new Vector2(-110, 150), new Vector2(130, 130));
+        return new BottomParts(boxButton, fill, seconds, full.GameObject, menu, musicToggle, minimize);
+    }
+}

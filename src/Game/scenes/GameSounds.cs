@@ -1,0 +1,24 @@
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Scenes;
+
+/// <summary>The game's sounds, synthesised once on first use and shared by every scene.</summary>
+public static class GameSounds
+{
+    private static readonly Lazy<AudioClip> click = new(Synth.Click);
+    private static readonly Lazy<AudioClip> landing = new(Synth.Thud);
+    private static readonly Lazy<AudioClip> merging = new(Synth.Chime);
+    private static readonly Lazy<AudioClip> music = new(Synth.MusicLoop);
+
+    /// <summary>A box opens.</summary>
+    public static AudioClip Click => click.Value;
+
+    /// <summary>A new brick lands.</summary>
+    public static AudioClip Landing => landing.Value;
+
+    /// <summary>Two bricks merge.</summary>
+    public static AudioClip Merging => merging.Value;
+
+    /// <summary>The board's background music, a seamless loop.</summary>
+    public static AudioClip Music => music.Value;
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Brickyard.Game.Scenes.Art;
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Scenes;
+
+/// <summary>
+/// The main menu "StartGame": the title over a small stack of bobbing bricks, a play button
+/// that opens the board and a quit button. An empty "Options" slot waits for the options panel.
+/// </summary>
+public static class StartGameScene
+{
+    public const string Name = "StartGame";
+
+    /// <summary>Where the options panel puts its button.</summary>
+    public const string OptionsSlot = "Options";
+
+    public static void Build(Engine engine)
+    {
+        var camera = new GameObject("Main Camera");
+        camera.AddComponent<Camera>().BackgroundColor = Palette.Shade(Palette.SkyBottom, 0.55f);
+
+        var screen = UiKit.Screen("Canvas");
+        UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero);
+
+        var logo = UiKit.Rect(screen, "Logo", Anchor.Centre, new Vector2(0, 330), new Vector2(700, 520));
+        (int level, Vector2 at, float size, float tilt, float bob)[] bricks =
+        [
+            (0, new(-190, -120), 220, -8f, 1.9f),
+            (3, new(40, -150), 250, 5f, 2.3f),
+            (6, new(240, -90), 200, 10f, 2.1f),
+            (10, new(-60, 110), 230, -4f, 2.6f),
+            (15, new(170, 150), 210, 7f, 2.0f),
+        ];
+        foreach (var (level, at, size, tilt, bob) in bricks)
+        {
+            var brick = UiKit.Image(logo, $"Brick{level + 1}", BrickArt.IconId(level), Color.White, Anchor.Centre, at, new Vector2(size, size));
+            brick.Rect.LocalRotationZ = tilt;
+            brick.GameObject.AddComponent<Animator>().Controller = Animations.Bob(18f, bob, 3f);
+        }
+
+        UiKit.Text(screen, "Title", "Brickyard", 150f, Palette.Ink, Anchor.Centre, new Vector2(0, -60), new Vector2(1000, 180));
+        UiKit.Text(screen, "Subtitle", "Merge bricks. Build a town.", 48f, Palette.InkSoft, Anchor.Centre, new Vector2(0, -170), new Vector2(1000, 70));
+
+        UiKit.Button(screen, "PlayButton", "Play", Palette.Green, Anchor.Centre, new Vector2(0, -380), new Vector2(560, 170),
+            () => engine.Scenes.Load(BoardScene.Name), UiArt.Play, fontSize: 72f);
+        UiKit.Button(screen, "QuitButton", "Quit", Palette.Red, Anchor.Centre, new Vector2(0, -590), new Vector2(420, 130),
+            engine.App.Quit, UiArt.Quit, fontSize: 56f);
+
+        UiKit.Slot(screen, OptionsSlot, Anchor.TopRight, new Vector2(-40, -40), new Vector2(140, 140));
+    }
+}

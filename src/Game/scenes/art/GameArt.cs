@@ -1,0 +1,16 @@
+namespace Brickyard.Game.Scenes.Art;
+
+/// <summary>Every picture of the game: the brick icons of the whole chain, the boxes and the UI.</summary>
+internal static class GameArt
+{
+    /// <summary>Icons are painted for this many levels; the catalogue names "brick-00" up to one less.</summary>
+    public const int IconLevels = 16;
+
+    public static IEnumerable<ArtPiece> All()
+    {
+        for (int level = 0; level < IconLevels; level++) yield return BrickArt.Icon(level);
+        yield return BrickArt.Crate();
+        yield return BrickArt.Gift();
+        foreach (var piece in UiArt.All()) yield return piece;
+    }
+}

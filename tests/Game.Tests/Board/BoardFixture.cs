@@ -1,0 +1,128 @@
+using System.Numerics;
+using Brickyard.Game.Merge;
+using Brickyard.Game.Progress;
+using Brickyard.Game.Scenes;
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Tests.Board;
+
+/// <summary>
+/// A fresh engine with the game's scenes over an in-memory store, seeded, the device clock
+/// fixed; <see cref="Open"/> loads the board scene. Helpers place open bricks directly, find
+/// cells on screen and read the stored board record.
+/// </summary>
+internal sealed class BoardFixture : IDisposable
+{
+    public static readonly DateTime Now = new(2024, 5, 6, 7, 8, 9, DateTimeKind.Utc);
+
+    public BoardFixture(int seed = 11, KeyCountingStore? store = null)
+    {
+        Store = store ?? new KeyCountingStore();
+        Engine = new Engine(new EngineOptions { Settings = Store, Seed = seed });
+        Engine.Clock.UtcStart = Now;
+        new GameSetup().Setup(Engine);
+    }
+
+    public Engine Engine { get; }
+    public KeyCountingStore Store { get; }
+    public GameController Board { get; private set; } = null!;
+
+    public MergeController Catalogue => MergeController.Instance;
+
+    /// <summary>Loads the board scene at once; the board's creation sequence has run when this returns.</summary>
+    public GameController Open()
+    {
+        Engine.Scenes.LoadNow(BoardScene.Name);
+        Board = Engine.FindObjectOfType<GameController>()!;
+        return Board;
+    }
+
+    /// <summary>Stops the box timer (its speed 0), so only the test drops bricks.</summary>
+    public GameController OpenQuiet()
+    {
+        var board = Open();
+        board.timerSpeed = 0f;
+        return board;
+    }
+
+    /// <summary>Puts a brick into a cell and lets it land (0.35 s of drop-in plus a frame).</summary>
+    public BrickController Place(int row, int column, int level, bool open = true, BrickType type = BrickType.Default)
+    {
+        Board.SpawnBrick(new Int2(row, column), level, type, open);
+        var brick = Board.BrickAt(new Int2(row, column))!;
+        Engine.RunUntil(() => !brick.Landing, 60);
+        return brick;
+    }
+
+    /// <summary>The reference point (y up) at the centre of a cell.</summary>
+    public Vector2 CellPoint(int row, int column)
+    {
+        var local = Board.GetBrickPosition(new Vector2(row, column));
+        var world = Vector2.Transform(local, Board.fieldTransform.LocalToReference);
+        return world;
+    }
+
+    /// <summary>Drags from one cell's centre to another's over 0.1 s.</summary>
+    public void DragCell((int Row, int Column) from, (int Row, int Column) to) =>
+        Engine.Drag(CellPoint(from.Row, from.Column), CellPoint(to.Row, to.Column), 0.1f);
+
+    /// <summary>The first object of that name in the live scene, depth first.</summary>
+    public GameObject Named(string name)
+    {
+        static GameObject? Search(GameObject o, string name)
+        {
+            if (o.Name == name) return o;
+            foreach (var child in o.Children)
+                if (Search(child, name) is { } found) return found;
+            return null;
+        }
+        foreach (var root in Engine.Roots)
+            if (Search(root, name) is { } found) return found;
+        throw new InvalidOperationException($"No object named '{name}' in the scene.");
+    }
+
+    /// <summary>The reference point (y up) at the centre of a UI object.</summary>
+    public static Vector2 Centre(GameObject o)
+    {
+        var (min, max) = o.Rect.LocalRect;
+        return Vector2.Transform((min + max) * 0.5f, o.Rect.LocalToReference);
+    }
+
+    /// <summary>How often the sound was asked to play since the engine started.</summary>
+    public int Plays(AudioClip clip) =>
+        ((SilentAudioOutput)AudioSystem.Of(Engine).Output).Played.Count(p => p.Clip == clip.Name);
+
+    public GameState Record => UserProgress.Current.GetGameState<GameState>(BoardScene.BoardId)!;
+
+    /// <summary>The stored board text, or null when the board has never been written.</summary>
+    public string? StoredBoard => Store.HasKey(BoardScene.BoardId) ? Store.GetString(BoardScene.BoardId) : null;
+
+    public void Dispose() => Engine.Dispose();
+}
+
+/// <summary>The in-memory store, counting the writes under each key.</summary>
+internal sealed class KeyCountingStore : ISettingsStore
+{
+    private readonly MemorySettingsStore inner = new();
+    private readonly Dictionary<string, int> writes = new(StringComparer.Ordinal);
+
+    public int Writes(string key) => writes.GetValueOrDefault(key);
+
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0) => inner.GetFloat(key, defaultValue);
+    public bool HasKey(string key) => inner.HasKey(key);
+
+    public void SetString(string key, string value) { Count(key); inner.SetString(key, value); }
+    public void SetInt(string key, int value) { Count(key); inner.SetInt(key, value); }
+    public void SetFloat(string key, float value) { Count(key); inner.SetFloat(key, value); }
+    public void DeleteKey(string key) { Count(key); inner.DeleteKey(key); }
+
+    /// <summary>Puts a value in place before the game reads it; not counted.</summary>
+    public void Seed(string key, string value) => inner.SetString(key, value);
+
+    public void Commit() => inner.Commit();
+    public void Dispose() => inner.Dispose();
+
+    private void Count(string key) => writes[key] = Writes(key) + 1;
+}

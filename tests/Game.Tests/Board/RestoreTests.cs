@@ -1,0 +1,129 @@
+using Brickyard.Game.Merge;
+using Brickyard.Game.Progress;
+using Brickyard.Game.Scenes;
+using Brickyard.Platform;
+using Xunit;
+
+namespace Brickyard.Game.Tests.Board;
+
+public sealed class RestoreTests
+{
+    /// <summary>A stored board: 40 empty cells except the ones given (index, level, open, type).</summary>
+    private static string Record(int bricksCount, int score, int experience, int level, int requirement, int previous, int maxOpen,
+        params (int Index, int Level, int Open, int Type)[] cells)
+    {
+        var entries = Enumerable.Range(0, 40).Select(i =>
+        {
+            foreach (var c in cells) if (c.Index == i) return $"{{\"level\":{c.Level},\"open\":{c.Open},\"type\":{c.Type}}}";
+            return "{\"level\":-1,\"open\":-1,\"type\":-1}";
+        });
+        return $"{{\"score\":{score},\"topScore\":{score + 50},\"bricksCount\":{bricksCount},\"bricks\":[{string.Join(",", entries)}],"
+            + $"\"presetPrices\":[50,130],\"maxOpenLevel\":{maxOpen},\"experience\":{experience},\"experienceLevel\":{level},"
+            + $"\"levelMaxExperience\":{requirement},\"prevLevelStats\":{previous},\"rewardDateTime\":\"05/06/2024 09:00:00\"}}";
+    }
+
+    private static BoardFixture WithStored(string record)
+    {
+        var game = new BoardFixture();
+        game.Store.Seed(BoardScene.BoardId, record);
+        return game;
+    }
+
+    [Fact]
+    public void ASavedBoardComesBackBrickByBrickWithOneSaveEach()
+    {
+        using var game = WithStored(Record(8, 120, 30, 2, 74, 46, 3, (11, 2, 0, 0), (17, 0, 1, 1), (22, 3, 0, 2)));
+        var board = game.Open();
+
+        Assert.Equal(3, game.Store.Writes(BoardScene.BoardId));
+        var a = board.BrickAt(new Int2(2, 1))!;
+        var b = board.BrickAt(new Int2(3, 2))!;
+        var c = board.BrickAt(new Int2(4, 2))!;
+        Assert.Equal((2, true, BrickType.Default), (a.Level, a.Open, a.Type));
+        Assert.Equal((0, false, BrickType.Random), (b.Level, b.Open, b.Type));
+        Assert.Equal((3, true, BrickType.Rewarded), (c.Level, c.Open, c.Type));
+        Assert.All(new[] { a, b, c }, brick => Assert.True(brick.Landing));
+        Assert.Equal(3, board.fieldTransform.GameObject.Children.Count(o => o.Name == "SpawnEffect"));
+        Assert.Equal(3, game.Plays(GameSounds.Landing));
+
+        Assert.Equal(8, board.TotalBricksCount);
+        Assert.Equal(5, board.FreeCoords.Count);
+        Assert.Equal(("3", "30", "74"), (board.levelText.Text, board.experienceText.Text, board.maxExperienceText.Text));
+        Assert.Equal(3, game.Catalogue.MaxOpenLevel);
+        Assert.Equal(130, game.Catalogue.GetPresset(1).Price);
+        Assert.Equal(new DateTime(2024, 5, 6, 9, 0, 0, DateTimeKind.Utc), game.Catalogue.RewardTimer);
+        Assert.Equal(120, game.Record.Score);
+
+        game.Engine.RunSeconds(0.5f);
+        Assert.Equal(board.GetBrickPosition(new System.Numerics.Vector2(4, 2)), c.UiRect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void AFreshBoardStartsAtLevelOneAndWritesNothing()
+    {
+        using var game = WithStored("{\"score\":90,\"topScore\":300,\"bricksCount\":6,\"bricks\":[],\"levelMaxExperience\":74}");
+        game.Catalogue.UpdateMaxOpenLevel(2);
+        var board = game.Open();
+        Assert.Equal(("1", "0", "40"), (board.levelText.Text, board.experienceText.Text, board.maxExperienceText.Text));
+        Assert.Equal((0, 300), (game.Record.Score, game.Record.TopScore));
+        Assert.Equal(0, game.Store.Writes(BoardScene.BoardId));
+        Assert.Equal(2, game.Catalogue.MaxOpenLevel);
+        Assert.Equal(BoardScene.BoardId, UserProgress.Current.CurrentGameId);
+    }
+
+    [Fact]
+    public void ANewBoardIsRegisteredBeforeItIsWritten()
+    {
+        using var game = new BoardFixture();
+        game.Open();
+        Assert.Null(game.StoredBoard);
+        Assert.NotNull(UserProgress.Current.GetGameState<GameState>(BoardScene.BoardId));
+        game.Board.SpawnBrick(0, BrickType.Default);
+        Assert.NotNull(game.StoredBoard);
+    }
+
+    [Theory]
+    [InlineData(3, 6)]
+    [InlineData(-5, 6)]
+    [InlineData(25, 25)]
+    [InlineData(99, 40)]
+    public void AStoredUsableCountIsKeptWithinSixToForty(int stored, int used)
+    {
+        using var game = WithStored(Record(stored, 0, 0, 0, 40, 0, 0, (12, 1, 0, 0)));
+        var board = game.Open();
+        Assert.Equal(used, board.TotalBricksCount);
+        Assert.Equal(used - 1, board.FreeCoords.Count);
+        Assert.NotNull(board.BrickAt(new Int2(2, 2)));
+        Assert.Contains($"\"bricksCount\":{used}", game.StoredBoard);
+    }
+
+    [Fact]
+    public void ACellOfAnUnknownLevelStaysEmptyAndTheRestComesBack()
+    {
+        using var game = WithStored(Record(6, 0, 0, 0, 40, 0, 0, (11, 1, 0, 0), (12, 99, 0, 0), (13, 2, 1, 0)));
+        var board = game.Open();
+        Assert.NotNull(board.BrickAt(new Int2(2, 1)));
+        Assert.Null(board.BrickAt(new Int2(2, 2)));
+        Assert.NotNull(board.BrickAt(new Int2(2, 3)));
+        Assert.Contains(new Int2(2, 2), board.FreeCoords);
+        Assert.Contains(game.Engine.Log.Lines, line => line.Contains("level 99") && line.Contains("(2, 2)"));
+    }
+
+    [Fact]
+    public void PlayedBoardReadsBackTheSameAfterTheSceneIsLoadedAgain()
+    {
+        using var game = new BoardFixture();
+        var board = game.OpenQuiet();
+        game.Place(2, 1, 1);
+        game.Place(3, 3, 4, open: false, type: BrickType.Rewarded);
+        board.UpdateLevelExperience(45, BrickType.Default);
+        string before = game.StoredBoard!;
+
+        board = game.Open();
+        game.Engine.RunSeconds(0.5f);
+        board.SaveGame();
+        Assert.Equal(before, game.StoredBoard);
+        Assert.Equal((1, true), (board.BrickAt(new Int2(2, 1))!.Level, board.BrickAt(new Int2(2, 1))!.Open));
+        Assert.Equal(BrickType.Rewarded, board.BrickAt(new Int2(3, 3))!.Type);
+    }
+}
