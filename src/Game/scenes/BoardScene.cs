@@ -89,6 +89,7 @@ public static class BoardScene
         bottom.MinimizeToggle.AddListener(controller.MinimizeCurrentGame);
         _ = top;
         _ = area;
+        ShopScenes.Board(screen, controller);
     }
 
     private static PlaySfx Sfx(GameObject parent, string name, AudioClip clip, float minPitch, float maxPitch)

@@ -87,17 +87,17 @@ public static class ShopArt
         p.StrokeArc(new Vector2(78, 28), 12, 8, -20, 190, Color.White);
     }
 
+    // A mid-tone tile, readable on light and dark rows alike, with a white question mark.
     private static void PaintUnknown(PixelImage p)
     {
-        p.Layer(l =>
-        {
-            l.FillRoundedRect(8, 8, 112, 112, 26, Color.White);
-            var c = l.Centre;
-            l.StrokeArc(c + new Vector2(0, -16), 20, 13, -60, 180, Paint.Erase);
-            l.Line(c + new Vector2(10, 1), c + new Vector2(0, 12), 13, Paint.Erase);
-            l.Line(c + new Vector2(0, 12), c + new Vector2(0, 20), 13, Paint.Erase);
-            l.FillCircle(c + new Vector2(0, 40), 8, Paint.Erase);
-        });
+        var tile = Color.FromHex("#A8937A");
+        p.FillRoundedRect(10, 14, 108, 108, 26, Color.FromHex("#6E5A46"));
+        p.FillRoundedRect(10, 8, 108, 106, 26, Paint.Vertical(8, Color.FromHex("#BCA78D"), 114, tile));
+        var c = p.Centre + new Vector2(0, -4);
+        p.StrokeArc(c + new Vector2(0, -16), 20, 13, -60, 180, Color.White);
+        p.Line(c + new Vector2(10, 1), c + new Vector2(0, 12), 13, Color.White);
+        p.Line(c + new Vector2(0, 12), c + new Vector2(0, 20), 13, Color.White);
+        p.FillCircle(c + new Vector2(0, 40), 8, Color.White);
     }
 
     private static void PaintBadge(PixelImage p)

@@ -48,5 +48,6 @@ public static class StartGameScene
             engine.App.Quit, UiArt.Quit, fontSize: 56f);
 
         UiKit.Slot(screen, OptionsSlot, Anchor.TopRight, new Vector2(-40, -40), new Vector2(140, 140));
+        ShopScenes.Menu(screen);
     }
 }

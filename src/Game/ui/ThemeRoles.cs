@@ -27,8 +27,8 @@ public static class ThemeRoles
     public const int AlertSprite = 3;
     /// <summary>The scrim behind popups and panels (translucent).</summary>
     public const int OverlaySprite = 4;
-    /// <summary>Dividers, tracks and frames.</summary>
-    public const int DividerSprite = 5;
+    /// <summary>Tracks of bars and rings, behind on-accent text (the level bar).</summary>
+    public const int TrackSprite = 5;
     /// <summary>Coins, gifts and glows.</summary>
     public const int CoinSprite = 6;
     /// <summary>Fill of go-ahead buttons (play, claim).</summary>
@@ -39,6 +39,8 @@ public static class ThemeRoles
     public const int PurpleSprite = 9;
     /// <summary>Tint laid over painted pictures (the sky, the board): white keeps them as painted.</summary>
     public const int ArtTintSprite = 10;
+    /// <summary>Full-colour pictures and white glyphs on fills, shown as painted (white in every theme so far).</summary>
+    public const int PictureSprite = 11;
 
     /// <summary>A colour reference: a role, and an index for the label and sprite roles.</summary>
     public readonly record struct Ref(SetThemeColor.ColorType Role, int Index = 0)
@@ -59,7 +61,7 @@ public static class ThemeRoles
         (Text, Background), (Text, Field), (Text, S(SecondarySprite)), (Text, Empty),
         (L(MutedLabel), Background), (L(MutedLabel), Field), (L(MutedLabel), Empty),
         (L(OnAccentLabel), S(AccentSprite)), (L(OnAccentLabel), S(AlertSprite)), (L(OnAccentLabel), S(SuccessSprite)),
-        (L(OnAccentLabel), S(WarmSprite)), (L(OnAccentLabel), S(PurpleSprite)),
+        (L(OnAccentLabel), S(WarmSprite)), (L(OnAccentLabel), S(PurpleSprite)), (L(OnAccentLabel), S(TrackSprite)),
         (L(CoinLabel), Background), (L(CoinLabel), Field),
         (L(TitleLabel), Background), (L(TitleLabel), Field),
     ];

@@ -1,0 +1,63 @@
+using Brickyard.Game.Merge;
+using Brickyard.Game.UI;
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Scenes;
+
+/// <summary>
+/// What the store and the options add to the board and the main menu, each called once at the
+/// end of that scene's build: the store in the board's store slot, the options panels in the
+/// options slots, then the theme over everything built so far.
+/// </summary>
+public static class ShopScenes
+{
+    public static void Board(GameObject screen, GameController controller)
+    {
+        var store = StoreScreen.Build(Slot(screen, BoardScene.StoreButtonSlot), BoardScene.OverlaySortingOrder);
+        var options = OptionsPanels.BuildBoard(Slot(screen, BoardScene.OptionsSlot), BoardScene.OverlaySortingOrder + 20, controller.MainMenu);
+        Theme(screen.Engine, screen, store.Screen, store.Popup.GameObject, options.Options.Content);
+        RouteSound(screen.Engine, controller);
+    }
+
+    /// <summary>
+    /// Effects play through the mixer's effects group, which the sound switch mutes, and the music
+    /// through its own group, which it leaves alone.
+    /// </summary>
+    private static void RouteSound(Engine engine, GameController controller)
+    {
+        var effects = GameMixer.Effects(engine);
+        foreach (var root in engine.Roots)
+        {
+            var players = new List<PlaySfx>();
+            root.GetComponentsInChildren(players, includeInactive: true);
+            foreach (var sfx in players) sfx.source.Group ??= effects;
+        }
+        if (controller.Music?.GetComponent<AudioSource>() is { } music) music.Group ??= GameMixer.Music(engine);
+    }
+
+    public static void Menu(GameObject screen)
+    {
+        var options = OptionsPanels.BuildMenu(Slot(screen, StartGameScene.OptionsSlot), 100);
+        Theme(screen.Engine, screen, options.Options.Content);
+    }
+
+    private static void Theme(Engine engine, params GameObject[] roots)
+    {
+        foreach (var root in roots) SceneTheme.Apply(root);
+        SceneTheme.Cameras(engine);
+    }
+
+    /// <summary>The named slot anywhere under <paramref name="screen"/>.</summary>
+    internal static GameObject Slot(GameObject screen, string name) =>
+        Find(screen, name) ?? throw new InvalidOperationException($"The scene has no slot '{name}'.");
+
+    private static GameObject? Find(GameObject o, string name)
+    {
+        foreach (var child in o.Children)
+        {
+            if (child.Name == name) return child;
+            if (Find(child, name) is { } found) return found;
+        }
+        return null;
+    }
+}
