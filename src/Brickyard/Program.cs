@@ -1,6 +1,155 @@
-// Headless until the window backend lands: runs the engine for a few frames and says so.
 using Brickyard.Platform;
+using Brickyard.Platform.Desktop;
+using Brickyard.Platform.Hosting;
 
-using var engine = new Engine();
-engine.RunFrames(3);
-Console.WriteLine("Brickyard runs headless in this build; the window arrives with the desktop backend.");
+namespace Brickyard;
+
+/// <summary>
+/// The executable: reads the command line, opens the data folder, the log (stderr and
+/// <c>brickyard.log</c> there) and the settings store, builds the engine, lets the game set
+/// itself up, and runs the frames in the window or headless. Exit codes: 0 after a normal end,
+/// 1 when something failed while running (the window would not open, a screenshot could not be
+/// saved, an unexpected error), 2 for a bad command line, script or scene name.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, CreateGame());
+
+    /// <summary>The game the executable runs.</summary>
+    private static IGameSetup CreateGame() => new DemoScene();
+
+    /// <summary>
+    /// One whole run with <paramref name="game"/>. <paramref name="inspect"/> sees the engine
+    /// after the last frame, before it is disposed (tests read the draw list there).
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, IGameSetup game, Action<Engine>? inspect = null, TextWriter? console = null)
+    {
+        console ??= Console.Error;
+        var options = HostOptions.Parse(args, out string? optionError);
+        if (options is null)
+        {
+            console.WriteLine($"brickyard: {optionError}");
+            console.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        Script? script = null;
+        if (options.ScriptPath is not null)
+        {
+            string text;
+            try { text = File.ReadAllText(options.ScriptPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                console.WriteLine($"brickyard: cannot read the script {options.ScriptPath}: {e.Message}");
+                return 2;
+            }
+            script = Script.Parse(text, out var errors);
+            if (errors.Count > 0)
+            {
+                foreach (var error in errors) console.WriteLine($"brickyard: {options.ScriptPath}, {error}");
+                return 2;
+            }
+        }
+
+        string dataDir = ResolveDataDir(options.DataDir);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            console.WriteLine($"brickyard: cannot use the data folder {dataDir}: {e.Message}");
+            return 2;
+        }
+
+        var log = new Log();
+        log.AddWriter(console);
+        using var logFile = OpenLogFile(dataDir, console);
+        if (logFile is not null) log.AddWriter(logFile);
+
+        var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed, Settings = OpenSettings(dataDir, log) });
+        IHostBackend? backend = null;
+        try
+        {
+            game.Setup(engine);
+            string scene = options.Scene ?? game.FirstScene;
+            if (!engine.Scenes.Has(scene))
+            {
+                console.WriteLine($"brickyard: there is no scene '{scene}' (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}).");
+                return 2;
+            }
+            try
+            {
+                backend = options.Headless ? new HeadlessBackend() : new WindowBackend(new WindowSettings(), log);
+            }
+            catch (InvalidOperationException e)
+            {
+                log.Error(e.Message);
+                return 1;
+            }
+            AttachAudio(engine, backend.Audio);
+            engine.Scenes.LoadNow(scene);
+            var loop = new HostLoop(engine, backend, options, script is null ? null : new ScriptRunner(script), Path.Combine(dataDir, "screenshots"));
+            var exit = loop.Run();
+            log.Info($"Run ended ({exit}) after {loop.FramesRun} frames.");
+            inspect?.Invoke(engine);
+            return loop.Failed ? 1 : 0;
+        }
+        catch (Exception e)
+        {
+            log.Error($"Unexpected failure: {e}");
+            return 1;
+        }
+        finally
+        {
+            engine.Dispose();
+            backend?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Where the player's data lives: --data-dir, else BRICKYARD_DATA_DIR, else the user's data
+    /// folder. Kept here until the storage layer's data-folder rules are merged in.
+    /// </summary>
+    private static string ResolveDataDir(string? commandLine)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLine)) return Path.GetFullPath(commandLine);
+        string? fromEnvironment = Environment.GetEnvironmentVariable("BRICKYARD_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
+        if (OperatingSystem.IsLinux())
+        {
+            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            string root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.Combine(root, "Brickyard");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Brickyard");
+    }
+
+    /// <summary>The settings store of a run. In memory until the SQLite store is merged in.</summary>
+    private static ISettingsStore OpenSettings(string dataDir, Log log) => new MemorySettingsStore();
+
+    /// <summary>Hands the backend's sound output to the engine's audio system (none: the game stays silent).</summary>
+    private static void AttachAudio(Engine engine, IAudioOutput? output)
+    {
+        // The engine's audio system does not take an output yet; until it does, sound stays silent.
+        _ = engine;
+        _ = output;
+    }
+
+    private static StreamWriter? OpenLogFile(string dataDir, TextWriter console)
+    {
+        try
+        {
+            return new StreamWriter(Path.Combine(dataDir, "brickyard.log"), append: false) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            console.WriteLine($"brickyard: cannot write the log in {dataDir}: {e.Message}");
+            return null;
+        }
+    }
+}

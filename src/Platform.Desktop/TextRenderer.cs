@@ -1,0 +1,161 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Brickyard.Platform.Desktop;
+
+/// <summary>
+/// Draws text with a TrueType font (the system's bold sans through fontconfig, else its regular
+/// sans, else raylib's built-in font). Glyphs are rasterised at a ladder of pixel sizes, each
+/// loaded the first time it is needed, and text is drawn from the nearest size at or above the
+/// one wanted, so it stays sharp at every window size. Lines are measured once per (text, size)
+/// and kept, so labels whose text does not change cost no measuring.
+/// </summary>
+public sealed unsafe class TextRenderer : IDisposable
+{
+    /// <summary>Line advance as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.15f;
+
+    private const int CacheLimit = 4096;
+
+    private static readonly int[] Sizes =
+        [10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 43, 48, 54, 60, 68, 76, 86, 96, 108, 122, 136, 152, 170, 190, 212, 240];
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly string? fontFile;
+    private readonly Font?[] fonts = new Font?[Sizes.Length];
+    private readonly Dictionary<(string Text, int Bucket), Layout> layouts = [];
+    private Font builtIn;
+    private bool builtInLoaded;
+
+    public TextRenderer(Log log)
+    {
+        fontFile = SystemFonts.Match("sans:bold") ?? SystemFonts.Match("sans");
+        if (fontFile is null) log.Warning("Text: no TrueType font found through fontconfig; using the built-in font.");
+        else log.Info($"Text: {fontFile}");
+    }
+
+    /// <summary>The TrueType file in use, or null for the built-in font.</summary>
+    public string? FontFile => fontFile;
+
+    /// <summary>Measured layouts kept (for tests of the cache).</summary>
+    public int CachedLayouts => layouts.Count;
+
+    private sealed class Layout(byte[][] lines, float[] widths)
+    {
+        public readonly byte[][] Lines = lines;
+        public readonly float[] Widths = widths;
+        public readonly float MaxWidth = widths.Length == 0 ? 0 : widths.Max();
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x221E]);
+        return list.ToArray();
+    }
+
+    private static int BucketFor(float pixelSize)
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= pixelSize - 0.25f) return i;
+        return Sizes.Length - 1;
+    }
+
+    private Font FontAt(int bucket, out float spacingPerPixel)
+    {
+        if (fontFile is null)
+        {
+            if (!builtInLoaded) { builtIn = Raylib.GetFontDefault(); builtInLoaded = true; }
+            spacingPerPixel = 0.1f;
+            return builtIn;
+        }
+        spacingPerPixel = 0f;
+        if (fonts[bucket] is Font loaded) return loaded;
+        var font = Raylib.LoadFontEx(fontFile, Sizes[bucket], Codepoints, Codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts[bucket] = font;
+        return font;
+    }
+
+    private Layout Measure(string text, int bucket)
+    {
+        if (layouts.TryGetValue((text, bucket), out var layout)) return layout;
+        if (layouts.Count >= CacheLimit) layouts.Clear();
+        var font = FontAt(bucket, out float spacing);
+        float size = Sizes[bucket];
+        var parts = text.Split('\n');
+        var lines = new byte[parts.Length][];
+        var widths = new float[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var line = parts[i].TrimEnd('\r');
+            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+            Encoding.UTF8.GetBytes(line, bytes);
+            lines[i] = bytes;
+            fixed (byte* p = bytes) widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, size, size * spacing).X;
+        }
+        layout = new Layout(lines, widths);
+        layouts[(text, bucket)] = layout;
+        return layout;
+    }
+
+    /// <summary>
+    /// Draws the text of a command inside its rectangle: <paramref name="pivot"/> is the
+    /// rectangle's pivot in window pixels, <paramref name="localMin"/> and <paramref name="size"/>
+    /// the rectangle relative to it (y down), <paramref name="fontPixels"/> the wanted size.
+    /// </summary>
+    public void Draw(in DrawCommand command, Vector2 pivot, Vector2 localMin, Vector2 size, float rotation, float fontPixels, Raylib_cs.Color tint)
+    {
+        if (string.IsNullOrEmpty(command.Text) || fontPixels < 1f) return;
+        int bucket = BucketFor(fontPixels);
+        var layout = Measure(command.Text, bucket);
+        float scale = fontPixels / Sizes[bucket];
+        if (command.ShrinkToFit && layout.MaxWidth * scale > size.X && layout.MaxWidth > 0)
+        {
+            fontPixels *= MathF.Max(0.5f, size.X / (layout.MaxWidth * scale));
+            bucket = BucketFor(fontPixels);
+            layout = Measure(command.Text, bucket);
+            scale = fontPixels / Sizes[bucket];
+        }
+        var font = FontAt(bucket, out float spacing);
+        int count = layout.Lines.Length;
+        float advance = fontPixels * LineSpacing;
+        float blockHeight = fontPixels + (count - 1) * advance;
+        float top = localMin.Y + (size.Y - blockHeight) * 0.5f;
+        bool upright = MathF.Abs(rotation) < 0.01f;
+        for (int i = 0; i < count; i++)
+        {
+            float width = layout.Widths[i] * scale;
+            float x = command.Align switch
+            {
+                TextAlign.Left => localMin.X,
+                TextAlign.Right => localMin.X + size.X - width,
+                _ => localMin.X + (size.X - width) * 0.5f,
+            };
+            var local = new Vector2(x, top + i * advance);
+            fixed (byte* p = layout.Lines[i])
+            {
+                if (upright)
+                {
+                    var at = new Vector2(MathF.Round(pivot.X + local.X), MathF.Round(pivot.Y + local.Y));
+                    Raylib.DrawTextEx(font, (sbyte*)p, at, fontPixels, fontPixels * spacing, tint);
+                }
+                else Raylib.DrawTextPro(font, (sbyte*)p, pivot, -local, rotation, fontPixels, fontPixels * spacing, tint);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            if (fonts[i] is Font f) Raylib.UnloadFont(f);
+            fonts[i] = null;
+        }
+        layouts.Clear();
+    }
+}

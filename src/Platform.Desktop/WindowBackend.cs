@@ -1,0 +1,199 @@
+using System.Numerics;
+using Brickyard.Platform.Hosting;
+using Raylib_cs;
+
+namespace Brickyard.Platform.Desktop;
+
+public sealed record WindowSettings
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public int MinWidth { get; init; } = 270;
+    public int MinHeight { get; init; } = 480;
+    public string Title { get; init; } = "Brickyard";
+    public bool VSync { get; init; } = true;
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Frames a second to hold to when vsync does not (0 = the monitor's rate, or 60).</summary>
+    public int TargetFps { get; init; }
+
+    /// <summary>Whether to open the sound device.</summary>
+    public bool Audio { get; init; } = true;
+}
+
+/// <summary>
+/// The desktop window (raylib): resizable, vsynced, with a minimum size; F11 toggles fullscreen.
+/// Every frame it keeps the engine's screen at the window's size, feeds the devices into the
+/// engine's input (pointer in pixels from the bottom-left, the left button, the wheel, the keys
+/// the game knows) and draws the draw list. The desktop has no touch screen in raylib's desktop
+/// build (its touch points mirror the mouse), so no touches are reported.
+/// </summary>
+public sealed class WindowBackend : IHostBackend
+{
+    private static readonly (Key Key, KeyboardKey[] Raylib)[] KeyMap =
+    [
+        (Key.Left, [KeyboardKey.Left]), (Key.Right, [KeyboardKey.Right]), (Key.Up, [KeyboardKey.Up]), (Key.Down, [KeyboardKey.Down]),
+        (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]), (Key.Space, [KeyboardKey.Space]),
+        (Key.Escape, [KeyboardKey.Escape]), (Key.F11, [KeyboardKey.F11]), (Key.F12, [KeyboardKey.F12]), (Key.Tab, [KeyboardKey.Tab]),
+    ];
+
+    private const string NoDisplay = "Could not open a window: there is no display (use --headless, or run under a virtual screen with xvfb-run).";
+
+    private readonly Log log;
+    private readonly TextureCache textures;
+    private readonly TextRenderer text;
+    private readonly DrawListRenderer renderer;
+    private readonly RaylibAudioOutput? audio;
+    private bool mouseReleasePending;
+    private readonly HashSet<Key> keyReleasePending = [];
+    private (int W, int H) windowedSize;
+    private readonly string captureScratch;
+    private bool disposed;
+
+    public WindowBackend(WindowSettings settings, Log log)
+    {
+        this.log = log;
+        // raylib does not survive a failed start of its window system, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException(NoDisplay);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib saves its own F12 screenshots (and Ctrl+F12 recordings) into the working folder
+        // of the moment the window opens; point that at a private folder, removed at the end, so
+        // only our screenshots (in the data folder) remain.
+        string working = Directory.GetCurrentDirectory();
+        captureScratch = Directory.CreateTempSubdirectory("brickyard-raylib-").FullName;
+        Directory.SetCurrentDirectory(captureScratch);
+        try { Raylib.InitWindow(settings.Width, settings.Height, settings.Title); }
+        finally { Directory.SetCurrentDirectory(working); }
+        if (!Raylib.IsWindowReady())
+        {
+            Directory.Delete(captureScratch, recursive: true);
+            throw new InvalidOperationException(NoDisplay);
+        }
+        Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int fps = settings.TargetFps;
+        if (fps == 0)
+        {
+            fps = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            if (fps <= 0) fps = 60;
+        }
+        if (fps > 0) Raylib.SetTargetFPS(fps);
+        textures = new TextureCache(log);
+        text = new TextRenderer(log);
+        renderer = new DrawListRenderer(textures, text);
+        if (settings.Audio) audio = RaylibAudioOutput.Open(log);
+        windowedSize = (settings.Width, settings.Height);
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool CanCapture => true;
+
+    /// <summary>The raylib sound output, or null when there is no sound device.</summary>
+    public IAudioOutput? Audio => audio;
+
+    public TextureCache Textures => textures;
+
+    /// <summary>How long the last frame took to hand its drawing to raylib (before the rasteriser runs at the frame's end).</summary>
+    public TimeSpan LastIssueTime { get; private set; }
+
+    public TextRenderer Text => text;
+
+    public float BeginFrame(Engine engine, bool feedDeviceInput)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width != engine.Screen.Width || height != engine.Screen.Height) engine.Screen.Resize(width, height);
+        if (feedDeviceInput) FeedInput(engine.Input, height);
+        return Raylib.GetFrameTime();
+    }
+
+    private void FeedInput(InputState input, int height)
+    {
+        var mouse = Raylib.GetMousePosition();
+        input.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        input.TouchSupported = false;
+        // A press and release inside one poll still counts: down this frame, up the next.
+        if (mouseReleasePending) { input.SetMouseButton(false); mouseReleasePending = false; }
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down) { input.SetMouseButton(true); mouseReleasePending = true; }
+        else input.SetMouseButton(down);
+        input.WheelDelta = Raylib.GetMouseWheelMove();
+        foreach (var key in keyReleasePending) input.SetKey(key, false);
+        keyReleasePending.Clear();
+        foreach (var (key, raylibKeys) in KeyMap)
+        {
+            bool held = false, tapped = false;
+            foreach (var raylibKey in raylibKeys)
+            {
+                held |= Raylib.IsKeyDown(raylibKey);
+                tapped |= Raylib.IsKeyPressed(raylibKey);
+            }
+            if (tapped && !held) { input.SetKey(key, true); keyReleasePending.Add(key); }
+            else input.SetKey(key, held);
+        }
+    }
+
+    public bool Present(Engine engine, DrawList list, string? capturePath)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        renderer.Draw(list, engine.Screen);
+        LastIssueTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        bool saved = true;
+        if (capturePath is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            saved = SaveScreen(capturePath);
+        }
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    private bool SaveScreen(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path) && File.Exists(path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowedSize.W, windowedSize.H);
+        }
+        log.Info(Raylib.IsWindowFullscreen() ? "Fullscreen." : "Windowed.");
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        audio?.Dispose();
+        text.Dispose();
+        textures.Dispose();
+        Raylib.CloseWindow();
+        try { Directory.Delete(captureScratch, recursive: true); }
+        catch (IOException) { }
+    }
+}

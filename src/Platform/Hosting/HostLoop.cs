@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace Brickyard.Platform.Hosting;
+
+public enum HostExit { WindowClosed, QuitRequested, FramesDone, ScriptDone }
+
+/// <summary>
+/// The frame loop of a run: input (the devices, or the script while one plays), F11 and F12
+/// (fullscreen, screenshot), the engine's frame, the draw list, the backend's drawing. The clock
+/// advances by the fixed step when one is set, else by the real time since the previous frame
+/// (at most <see cref="MaxRealStep"/>, so a stall does not leap the game ahead). The run ends
+/// when the window closes, the game quits, <c>--frames</c> frames have run, or the script ends
+/// (a script followed by <c>--frames</c> runs on until the frame count).
+/// </summary>
+public sealed class HostLoop(Engine engine, IHostBackend backend, HostOptions options, ScriptRunner? script, string screenshotFolder)
+{
+    public const float MaxRealStep = 0.1f;
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Something the run was asked to do went wrong (a screenshot could not be saved).</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>Called after every frame has been presented (tests and measurements look in here).</summary>
+    public Action<Engine, DrawList>? AfterFrame { get; set; }
+
+    public HostExit Run()
+    {
+        float? fixedStep = options.Step;
+        while (true)
+        {
+            if (backend.CloseRequested) return HostExit.WindowClosed;
+            float real = backend.BeginFrame(engine, feedDeviceInput: script is null || script.Finished);
+            float step = fixedStep ?? Math.Clamp(real, 1e-4f, MaxRealStep);
+            bool scripted = script?.BeforeFrame(engine, step) ?? false;
+            if (script is not null && script.Finished && (script.QuitReached || options.Frames is null)) return HostExit.ScriptDone;
+
+            string? capture = null;
+            if (engine.Input.GetKeyDown(Key.F11)) backend.ToggleFullscreen();
+            if (engine.Input.GetKeyDown(Key.F12)) capture = NextScreenshotPath();
+            var shot = scripted ? script!.TakeScreenshotRequest() : null;
+            if (shot is not null)
+            {
+                if (backend.CanCapture) capture = Path.GetFullPath(shot.File);
+                else engine.Log.Info($"Script line {shot.Line}: screenshot {shot.File} skipped (a headless run has no window).");
+            }
+            if (capture is not null && !backend.CanCapture) capture = null;
+
+            engine.Frame(step);
+            var list = engine.Ui.BuildDrawList();
+            if (capture is not null) Directory.CreateDirectory(Path.GetDirectoryName(capture)!);
+            if (!backend.Present(engine, list, capture))
+            {
+                Failed = true;
+                engine.Log.Error($"Could not save the screenshot {capture}.");
+            }
+            else if (capture is not null) engine.Log.Info($"Screenshot saved: {capture}");
+            FramesRun++;
+            AfterFrame?.Invoke(engine, list);
+
+            if (engine.QuitRequested) return HostExit.QuitRequested;
+            if (options.Frames is int limit && FramesRun >= limit) return HostExit.FramesDone;
+        }
+    }
+
+    private string NextScreenshotPath()
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string path = Path.Combine(screenshotFolder, $"brickyard-{stamp}.png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(screenshotFolder, $"brickyard-{stamp}-{n}.png");
+        return path;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Globalization;
+
+namespace Brickyard.Platform.Hosting;
+
+/// <summary>
+/// The command line of the executable. Every option is optional:
+/// <c>--data-dir DIR</c> (where saves, the log and screenshots go), <c>--seed N</c> (the chance
+/// source), <c>--scene NAME</c> (the first scene), <c>--fixed-step SECONDS</c> (every frame
+/// advances the clock by exactly that much), <c>--frames N</c> (stop after N frames),
+/// <c>--headless</c> (no window, no sound), <c>--script FILE</c> (scripted input, see
+/// <see cref="Script"/>), <c>--help</c>.
+/// </summary>
+public sealed record HostOptions
+{
+    /// <summary>The step of headless runs that name none: a steady 60 frames a second.</summary>
+    public const float DefaultHeadlessStep = 1f / 60f;
+
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public string? Scene { get; init; }
+    public float? FixedStep { get; init; }
+    public int? Frames { get; init; }
+    public bool Headless { get; init; }
+    public string? ScriptPath { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Brickyard [options]
+          --data-dir DIR         where saves, the log and screenshots go
+          --seed N               seed of the game's chance (an integer)
+          --scene NAME           the scene to start in
+          --fixed-step SECONDS   advance the clock by exactly this much every frame (0 < s <= 1)
+          --frames N             stop after N frames
+          --headless             run without a window or sound
+          --script FILE          play timed input from a script file
+          --help                 show this text
+        """;
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong and the result is null.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var options = new HostOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"Unexpected argument '{arg}'.";
+                return null;
+            }
+            if (!seen.Add(arg))
+            {
+                error = $"{arg} is given more than once.";
+                return null;
+            }
+            switch (arg)
+            {
+                case "--headless": options = options with { Headless = true }; continue;
+                case "--help": options = options with { Help = true }; continue;
+            }
+            if (arg is not ("--data-dir" or "--seed" or "--scene" or "--fixed-step" or "--frames" or "--script"))
+            {
+                error = $"Unknown option '{arg}'.";
+                return null;
+            }
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+            {
+                error = $"{arg} needs a value.";
+                return null;
+            }
+            string value = args[++i];
+            switch (arg)
+            {
+                case "--data-dir":
+                    options = options with { DataDir = value };
+                    break;
+                case "--scene":
+                    options = options with { Scene = value };
+                    break;
+                case "--script":
+                    options = options with { ScriptPath = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed needs an integer, not '{value}'.";
+                        return null;
+                    }
+                    options = options with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{value}'.";
+                        return null;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                case "--fixed-step":
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float step) || !(step > 0f && step <= 1f))
+                    {
+                        error = $"--fixed-step needs seconds between 0 and 1 (such as 0.0166667), not '{value}'.";
+                        return null;
+                    }
+                    options = options with { FixedStep = step };
+                    break;
+            }
+        }
+        if (options.Headless && options.Frames is null && options.ScriptPath is null && !options.Help)
+        {
+            error = "--headless needs --frames or --script to know when to stop.";
+            return null;
+        }
+        return options;
+    }
+
+    /// <summary>The step each frame advances the clock by, or null for real time.</summary>
+    public float? Step => FixedStep ?? (Headless ? DefaultHeadlessStep : null);
+}

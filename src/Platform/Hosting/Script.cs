@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Brickyard.Platform.Hosting;
+
+public abstract record ScriptStep(int Line);
+
+public sealed record WaitStep(int Line, float Seconds) : ScriptStep(Line);
+public sealed record FramesStep(int Line, int Count) : ScriptStep(Line);
+public sealed record PointerStep(int Line, PointerAction Action, Vector2 Point) : ScriptStep(Line);
+public sealed record DragStep(int Line, Vector2 From, Vector2 To, float Seconds) : ScriptStep(Line);
+public sealed record KeyStep(int Line, Key Key) : ScriptStep(Line);
+public sealed record ScreenshotStep(int Line, string File) : ScriptStep(Line);
+public sealed record QuitStep(int Line) : ScriptStep(Line);
+
+public enum PointerAction { Click, Press, Move, Release }
+
+public readonly record struct ScriptError(int Line, string Message)
+{
+    public override string ToString() => $"line {Line}: {Message}";
+}
+
+/// <summary>
+/// Timed input for a run, one step a line. Coordinates are reference units of the portrait
+/// 1080 × 1920 screen with the origin at the TOP-LEFT corner and y downwards, as a person reads
+/// a screenshot (x = 540, y = 960 is the centre; y = 100 is near the top).
+/// <code>
+/// wait SECONDS            let time pass (frames keep running)
+/// frames N                run N frames
+/// click X Y               press, then release one frame later, at one point
+/// press X Y / move X Y / release X Y
+/// drag X1 Y1 X2 Y2 SECONDS press, move in a straight line for SECONDS, release
+/// key NAME                press and release a key (Left Right Up Down Enter Space Escape F11 F12 Tab)
+/// screenshot FILE.png     save what the window shows (relative paths from the working folder)
+/// quit                    end the run
+/// </code>
+/// Blank lines are skipped and '#' starts a comment. The whole file is checked before anything
+/// runs; every bad line is reported with its number.
+/// </summary>
+public sealed class Script
+{
+    private Script(IReadOnlyList<ScriptStep> steps) => Steps = steps;
+
+    public IReadOnlyList<ScriptStep> Steps { get; }
+
+    public static Script Parse(string text, out IReadOnlyList<ScriptError> errors)
+    {
+        var steps = new List<ScriptStep>();
+        var problems = new List<ScriptError>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            var step = ParseLine(n + 1, line, out string? problem);
+            if (step is not null) steps.Add(step);
+            else problems.Add(new ScriptError(n + 1, problem!));
+        }
+        errors = problems;
+        return new Script(steps);
+    }
+
+    private static ScriptStep? ParseLine(int number, string line, out string? error)
+    {
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        string command = words[0].ToLowerInvariant();
+        var args = words.AsSpan(1);
+        error = null;
+        switch (command)
+        {
+            case "wait":
+                if (!Count(args, 1, command, out error) || !Seconds(args[0], out float wait, out error)) return null;
+                return new WaitStep(number, wait);
+            case "frames":
+                if (!Count(args, 1, command, out error)) return null;
+                if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                {
+                    error = $"frames needs a whole number of at least 1, not '{args[0]}'";
+                    return null;
+                }
+                return new FramesStep(number, frames);
+            case "click" or "press" or "move" or "release":
+                if (!Count(args, 2, command, out error) || !Point(args[0], args[1], out var point, out error)) return null;
+                var action = command switch { "click" => PointerAction.Click, "press" => PointerAction.Press, "move" => PointerAction.Move, _ => PointerAction.Release };
+                return new PointerStep(number, action, point);
+            case "drag":
+                if (!Count(args, 5, command, out error) || !Point(args[0], args[1], out var from, out error)
+                    || !Point(args[2], args[3], out var to, out error) || !Seconds(args[4], out float seconds, out error)) return null;
+                return new DragStep(number, from, to, seconds);
+            case "key":
+                if (!Count(args, 1, command, out error)) return null;
+                if (!Enum.TryParse<Key>(args[0], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || int.TryParse(args[0], out _))
+                {
+                    error = $"unknown key '{args[0]}' (known: {string.Join(' ', Enum.GetNames<Key>().Skip(1))})";
+                    return null;
+                }
+                return new KeyStep(number, key);
+            case "screenshot":
+                string file = line[words[0].Length..].Trim();
+                if (file.Length == 0)
+                {
+                    error = "screenshot needs a file name";
+                    return null;
+                }
+                if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    error = $"screenshots are PNG files: '{file}' should end in .png";
+                    return null;
+                }
+                return new ScreenshotStep(number, file);
+            case "quit":
+                return Count(args, 0, command, out error) ? new QuitStep(number) : null;
+            default:
+                error = $"unknown step '{words[0]}'";
+                return null;
+        }
+    }
+
+    private static bool Count(ReadOnlySpan<string> args, int expected, string command, out string? error)
+    {
+        error = args.Length == expected ? null : $"{command} takes {expected} value{(expected == 1 ? "" : "s")}, not {args.Length}";
+        return error is null;
+    }
+
+    private static bool Seconds(string text, out float seconds, out string? error)
+    {
+        error = null;
+        if (float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && float.IsFinite(seconds) && seconds <= 3600f) return true;
+        error = $"'{text}' is not a number of seconds";
+        return false;
+    }
+
+    private static bool Point(string xText, string yText, out Vector2 point, out string? error)
+    {
+        point = default;
+        error = null;
+        if (!float.TryParse(xText, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float x)
+            || !float.TryParse(yText, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float y))
+        {
+            error = $"'{xText} {yText}' is not a point";
+            return false;
+        }
+        if (!(x >= 0 && x <= Screen.ReferenceWidth && y >= 0 && y <= Screen.ReferenceHeight))
+        {
+            error = $"({xText}, {yText}) is outside the {Screen.ReferenceWidth:0} × {Screen.ReferenceHeight:0} screen";
+            return false;
+        }
+        point = new Vector2(x, y);
+        return true;
+    }
+
+    /// <summary>A script point (top-left origin) as a reference point (bottom-left origin, y up).</summary>
+    public static Vector2 ToReference(Vector2 scriptPoint) => new(scriptPoint.X, Screen.ReferenceHeight - scriptPoint.Y);
+}

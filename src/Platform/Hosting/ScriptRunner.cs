@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Brickyard.Platform.Hosting;
+
+/// <summary>
+/// Plays a <see cref="Script"/> into the engine's input, one frame at a time: the host calls
+/// <see cref="BeforeFrame"/> before every frame with that frame's step. Pointer steps take a
+/// frame each (a click is a press frame and a release frame, like a player's tap), a key is
+/// held for one frame, a screenshot takes one frame and is captured after that frame is drawn,
+/// and a wait lets frames run until the steps add up to its seconds. While a script runs it
+/// owns the pointer and the keys. Points are script points (top-left origin, see
+/// <see cref="Script"/>) mapped through the engine's current screen.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly IEnumerator<int> frames;
+    private Engine? engine;
+    private float step;
+
+    public ScriptRunner(Script script)
+    {
+        Script = script;
+        frames = Play().GetEnumerator();
+    }
+
+    public Script Script { get; }
+
+    /// <summary>Every step has been played (or a quit step was reached).</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>The script ended with a quit step.</summary>
+    public bool QuitReached { get; private set; }
+
+    /// <summary>Set for the frame after whose drawing a screenshot is due; the host clears it by taking it.</summary>
+    public ScreenshotStep? PendingScreenshot { get; private set; }
+
+    /// <summary>The step being played, for messages.</summary>
+    public ScriptStep? Current { get; private set; }
+
+    public ScreenshotStep? TakeScreenshotRequest()
+    {
+        var shot = PendingScreenshot;
+        PendingScreenshot = null;
+        return shot;
+    }
+
+    /// <summary>
+    /// Applies the input of the next frame. Returns false when the script has nothing more for
+    /// this frame to do (it has finished); the frame then runs without scripted input.
+    /// </summary>
+    public bool BeforeFrame(Engine engine, float step)
+    {
+        if (Finished) return false;
+        this.engine = engine;
+        this.step = step;
+        if (frames.MoveNext()) return true;
+        Finished = true;
+        Current = null;
+        return false;
+    }
+
+    private IEnumerable<int> Play()
+    {
+        foreach (var s in Script.Steps)
+        {
+            Current = s;
+            switch (s)
+            {
+                case WaitStep wait:
+                    for (double waited = 0; waited + 1e-6 < wait.Seconds; waited += step) yield return 0;
+                    break;
+                case FramesStep count:
+                    for (int i = 0; i < count.Count; i++) yield return 0;
+                    break;
+                case PointerStep { Action: PointerAction.Click } click:
+                    Pointer(click.Point, true);
+                    yield return 0;
+                    Pointer(click.Point, false);
+                    yield return 0;
+                    break;
+                case PointerStep pointer:
+                    Pointer(pointer.Point, pointer.Action switch { PointerAction.Press => true, PointerAction.Release => false, _ => null });
+                    yield return 0;
+                    break;
+                case DragStep drag:
+                    Pointer(drag.From, true);
+                    yield return 0;
+                    for (double moved = 0; moved + 1e-6 < drag.Seconds;)
+                    {
+                        moved += step;
+                        Pointer(Vector2.Lerp(drag.From, drag.To, (float)Math.Min(1.0, moved / drag.Seconds)), null);
+                        yield return 0;
+                    }
+                    Pointer(drag.To, false);
+                    yield return 0;
+                    break;
+                case KeyStep key:
+                    engine!.Input.SetKey(key.Key, true);
+                    yield return 0;
+                    engine!.Input.SetKey(key.Key, false);
+                    yield return 0;
+                    break;
+                case ScreenshotStep shot:
+                    PendingScreenshot = shot;
+                    yield return 0;
+                    break;
+                case QuitStep:
+                    QuitReached = true;
+                    yield break;
+            }
+        }
+    }
+
+    private void Pointer(Vector2 scriptPoint, bool? down)
+    {
+        var input = engine!.Input;
+        input.MousePosition = engine.Screen.ReferenceToScreen(Script.ToReference(scriptPoint));
+        if (down is bool d) input.SetMouseButton(d);
+    }
+}
