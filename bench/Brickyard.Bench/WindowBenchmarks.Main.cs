@@ -5,7 +5,7 @@ namespace Brickyard.Bench;
 public static class BenchProgram
 {
     /// <summary>
-    /// <c>window [frames]</c> measures whole frames in a real window (run it under xvfb-run);
+    /// <c>window [blocks] [--no-msaa] [--shot FILE.png]</c> measures whole frames in a real window (run it under xvfb-run);
     /// anything else goes to BenchmarkDotNet's switcher.
     /// </summary>
     public static int Main(string[] args)

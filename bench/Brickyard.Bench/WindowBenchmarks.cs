@@ -108,7 +108,9 @@ public static class WindowBenchmarks
     public static int Run(string[] args)
     {
         bool msaa = !args.Contains("--no-msaa");
-        var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        int shotAt = Array.IndexOf(args, "--shot");
+        string? shot = shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null;
+        var numbers = args.Where((a, i) => i != shotAt + 1 || shotAt < 0).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         int blocks = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 8;
         const int perBlock = 120;
         var log = new Log();
@@ -122,6 +124,7 @@ public static class WindowBenchmarks
         var empty = new List<double>();
         var whole = new List<double>();
         var logic = new List<double>();
+        var issue = new List<double>();
         double emptyCpu = 0, wholeCpu = 0;
         var process = Process.GetCurrentProcess();
         int commands = 0;
@@ -140,7 +143,11 @@ public static class WindowBenchmarks
                     commands = list.Count;
                     long t1 = Stopwatch.GetTimestamp();
                     window.Present(engine, list, null);
-                    if (block >= 0) logic.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                    if (block >= 0)
+                    {
+                        logic.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                        issue.Add(window.LastIssueTime.TotalMilliseconds);
+                    }
                 }
                 else
                 {
@@ -156,12 +163,17 @@ public static class WindowBenchmarks
             if (measuringWhole) wholeCpu += cpu / blocks;
             else emptyCpu += cpu / blocks;
         }
+        if (shot is not null)
+        {
+            window.BeginFrame(engine, feedDeviceInput: false);
+            engine.Frame(1f / 60f);
+            window.Present(engine, engine.Ui.BuildDrawList(), shot);
+        }
         engine.Dispose();
-
         Console.WriteLine($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}{(msaa ? ", MSAA 4× asked" : ", no MSAA")}, {commands} draw commands a frame, {whole.Count} frames of each kind.");
         Console.WriteLine($"  empty raylib frame:  wall median {Median(empty):0.00} ms, p95 {Percentile(empty, 0.95):0.00} ms; process CPU {emptyCpu:0.00} ms/frame");
         Console.WriteLine($"  whole frame:         wall median {Median(whole):0.00} ms, p95 {Percentile(whole, 0.95):0.00} ms; process CPU {wholeCpu:0.00} ms/frame");
-        Console.WriteLine($"    of which engine frame + draw list: median {Median(logic):0.00} ms");
+        Console.WriteLine($"    of which engine frame + draw list: median {Median(logic):0.00} ms; handing the draw list to raylib: median {Median(issue):0.00} ms");
         return 0;
     }
 

@@ -100,6 +100,9 @@ public sealed class WindowBackend : IHostBackend
 
     public TextureCache Textures => textures;
 
+    /// <summary>How long the last frame took to hand its drawing to raylib (before the rasteriser runs at the frame's end).</summary>
+    public TimeSpan LastIssueTime { get; private set; }
+
     public TextRenderer Text => text;
 
     public float BeginFrame(Engine engine, bool feedDeviceInput)
@@ -138,8 +141,10 @@ public sealed class WindowBackend : IHostBackend
 
     public bool Present(Engine engine, DrawList list, string? capturePath)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(list, engine.Screen);
+        LastIssueTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         bool saved = true;
         if (capturePath is not null)
         {
