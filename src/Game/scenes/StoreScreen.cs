@@ -86,7 +86,7 @@ public static class StoreScreen
 
     private static (Button Button, Label Countdown) RewardArea(GameObject card)
     {
-        var area = Themed.Background(UiKit.Panel(card, "Reward", Anchor.Top, new Vector2(0, -190), new Vector2(900, 190)));
+        var area = Themed.Background(UiKit.Image(card, "Reward", SpriteArt.Rounded, Color.White, Anchor.Top, new Vector2(0, -190), new Vector2(900, 190)));
         Themed.Sprite(UiKit.Image(area.GameObject, "GiftIcon", ShopArt.Gift, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(100, 4), new Vector2(110, 110)), R.CoinSprite);
         Themed.Text(UiKit.Text(area.GameObject, "Caption", "Free brick", 50f, Color.White, Anchor.Left, new Vector2(180, 28), new Vector2(360, 64), TextAlign.Left));
         Themed.Label(UiKit.Text(area.GameObject, "Every", "every 2 hours", 34f, Color.White, Anchor.Left, new Vector2(180, -30), new Vector2(360, 48), TextAlign.Left), R.MutedLabel);
@@ -114,9 +114,10 @@ public static class StoreScreen
         row.unKnownIcon = Sprite.Named(ShopArt.Unknown);
         row.name = Themed.Text(UiKit.Text(o, "Name", StoreItem.defaultName, 46f, Color.White, Anchor.Left, new Vector2(190, 0), new Vector2(400, 70), TextAlign.Left));
 
-        row.buyButton = UiKit.Button(o, "BuyButton", "0", Color.White, Anchor.Right, new Vector2(-24, 0), new Vector2(280, 112), icon: UiArt.Coin, fontSize: 48f);
-        Themed.Sprite(row.buyButton.GameObject.RequireComponent<Image>(), R.AccentSprite);
-        row.price = Themed.Label(row.buyButton.GameObject.Find("Caption")!.RequireComponent<Label>(), R.OnAccentLabel);
+        var buy = Themed.Sprite(UiKit.Image(o, "BuyButton", UiArt.Button, Color.White, Anchor.Right, new Vector2(-24, 0), new Vector2(280, 112), catchTaps: true), R.AccentSprite);
+        row.buyButton = buy.GameObject.AddComponent<Button>();
+        UiKit.Image(buy.GameObject, "CoinIcon", UiArt.Coin, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(62, 4), new Vector2(70, 70));
+        row.price = Themed.Label(UiKit.Text(buy.GameObject, "Price", "0", 48f, Color.White, Anchor.Fill, new Vector2(42, 4), new Vector2(-124, 0)), R.OnAccentLabel);
 
         // A second button without an action; the store never shows it.
         row.adsButton = UiKit.Button(o, "AdsButton", "Watch", Color.White, Anchor.Right, new Vector2(-320, 0), new Vector2(200, 100));
@@ -130,8 +131,8 @@ public static class StoreScreen
         row.cannotBuy = cannotBuy;
         row.lockBg = lockBg.GameObject;
 
-        var alert = Themed.Sprite(UiKit.Pill(o, "NewTag", Anchor.TopLeft, new Vector2(14, 12), new Vector2(124, 50), Color.White), R.AlertSprite);
-        Themed.Label(UiKit.Text(alert.GameObject, "Caption", "NEW", 32f, Color.White, Anchor.Fill, new Vector2(0, 2), Vector2.Zero), R.OnAccentLabel);
+        var alert = Themed.Sprite(UiKit.Pill(o, "NewTag", Anchor.TopLeft, new Vector2(6, 16), new Vector2(112, 46), Color.White), R.AlertSprite);
+        Themed.Label(UiKit.Text(alert.GameObject, "Caption", "NEW", 30f, Color.White, Anchor.Fill, new Vector2(0, 2), Vector2.Zero), R.OnAccentLabel);
         row.alert = alert.GameObject;
         alert.GameObject.SetActive(false);
     });
