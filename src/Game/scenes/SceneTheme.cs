@@ -68,6 +68,7 @@ public static class SceneTheme
     {
         if (g is Image { Sprite: { } sprite } && scenery.Contains(sprite.Id)) return (ColorType.Sprite, R.ArtTintSprite);
         var c = g.Color;
+        if (g is Label && SameHue(c, Palette.Ink) && OnPicture(g)) return (ColorType.Label, R.OnPictureLabel);
         foreach (var (authored, role, index) in palette)
             if (SameHue(c, authored)) return (role, index);
         if (SameHue(c, Color.White))
@@ -77,6 +78,12 @@ public static class SceneTheme
         }
         return null;
     }
+
+    // Text inside a full-colour picture (an image with a sprite, shown as painted) stays dark in
+    // every theme, because the picture does not change.
+    private static bool OnPicture(Graphic label) =>
+        label.GameObject.Parent?.GetComponent<Image>() is { Sprite: { } sprite } image
+        && !scenery.Contains(sprite.Id) && SameHue(image.Color, Color.White);
 
     private static bool SameHue(Color a, Color b) =>
         MathF.Abs(a.R - b.R) < 0.003f && MathF.Abs(a.G - b.G) < 0.003f && MathF.Abs(a.B - b.B) < 0.003f;

@@ -110,13 +110,13 @@ public static class StoreScreen
         Themed.Background(UiKit.Image(o, "Background", SpriteArt.Rounded, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero));
         var lockBg = Themed.Empty(UiKit.Image(o, "LockBg", SpriteArt.Rounded, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero));
 
-        row.icon = UiKit.Image(o, "Icon", null, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(100, 0), new Vector2(130, 130));
+        row.icon = Themed.Sprite(UiKit.Image(o, "Icon", null, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(100, 0), new Vector2(130, 130)), R.PictureSprite);
         row.unKnownIcon = Sprite.Named(ShopArt.Unknown);
         row.name = Themed.Text(UiKit.Text(o, "Name", StoreItem.defaultName, 46f, Color.White, Anchor.Left, new Vector2(190, 0), new Vector2(400, 70), TextAlign.Left));
 
         var buy = Themed.Sprite(UiKit.Image(o, "BuyButton", UiArt.Button, Color.White, Anchor.Right, new Vector2(-24, 0), new Vector2(280, 112), catchTaps: true), R.AccentSprite);
         row.buyButton = buy.GameObject.AddComponent<Button>();
-        UiKit.Image(buy.GameObject, "CoinIcon", UiArt.Coin, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(62, 4), new Vector2(70, 70));
+        Themed.Sprite(UiKit.Image(buy.GameObject, "CoinIcon", UiArt.Coin, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(62, 4), new Vector2(70, 70)), R.PictureSprite);
         row.price = Themed.Label(UiKit.Text(buy.GameObject, "Price", "0", 48f, Color.White, Anchor.Fill, new Vector2(42, 4), new Vector2(-124, 0)), R.OnAccentLabel);
 
         // A second button without an action; the store never shows it.

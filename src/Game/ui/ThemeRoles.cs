@@ -15,6 +15,8 @@ public static class ThemeRoles
     public const int CoinLabel = 2;
     /// <summary>Headlines in the accent hue; on the background and on fields.</summary>
     public const int TitleLabel = 3;
+    /// <summary>Dark text laid on a full-colour picture (the level star): the same in every theme, as the picture is.</summary>
+    public const int OnPictureLabel = 4;
 
     // Indexes into ThemePreset.spriteColors (role Sprite).
     /// <summary>Fill of primary buttons.</summary>

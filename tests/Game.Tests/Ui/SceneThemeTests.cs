@@ -1,0 +1,186 @@
+using System.Numerics;
+using Brickyard.Game.Merge;
+using Brickyard.Game.Progress;
+using Brickyard.Game.Scenes;
+using Brickyard.Game.Tests.Board;
+using Brickyard.Game.UI;
+using Brickyard.Platform;
+using Xunit;
+
+namespace Brickyard.Game.Tests.Ui;
+
+/// <summary>The shipped scenes in both themes: every element themed, every text readable where it is drawn.</summary>
+public sealed class SceneThemeTests : IDisposable
+{
+    private readonly BoardFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    public static TheoryData<string, int> Screens()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var screen in new[] { "menu", "menu options", "board", "store", "store countdown", "board options", "restart question", "new brick" })
+            for (int theme = 0; theme < 2; theme++) data.Add(screen, theme);
+        return data;
+    }
+
+    /// <summary>Shows one screen of the game with some play on it.</summary>
+    private void Show(string screen)
+    {
+        if (screen.StartsWith("menu", StringComparison.Ordinal))
+        {
+            game.Engine.Scenes.LoadNow(StartGameScene.Name);
+            game.Engine.RunFrames(2);
+            if (screen == "menu options") game.Named("OptionsToggle").RequireComponent<Toggle>().IsOn = true;
+        }
+        else
+        {
+            UserProgress.Current.Coins = 1234;
+            game.OpenQuiet();
+            game.Engine.RunFrames(2);
+            game.Place(2, 1, 2);
+            game.Place(3, 2, 0, open: false);
+            game.Catalogue.UpdateMaxOpenLevel(4);
+            switch (screen)
+            {
+                case "store":
+                    game.Named("StoreOpenButton").RequireComponent<Button>().Press();
+                    break;
+                case "store countdown":
+                    game.Named("StoreOpenButton").RequireComponent<Button>().Press();
+                    game.Named("RewardButton").RequireComponent<Button>().Press();
+                    break;
+                case "board options":
+                    game.Named("OptionsToggle").RequireComponent<Toggle>().IsOn = true;
+                    break;
+                case "restart question":
+                    game.Named("OptionsToggle").RequireComponent<Toggle>().IsOn = true;
+                    game.Named("RestartButton").RequireComponent<Toggle>().IsOn = true;
+                    break;
+                case "new brick":
+                    game.Catalogue.UpdateMaxOpenLevel(5);
+                    break;
+            }
+        }
+        game.Engine.RunFrames(40);
+    }
+
+    private void UseTheme(int index)
+    {
+        var controller = ThemeController.Instance;
+        controller.CurrentTheme = controller.GetThemes()[index];
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EveryTextIsReadableOnWhatIsDrawnBehindIt(string screen, int theme)
+    {
+        Show(screen);
+        UseTheme(theme);
+        var list = game.Engine.Ui.BuildDrawList();
+        var drawn = new DrawnColours(list);
+        var failures = new List<string>();
+        int checkedLabels = 0;
+        foreach (var label in LiveLabels())
+        {
+            if (label.GameObject.GetComponentInParent<Selectable>() is { Interactable: false }) continue; // disabled controls are exempt
+            int index = CommandOf(list, label);
+            if (index < 0) continue; // not drawn (faded out)
+            var cmd = list.Commands[index];
+            checkedLabels++;
+            double worst = double.MaxValue;
+            foreach (var p in TextPoints(cmd))
+            {
+                var behind = drawn.At(p, index);
+                var text = DrawnColours.Over(cmd.Color, behind);
+                worst = Math.Min(worst, AuthoredThemeTests.Contrast(text, behind));
+            }
+            if (worst < 4.5) failures.Add($"'{label.Text}' ({Path(label.GameObject)}) reaches {worst:0.00}:1");
+        }
+        Assert.True(checkedLabels >= 4, $"only {checkedLabels} texts were drawn on '{screen}'");
+        Assert.True(failures.Count == 0, $"{screen}, theme {theme}:\n" + string.Join("\n", failures));
+    }
+
+    [Theory]
+    [InlineData("menu options")]
+    [InlineData("store countdown")]
+    [InlineData("restart question")]
+    [InlineData("new brick")]
+    public void EveryElementTakesItsColourFromTheTheme(string screen)
+    {
+        Show(screen);
+        var graphics = new List<Graphic>();
+        foreach (var root in game.Engine.Roots) root.GetComponentsInChildren(graphics, includeInactive: true);
+        var unthemed = graphics
+            .Where(g => g.GameObject.GetComponent<SetThemeColor>() is null)
+            .Where(g => g.Color.A > 0.001f || g.GameObject.GetComponent<CanvasGroup>() is not null) // clear tap catchers draw nothing
+            .Where(g => !OnBoard(g.GameObject)) // the board's cells and bricks are painted pictures, made at run time
+            .Select(g => Path(g.GameObject)).ToList();
+        Assert.True(unthemed.Count == 0, "not themed:\n" + string.Join("\n", unthemed));
+        Assert.NotNull(game.Engine.FindObjectOfType<Camera>()!.GameObject.GetComponent<SetCameraColor>());
+    }
+
+    [Fact]
+    public void TheThemeButtonRecoloursTheLiveBoardAndTheChoiceOutlivesTheScene()
+    {
+        Show("board options");
+        var camera = game.Engine.FindObjectOfType<Camera>()!;
+        var light = ThemeController.Instance.GetThemes()[0];
+        var dark = ThemeController.Instance.GetThemes()[1];
+        Assert.Equal(light.background, camera.BackgroundColor);
+        var score = game.Named("Score").RequireComponent<Image>();
+        Assert.Equal(light.fieldColor, score.Color);
+
+        game.Named("ThemeButton").RequireComponent<Button>().Press();
+        Assert.Equal(dark.background, camera.BackgroundColor);
+        Assert.Equal(dark.fieldColor, score.Color);
+        Assert.Equal("Dark", UserProgress.Current.CurrentThemeId);
+
+        game.Engine.Scenes.LoadNow(StartGameScene.Name);
+        game.Engine.RunFrames(1);
+        Assert.Equal(dark.background, game.Engine.FindObjectOfType<Camera>()!.BackgroundColor);
+        Assert.Equal(dark.text, game.Named("Title").RequireComponent<Label>().Color);
+    }
+
+    private bool OnBoard(GameObject o)
+    {
+        var field = game.Board?.fieldTransform.GameObject;
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, field)) return true;
+        return false;
+    }
+
+    private IEnumerable<Label> LiveLabels()
+    {
+        var labels = new List<Label>();
+        foreach (var root in game.Engine.Roots) root.GetComponentsInChildren(labels);
+        return labels.Where(l => l.IsActiveAndEnabled && l.Text.Length > 0);
+    }
+
+    private static int CommandOf(DrawList list, Label label)
+    {
+        var pivot = label.Rect.Position;
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+            if (commands[i].Kind == DrawKind.Text && commands[i].Text == label.Text
+                && Vector2.Distance(commands[i].Position, new Vector2(pivot.X, pivot.Y)) < 1f) return i;
+        return -1;
+    }
+
+    /// <summary>Points along the middle of where the text's glyphs fall in its rectangle.</summary>
+    private static IEnumerable<Vector2> TextPoints(DrawCommand cmd)
+    {
+        var min = cmd.Position - cmd.Pivot * cmd.Size;
+        float width = MathF.Min(cmd.Size.X, cmd.Text!.Length * cmd.FontSize * 0.55f);
+        float left = cmd.Align switch
+        {
+            TextAlign.Left => min.X,
+            TextAlign.Right => min.X + cmd.Size.X - width,
+            _ => min.X + (cmd.Size.X - width) / 2,
+        };
+        float y = min.Y + cmd.Size.Y / 2;
+        for (int k = 2; k <= 6; k++) yield return new Vector2(left + width * k / 8f, y);
+    }
+
+    private static string Path(GameObject o) => o.Parent is null ? o.Name : Path(o.Parent) + "/" + o.Name;
+}
