@@ -26,14 +26,15 @@ public static class OptionsPanels
     /// <summary>The board's options; <paramref name="mainMenu"/> leaves for the menu.</summary>
     public static BoardParts BuildBoard(GameObject slot, int sortingOrder, Action mainMenu)
     {
-        var (options, card, closers) = Card(slot, "BoardOptions", sortingOrder, 880);
+        var (options, card, _) = Card(slot, "BoardOptions", sortingOrder, 880);
 
         var restartToggle = ToggleButton(card, "RestartButton", "Restart board", ShopArt.Restart, R.AlertSprite, new Vector2(0, -530));
         var menu = WideButton(card, "MainMenuButton", "Main menu", UiArt.Home, R.AccentSprite, new Vector2(0, -690));
         menu.AddListener(mainMenu);
 
         var confirm = UiKit.Stretch(options.Content, "Confirm");
-        Themed.Sprite(UiKit.Image(confirm, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true), R.OverlaySprite);
+        var confirmScrim = Themed.Sprite(UiKit.Image(confirm, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true), R.OverlaySprite)
+            .GameObject.AddComponent<Button>();
         var box = Themed.Field(UiKit.Panel(confirm, "Card", Anchor.Centre, new Vector2(0, 0), new Vector2(880, 620), catchTaps: true)).GameObject;
         Themed.Label(UiKit.Text(box, "Title", "Restart this board?", 66f, Color.White, Anchor.Top, new Vector2(0, -60), new Vector2(800, 90)), R.TitleLabel);
         Themed.Text(UiKit.Text(box, "Body", "Bricks, score and level start over.", 40f, Color.White, Anchor.Top, new Vector2(0, -170), new Vector2(800, 60)));
@@ -45,8 +46,8 @@ public static class OptionsPanels
 
         var confirmPanel = confirm.AddComponent<Panel>();
         confirmPanel.showToggle = restartToggle;
-        // Closing the options closes the question too, so it is not waiting at the next open.
-        confirmPanel.hideButtons = [cancel, .. closers];
+        // A tap beside the question answers "no", like the cancel button.
+        confirmPanel.hideButtons = [cancel, confirmScrim];
         confirmPanel.content = confirm;
 
         return new BoardParts(options, restartToggle, confirm, yes, cancel, menu);
@@ -58,7 +59,7 @@ public static class OptionsPanels
         var (options, card, _) = Card(slot, "MenuOptions", sortingOrder, 880);
         var link = WideButton(card, "LinkButton", "About bricks", ShopArt.Globe, R.AccentSprite, new Vector2(0, -530));
         link.GameObject.AddComponent<OpenUrlButton>().url = LinkUrl;
-        var quit = WideButton(card, "QuitButton", "Quit game", UiArt.Quit, R.AlertSprite, new Vector2(0, -690));
+        var quit = WideButton(card, "QuitGameButton", "Quit game", UiArt.Quit, R.AlertSprite, new Vector2(0, -690));
         quit.GameObject.AddComponent<QuitButton>();
         return new MenuParts(options, link, quit);
     }

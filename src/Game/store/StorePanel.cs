@@ -1,4 +1,5 @@
 using Brickyard.Game.Merge;
+using Brickyard.Game.Progress;
 using Brickyard.Platform;
 
 namespace Brickyard.Game.Store;
@@ -110,8 +111,20 @@ public sealed class StorePanel : Component
     {
         timeToReward = Time.UtcNow + RewardCooldown;
         MergeController.Instance.RewardTimer = timeToReward;
+        SaveRewardTimer();
         ShowCountdown(true);
         isRewardWaiting = true;
+    }
+
+    // The board writes the timer with its record at its next save; until then quitting would give
+    // the reward again at the next start. Writing the current board's record now closes that gap.
+    private void SaveRewardTimer()
+    {
+        var progress = UserProgress.Current;
+        var id = progress.CurrentGameId;
+        if (progress.GetGameState<GameState>(id) is not { } record) return;
+        record.SetRewardTimer(timeToReward);
+        progress.SaveGameState(id);
     }
 
     private void OnPurchaseComplete(MergePreset preset)
