@@ -189,7 +189,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
         {
             SettingKind.Text => v.Text ?? "",
             SettingKind.Integer => v.Integer,
-            _ => v.Float,
+            // The provider refuses to bind a NaN, which would fail every later commit; SQLite
+            // would store it as NULL anyway, and the kind column says it was a float.
+            _ => double.IsNaN(v.Float) ? DBNull.Value : v.Float,
         };
         upsert!.ExecuteNonQuery();
     }
@@ -365,18 +367,17 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     private Outcome TryOpen(string path, out string reason)
     {
+        if (File.Exists(path))
+        {
+            var checkOutcome = Check(path, out reason);
+            if (checkOutcome != Outcome.Ready) return checkOutcome;
+        }
+
         SqliteConnection? conn = null;
         try
         {
             conn = new SqliteConnection(ConnectionString(path, readOnly: false));
             conn.Open();
-            string check = QuickCheck(conn);
-            if (check != "ok")
-            {
-                reason = "quick_check: " + check;
-                Close(conn);
-                return Outcome.Damaged;
-            }
             if (raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
             {
                 reason = "the file is read-only";
@@ -404,21 +405,44 @@ public sealed class SqliteSettingsStore : ISettingsStore
             reason = "";
             return Outcome.Ready;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB)
+        catch (Exception e)
         {
             reason = Describe(e);
             Close(conn);
-            return Outcome.Damaged;
+            return Classify(e);
+        }
+    }
+
+    /// <summary>
+    /// Runs <c>PRAGMA quick_check</c> on a read-only connection: a read-only connection neither
+    /// checkpoints nor deletes the log when it closes, so a damaged file and its log are moved
+    /// aside exactly as they were found.
+    /// </summary>
+    private static Outcome Check(string path, out string reason)
+    {
+        SqliteConnection? conn = null;
+        try
+        {
+            conn = new SqliteConnection(ConnectionString(path, readOnly: true));
+            conn.Open();
+            string check = QuickCheck(conn);
+            Close(conn);
+            reason = check == "ok" ? "" : "quick_check: " + check;
+            return check == "ok" ? Outcome.Ready : Outcome.Damaged;
         }
         catch (Exception e)
         {
-            // Locks, permissions and I/O errors say nothing about the file's contents; it stays
-            // where it is, since moving it would hide a good save behind an older copy.
             reason = Describe(e);
             Close(conn);
-            return Outcome.Unusable;
+            return Classify(e);
         }
     }
+
+    // Only SQLite's verdict on the contents marks a file damaged. Locks, permissions and I/O
+    // errors say nothing about them; such a file stays where it is, since moving it would hide
+    // a good save behind an older copy.
+    private static Outcome Classify(Exception e) =>
+        e is SqliteException { SqliteErrorCode: raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB } ? Outcome.Damaged : Outcome.Unusable;
 
     private void Adopt(SqliteConnection conn, Dictionary<string, SettingValue> loaded)
     {
