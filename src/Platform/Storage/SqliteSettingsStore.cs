@@ -31,7 +31,6 @@ public sealed class SqliteSettingsStore : ISettingsStore
         "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) " +
         "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
 
-    // Boxed once: binding an integer parameter would otherwise allocate on every write.
     // About a thousand log pages with board-sized records: the point where SQLite itself would checkpoint.
     private const int CommitsPerCheckpoint = 250;
 
@@ -39,6 +38,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     // (commits in every frame); SQLite's default is 1000 log frames.
     private const int CatchUpCheckpointFrames = 8192;
 
+    // Boxed once: binding an integer parameter would otherwise allocate on every write.
     private static readonly object[] KindValues = [(long)SettingKind.Text, (long)SettingKind.Integer, (long)SettingKind.Float];
 
     private readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
@@ -297,8 +297,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
     }
 
     /// <summary>
-    /// A log left without its database would be replayed into the new one; it goes aside (named
-    /// like a damaged file) before anything is created. Returns the problem when it cannot move.
+    /// SQLite deletes a log whose database is missing, and it may hold the only copy of the last
+    /// frames; it goes aside (named like a damaged file) before anything is created. Returns the
+    /// problem when it cannot move.
     /// </summary>
     private string? MoveOrphanedSideFiles()
     {
@@ -408,7 +409,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
         catch (Exception e)
         {
             reason = Describe(e);
-            Close(conn);
+            if (ReferenceEquals(connection, conn)) DropConnection();
+            else Close(conn);
             return Classify(e);
         }
     }
@@ -582,12 +584,17 @@ public sealed class SqliteSettingsStore : ISettingsStore
     {
         checkpointer?.Dispose();
         checkpointer = null;
+        DropConnection();
+        instanceLock?.Dispose();
+        instanceLock = null;
+    }
+
+    private void DropConnection()
+    {
         foreach (var cmd in new[] { begin, commit, rollback, upsert, delete }) cmd?.Dispose();
         begin = commit = rollback = upsert = delete = null;
         Close(connection);
         connection = null;
-        instanceLock?.Dispose();
-        instanceLock = null;
     }
 
     private static void Close(SqliteConnection? conn)

@@ -174,4 +174,23 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(10, fromCopy.GetInt("Coins"));
         Assert.DoesNotContain(folder.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void TheLogIsCheckpointedInTheBackgroundAndStaysBoundedUnderACommitInEveryFrame()
+    {
+        using var store = Open();
+        string board = new('b', 1700);
+        for (int frame = 0; frame < 12_000; frame++)
+        {
+            store.SetString("board", board + frame);
+            store.SetInt("Coins", frame);
+            store.Commit();
+        }
+
+        Assert.True(store.CheckpointsForTests > 0, "checkpoints ran on the background connection");
+        long walBytes = new FileInfo(folder.Db + "-wal").Length;
+        // Without the catch-up the log would hold a page or more for each of the 12,000 frames (47 MiB and more).
+        Assert.True(walBytes < 36L << 20, $"the log stays bounded: {walBytes >> 20} MiB");
+        Assert.Empty(log.Lines);
+    }
 }
