@@ -193,4 +193,41 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.True(walBytes < 36L << 20, $"the log stays bounded: {walBytes >> 20} MiB");
         Assert.Empty(log.Lines);
     }
+
+    private sealed class CoinPayer : Component
+    {
+        public bool Paying = true;
+
+        protected internal override void OnUpdate()
+        {
+            if (!Paying) return;
+            var settings = Engine.Current.Settings;
+            int coins = settings.GetInt("Coins") + 1;
+            settings.SetString("UserProgress", $"{{\"Coins\":{coins}}}");
+            settings.SetString("board", $"{{\"score\":{coins * 4}}}");
+            settings.SetInt("Coins", coins);
+        }
+    }
+
+    [Fact]
+    public void TheEngineCommitsEachFrameThatChangedSomethingAsOneTransaction()
+    {
+        var store = Open();
+        var activity = SqliteActivity.Watch(store);
+        using (var engine = new Engine(new EngineOptions { Settings = store, Seed = 1 }))
+        {
+            var payer = new GameObject("payer").AddComponent<CoinPayer>();
+            engine.RunFrames(5);
+            Assert.Equal(5, activity.Transactions);
+            Assert.Equal(15, activity.RowWrites);
+
+            payer.Paying = false;
+            engine.RunFrames(5);
+            Assert.Equal(5, activity.Transactions);
+        }
+
+        using var reopened = Open();
+        Assert.Equal(5, reopened.GetInt("Coins"));
+        Assert.Equal("{\"Coins\":5}", reopened.GetString("UserProgress"));
+    }
 }
