@@ -27,14 +27,16 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
         this.screen = screen;
         windowHeight = screen.Height;
         textures.Refresh();
-        var bg = list.Background;
-        Raylib.ClearBackground(ToRaylib(new Platform.Color(bg.R * BarShade, bg.G * BarShade, bg.B * BarShade)));
+        var bg = list.Background with { A = 1f };
         var min = screen.ReferenceToScreen(Vector2.Zero);
         var max = screen.ReferenceToScreen(new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
         int x0 = (int)MathF.Round(min.X), x1 = (int)MathF.Round(max.X);
         int y0 = windowHeight - (int)MathF.Round(max.Y), y1 = windowHeight - (int)MathF.Round(min.Y);
         area = (x0, y0, x1 - x0, y1 - y0);
-        Raylib.DrawRectangle(area.X, area.Y, area.W, area.H, ToRaylib(bg with { A = 1f }));
+        bool bars = area != (0, 0, screen.Width, screen.Height);
+        // One clear when the reference area fills the window; bars and the area otherwise.
+        Raylib.ClearBackground(ToRaylib(bars ? new Platform.Color(bg.R * BarShade, bg.G * BarShade, bg.B * BarShade) : bg));
+        if (bars) Raylib.DrawRectangle(area.X, area.Y, area.W, area.H, ToRaylib(bg));
         scissor = null;
         SetScissor(area);
         foreach (ref readonly var command in list.Commands)

@@ -37,6 +37,8 @@ public sealed class WindowBackend : IHostBackend
         (Key.Escape, [KeyboardKey.Escape]), (Key.F11, [KeyboardKey.F11]), (Key.F12, [KeyboardKey.F12]), (Key.Tab, [KeyboardKey.Tab]),
     ];
 
+    private const string NoDisplay = "Could not open a window: there is no display (use --headless, or run under a virtual screen with xvfb-run).";
+
     private readonly Log log;
     private readonly TextureCache textures;
     private readonly TextRenderer text;
@@ -45,19 +47,34 @@ public sealed class WindowBackend : IHostBackend
     private bool mouseReleasePending;
     private readonly HashSet<Key> keyReleasePending = [];
     private (int W, int H) windowedSize;
+    private readonly string captureScratch;
     private bool disposed;
 
     public WindowBackend(WindowSettings settings, Log log)
     {
         this.log = log;
+        // raylib does not survive a failed start of its window system, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException(NoDisplay);
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        // raylib saves its own F12 screenshots (and Ctrl+F12 recordings) into the working folder
+        // of the moment the window opens; point that at a private folder, removed at the end, so
+        // only our screenshots (in the data folder) remain.
+        string working = Directory.GetCurrentDirectory();
+        captureScratch = Directory.CreateTempSubdirectory("brickyard-raylib-").FullName;
+        Directory.SetCurrentDirectory(captureScratch);
+        try { Raylib.InitWindow(settings.Width, settings.Height, settings.Title); }
+        finally { Directory.SetCurrentDirectory(working); }
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("Could not open a window (is there a display? Under a virtual screen, run through xvfb-run).");
+        {
+            Directory.Delete(captureScratch, recursive: true);
+            throw new InvalidOperationException(NoDisplay);
+        }
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         int fps = settings.TargetFps;
@@ -82,6 +99,9 @@ public sealed class WindowBackend : IHostBackend
     public IAudioOutput? Audio => audio;
 
     public TextureCache Textures => textures;
+
+    /// <summary>How long the last frame took to hand its drawing to raylib (before the rasteriser runs at the frame's end).</summary>
+    public TimeSpan LastIssueTime { get; private set; }
 
     public TextRenderer Text => text;
 
@@ -121,8 +141,10 @@ public sealed class WindowBackend : IHostBackend
 
     public bool Present(Engine engine, DrawList list, string? capturePath)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(list, engine.Screen);
+        LastIssueTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         bool saved = true;
         if (capturePath is not null)
         {
@@ -130,7 +152,6 @@ public sealed class WindowBackend : IHostBackend
             saved = SaveScreen(capturePath);
         }
         Raylib.EndDrawing();
-        audio?.Update();
         return saved;
     }
 
@@ -172,5 +193,7 @@ public sealed class WindowBackend : IHostBackend
         text.Dispose();
         textures.Dispose();
         Raylib.CloseWindow();
+        try { Directory.Delete(captureScratch, recursive: true); }
+        catch (IOException) { }
     }
 }

@@ -150,9 +150,9 @@ public sealed partial class PixelImage
     public void DrawCart(Vector2 centre, float size, Paint paint)
     {
         float t = size * 0.07f;
-        var handle = centre + new Vector2(-size * 0.45f, -size * 0.3f);
         var basketTopLeft = centre + new Vector2(-size * 0.3f, -size * 0.2f);
-        Line(handle, basketTopLeft + new Vector2(-size * 0.05f, -size * 0.1f), t, paint);
+        Vector2[] handle = [centre + new Vector2(-size * 0.46f, -size * 0.33f), centre + new Vector2(-size * 0.35f, -size * 0.33f), basketTopLeft];
+        StrokePolyline(handle, t, paint);
         Vector2[] basket =
         [
             basketTopLeft, centre + new Vector2(size * 0.44f, -size * 0.2f),

@@ -1,0 +1,17 @@
+using BenchmarkDotNet.Running;
+
+namespace Brickyard.Bench;
+
+public static class BenchProgram
+{
+    /// <summary>
+    /// <c>window [blocks] [--no-msaa] [--shot FILE.png]</c> measures whole frames in a real window (run it under xvfb-run);
+    /// anything else goes to BenchmarkDotNet's switcher.
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+        return 0;
+    }
+}

@@ -1,0 +1,46 @@
+using Brickyard.Platform.Hosting;
+using Xunit;
+
+namespace Brickyard.Tests.Hosting;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var options = HostOptions.Parse(
+            ["--data-dir", "/tmp/x", "--seed", "-7", "--scene", "menu", "--fixed-step", "0.02", "--frames", "30", "--headless", "--script", "s.txt"], out var error);
+        Assert.Null(error);
+        Assert.Equal(new HostOptions { DataDir = "/tmp/x", Seed = -7, Scene = "menu", FixedStep = 0.02f, Frames = 30, Headless = true, ScriptPath = "s.txt" }, options);
+        Assert.Equal(0.02f, options!.Step);
+    }
+
+    [Fact]
+    public void NothingGivenMeansAWindowInRealTime()
+    {
+        var options = HostOptions.Parse([], out var error);
+        Assert.Null(error);
+        Assert.False(options!.Headless);
+        Assert.Null(options.Step);
+        Assert.Equal(HostOptions.DefaultHeadlessStep, HostOptions.Parse(["--headless", "--frames", "1"], out _)!.Step);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--sed", "1" }, "Unknown option '--sed'")]
+    [InlineData(new[] { "extra" }, "Unexpected argument 'extra'")]
+    [InlineData(new[] { "--seed" }, "--seed needs a value")]
+    [InlineData(new[] { "--scene", "--headless" }, "--scene needs a value")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed needs an integer")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number of at least 1")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--fixed-step", "0" }, "--fixed-step needs seconds between 0 and 1")]
+    [InlineData(new[] { "--fixed-step", "2" }, "--fixed-step needs seconds between 0 and 1")]
+    [InlineData(new[] { "--fixed-step", "NaN" }, "--fixed-step needs seconds")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
+    [InlineData(new[] { "--headless" }, "--headless needs --frames or --script")]
+    public void RejectsBadCommandLines(string[] args, string message)
+    {
+        Assert.Null(HostOptions.Parse(args, out var error));
+        Assert.Contains(message, error);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Brickyard.Platform;
+using Brickyard.Platform.Hosting;
+using Xunit;
+
+namespace Brickyard.Tests.Hosting;
+
+public sealed class ScriptRunnerTests : IDisposable
+{
+    private readonly Engine engine = new();
+
+    public void Dispose() => engine.Dispose();
+
+    private readonly record struct Seen(Vector2 Pointer, bool Held, bool Pressed, bool Released, bool Enter);
+
+    /// <summary>Plays the script frame by frame, recording what the input held in each frame.</summary>
+    private List<Seen> Play(string text, float step)
+    {
+        var script = Script.Parse(text, out var errors);
+        Assert.Empty(errors);
+        var runner = new ScriptRunner(script);
+        var seen = new List<Seen>();
+        while (runner.BeforeFrame(engine, step))
+        {
+            var input = engine.Input;
+            seen.Add(new Seen(input.MousePosition, input.MouseHeld, input.MousePressedThisFrame, input.MouseReleasedThisFrame, input.GetKey(Key.Enter)));
+            engine.Frame(step);
+            Assert.True(seen.Count < 10_000);
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData("wait 1", 0.25f, 4)]
+    [InlineData("wait 1", 0.3f, 4)]
+    [InlineData("wait 0", 0.1f, 0)]
+    [InlineData("frames 7", 0.5f, 7)]
+    [InlineData("click 10 10", 0.1f, 2)]
+    [InlineData("key Space", 0.1f, 2)]
+    [InlineData("screenshot a.png", 0.1f, 1)]
+    [InlineData("drag 0 0 10 10 0.5", 0.1f, 7)]
+    [InlineData("drag 0 0 10 10 0", 0.1f, 2)]
+    [InlineData("frames 2\nquit\nframes 50", 0.1f, 2)]
+    public void EachStepTakesItsFrames(string text, float step, int frames) =>
+        Assert.Equal(frames, Play(text, step).Count);
+
+    [Fact]
+    public void ClickPressesThenReleasesAtTheScreenPointOfTheScriptPoint()
+    {
+        var seen = Play("click 270 480", 0.1f);
+        // Default screen 1080 × 1920 pixels: script (270, 480) from the top-left is pixel (270, 1440) from the bottom-left.
+        var expected = new Vector2(270, 1440);
+        Assert.Equal(new Seen(expected, true, true, false, false), seen[0]);
+        Assert.Equal(new Seen(expected, false, false, true, false), seen[1]);
+    }
+
+    [Fact]
+    public void DragHoldsThePointerWhileMovingInAStraightLine()
+    {
+        engine.Screen.Resize(540, 960);
+        var seen = Play("drag 100 100 300 100 0.2", 0.05f);
+        Assert.Equal(6, seen.Count);
+        Assert.True(seen[0].Pressed);
+        Assert.All(seen.Take(5), s => Assert.True(s.Held));
+        // Half-size screen: script x 100..300 is pixels 50..150; y 100 from the top is pixel 910 from the bottom.
+        Assert.Equal([50f, 75f, 100f, 125f, 150f, 150f], seen.Select(s => s.Pointer.X));
+        Assert.All(seen, s => Assert.Equal(910f, s.Pointer.Y));
+        Assert.Equal(new Seen(new Vector2(150, 910), false, false, true, false), seen[5]);
+    }
+
+    [Fact]
+    public void KeyIsHeldForOneFrame()
+    {
+        var seen = Play("key Enter\nframes 1", 0.1f);
+        Assert.Equal([true, false, false], seen.Select(s => s.Enter));
+    }
+
+    [Fact]
+    public void ScreenshotIsRequestedForItsOwnFrameOnly()
+    {
+        var runner = new ScriptRunner(Script.Parse("frames 1\nscreenshot x.png\nframes 1", out _));
+        var requests = new List<string?>();
+        while (runner.BeforeFrame(engine, 0.1f))
+        {
+            requests.Add(runner.TakeScreenshotRequest()?.File);
+            engine.Frame(0.1f);
+        }
+        Assert.Equal([null, "x.png", null], requests);
+        Assert.True(runner.Finished);
+        Assert.False(runner.QuitReached);
+    }
+}

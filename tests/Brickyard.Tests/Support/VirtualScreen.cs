@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Brickyard.Tests.Support;
+
+/// <summary>
+/// Runs the real executable in a window on a virtual screen (xvfb-run). Without xvfb-run the
+/// window tests are skipped on a developer's machine and fail under CI, where it must be there.
+/// </summary>
+public static class VirtualScreen
+{
+    public const string Arguments = "-screen 0 1280x1024x24";
+
+    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    public static bool InCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public sealed record Result(int ExitCode, string Output, TimeSpan Elapsed);
+
+    /// <summary>Runs Brickyard with <paramref name="args"/> under xvfb-run and waits for it (at most two minutes).</summary>
+    public static Result RunBrickyard(params string[] args)
+    {
+        Assert.True(XvfbRun is not null, "xvfb-run is needed for the window tests: apt-get install xvfb xauth (see .ci/run).");
+        string dll = Path.Combine(AppContext.BaseDirectory, "Brickyard.dll");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(XvfbRun!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in (string[])["-a", "-s", Arguments, dotnet, dll, .. args]) start.ArgumentList.Add(a);
+        var watch = Stopwatch.StartNew();
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("Brickyard did not finish within two minutes under xvfb-run.");
+        }
+        return new Result(process.ExitCode, stdout.Result + stderr.Result, watch.Elapsed);
+    }
+}
+
+/// <summary>A test of the real window: skipped only when xvfb-run is missing outside CI.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (VirtualScreen.XvfbRun is null && !VirtualScreen.InCi)
+            Skip = "xvfb-run is not installed (apt-get install xvfb xauth); window tests need a virtual screen.";
+    }
+}

@@ -1,0 +1,123 @@
+using Brickyard.Platform;
+using Brickyard.Tests.Support;
+using Xunit;
+
+namespace Brickyard.Tests.Window;
+
+/// <summary>The real executable in a window on a virtual screen, driven by a script, checked through its screenshots.</summary>
+public sealed class WindowRunTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("brickyard-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string Data => Path.Combine(folder, "data");
+
+    private VirtualScreen.Result RunScript(string script, params string[] extra)
+    {
+        string path = Path.Combine(folder, "script.txt");
+        File.WriteAllText(path, script);
+        return VirtualScreen.RunBrickyard(["--data-dir", Data, "--script", path, "--fixed-step", "0.0166667", .. extra]);
+    }
+
+    /// <summary>Window pixel (y down) of a reference point (y up) in the default 540 × 960 window: half scale, no bars.</summary>
+    private static (int X, int Y) Pixel(float referenceX, float referenceY) => ((int)(referenceX * 0.5f), (int)(960 - referenceY * 0.5f));
+
+    private static void AssertColor(Color expected, Color actual, string where)
+    {
+        float distance = MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B);
+        Assert.True(distance < 0.05f, $"{where}: expected {expected}, saw {actual}.");
+    }
+
+    // The menu's play button and the board's box button, in script points and reference units.
+    private static readonly System.Numerics.Vector2 PlayScriptPoint = new(540, 1340);
+    private static readonly System.Numerics.Vector2 PlayReferencePoint = new(540, 580);
+    private static readonly System.Numerics.Vector2 BoxButtonReferencePoint = new(540, 160);
+
+    private static bool IsGreen(Color c) => c.G > c.R + 0.15f && c.G > c.B + 0.15f;
+    private static bool IsOrange(Color c) => c.R > 0.8f && c.R > c.G + 0.2f && c.B < 0.35f;
+
+    [WindowFact]
+    public void ClickChangesTheScreenAndScreenshotsShowTheWindow()
+    {
+        string before = Path.Combine(folder, "before.png"), after = Path.Combine(folder, "after.png");
+        var p = PlayScriptPoint;
+        var run = RunScript($"""
+            frames 3
+            screenshot {before}
+            click {p.X} {p.Y}
+            wait 0.1
+            screenshot {after}
+            key F12
+            quit
+            """);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+
+        var first = PngFile.Read(before);
+        var second = PngFile.Read(after);
+        Assert.Equal((540, 960), (first.Width, first.Height));
+        Assert.Equal((540, 960), (second.Width, second.Height));
+
+        // The menu's play button, left of its caption; after the click the board's box button.
+        var play = Pixel(PlayReferencePoint.X - 200, PlayReferencePoint.Y);
+        Assert.True(IsGreen(first.GetPixel(play.X, play.Y)), $"play button before the click: saw {first.GetPixel(play.X, play.Y)}");
+        var box = Pixel(BoxButtonReferencePoint.X - 80, BoxButtonReferencePoint.Y);
+        Assert.True(IsOrange(second.GetPixel(box.X, box.Y)), $"box button after the click: saw {second.GetPixel(box.X, box.Y)}");
+        Assert.False(IsOrange(first.GetPixel(box.X, box.Y)), "no box button on the menu");
+
+        // Not a blank frame.
+        var colours = new HashSet<uint>();
+        for (int i = 0; i < second.Pixels.Length; i += 4 * 7)
+            colours.Add((uint)(second.Pixels[i] >> 4 << 8 | second.Pixels[i + 1] >> 4 << 4 | second.Pixels[i + 2] >> 4));
+        Assert.True(colours.Count > 20, $"only {colours.Count} colours: the screenshot looks blank");
+
+        // F12 saves into the data folder.
+        var shots = Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png");
+        var saved = PngFile.Read(Assert.Single(shots));
+        Assert.Equal((540, 960), (saved.Width, saved.Height));
+
+        string log = File.ReadAllText(Path.Combine(Data, "brickyard.log"));
+        Assert.Contains("Run ended (ScriptDone)", log);
+        Assert.DoesNotContain("Error", log);
+    }
+
+    [WindowFact]
+    public void FullscreenLetterboxesTheScreenBetweenDarkerBarsAndTapsStillHit()
+    {
+        string shot = Path.Combine(folder, "full.png");
+        var p = PlayScriptPoint;
+        var run = RunScript($"key F11\nframes 5\nclick {p.X} {p.Y}\nframes 2\nscreenshot {shot}\nquit");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+        var image = PngFile.Read(shot);
+        Assert.Equal((1280, 1024), (image.Width, image.Height));
+
+        var screen = new Screen();
+        screen.Resize(1280, 1024);
+        var bg = Brickyard.Game.Scenes.Palette.Shade(Brickyard.Game.Scenes.Palette.SkyBottom, 0.55f);
+        float shade = Platform.Desktop.DrawListRenderer.BarShade;
+        AssertColor(new Color(bg.R * shade, bg.G * shade, bg.B * shade), image.GetPixel(5, 512), "left bar");
+        AssertColor(new Color(bg.R * shade, bg.G * shade, bg.B * shade), image.GetPixel(1274, 512), "right bar");
+        var box = screen.ReferenceToScreen(BoxButtonReferencePoint - new System.Numerics.Vector2(80, 0));
+        Assert.True(IsOrange(image.GetPixel((int)box.X, 1024 - (int)box.Y)), "the click on play reached the menu in fullscreen: the board shows");
+    }
+
+    [WindowFact]
+    public void WithoutASoundCardTheRunSaysSoOnceAndGoesOn()
+    {
+        var run = RunScript("frames 2\nquit");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+        string log = File.ReadAllText(Path.Combine(Data, "brickyard.log"));
+        int silent = log.Split('\n').Count(l => l.Contains("Audio: no output device; running silent"));
+        int device = log.Split('\n').Count(l => l.StartsWith("Audio: playing", StringComparison.Ordinal));
+        Assert.Equal(1, silent + device);
+        Assert.DoesNotContain("ALSA lib", run.Output);
+    }
+
+    [WindowFact]
+    public void TheFramesOptionEndsAWindowRun()
+    {
+        var run = VirtualScreen.RunBrickyard("--data-dir", Data, "--frames", "5");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("Run ended (FramesDone) after 5 frames.", File.ReadAllText(Path.Combine(Data, "brickyard.log")));
+    }
+}
