@@ -129,8 +129,8 @@ public static class Program
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Brickyard");
     }
 
-    /// <summary>The settings store of a run. In memory until the SQLite store is merged in.</summary>
-    private static ISettingsStore OpenSettings(string dataDir, Log log) => new MemorySettingsStore();
+    /// <summary>The settings store of a run: the SQLite database in the data folder.</summary>
+    private static ISettingsStore OpenSettings(string dataDir, Log log) => SqliteSettingsStore.Open(dataDir, log);
 
     /// <summary>Hands the backend's sound output to the engine's audio system (none: the game stays silent).</summary>
     private static void AttachAudio(Engine engine, IAudioOutput? output)
