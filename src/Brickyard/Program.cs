@@ -135,9 +135,8 @@ public static class Program
     /// <summary>Hands the backend's sound output to the engine's audio system (none: the game stays silent).</summary>
     private static void AttachAudio(Engine engine, IAudioOutput? output)
     {
-        // The engine's audio system does not take an output yet; until it does, sound stays silent.
-        _ = engine;
-        _ = output;
+        var audio = AudioSystem.Of(engine);
+        if (output is not null) audio.Output = output;
     }
 
     private static StreamWriter? OpenLogFile(string dataDir, TextWriter console)

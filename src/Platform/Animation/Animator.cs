@@ -7,7 +7,8 @@ namespace Brickyard.Platform;
 /// frame; a non-looping clip ends on exactly its last pose and then follows its exit, if any.
 /// A state left before its clip ended first jumps to that clip's last pose, so an interrupted
 /// pop never leaves an object half-scaled. A disabled animator (or one on an inactive object)
-/// holds its pose and its triggers, and resumes where it was.
+/// holds its pose and its triggers, and resumes where it was. Animators are evaluated by the
+/// <see cref="AnimationSystem"/> after the frame ticks and sequences.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -19,6 +20,7 @@ public sealed class Animator : Component
     private float time;
     private bool finished;
     private long enteredFrame = -1;
+    private AnimationSystem? system;
 
     public AnimatorController? Controller
     {
@@ -34,7 +36,7 @@ public sealed class Animator : Component
         }
     }
 
-    /// <summary>Advance by unscaled time, so the animation runs while the game is paused.</summary>
+    /// <summary>Advance every state by unscaled time, so the animation runs while the game is paused (clips can also ask for it themselves).</summary>
     public bool UseRealTime { get; set; }
 
     /// <summary>Playback rate of every state.</summary>
@@ -99,9 +101,35 @@ public sealed class Animator : Component
         Enter(i);
     }
 
-    protected internal override void OnUpdate() => Tick(UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected internal override void OnEnable()
+    {
+        // Adding a system while the engine walks its systems (an input handler cloning the first
+        // animator) would break that walk, so the system is made here only before the first frame
+        // and otherwise from the frame tick below.
+        var s = Engine.GetSystem<AnimationSystem>() ?? (Time.FrameCount == 0 ? AnimationSystem.Of(Engine) : null);
+        if (s is not null) Join(s);
+    }
 
-    internal void Tick(float deltaTime)
+    protected internal override void OnUpdate()
+    {
+        if (system is null) Join(AnimationSystem.Of(Engine));
+    }
+
+    protected internal override void OnDisable()
+    {
+        system?.Remove(this);
+        system = null;
+    }
+
+    private void Join(AnimationSystem s)
+    {
+        system = s;
+        s.Add(this);
+    }
+
+    internal void Evaluate() => Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+    private void Tick(float gameDelta, float realDelta)
     {
         var c = controller;
         if (c is null) return;
@@ -112,7 +140,7 @@ public sealed class Animator : Component
         var current = c.StateArray[state];
         var clip = current.Clip;
         var map = c.Layout.Maps[state];
-        time += deltaTime * Speed;
+        time += (UseRealTime || clip.UseRealTime ? realDelta : gameDelta) * Speed;
         if (clip.Loop)
         {
             if (clip.Length <= 0f) time = 0f;

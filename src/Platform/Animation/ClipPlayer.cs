@@ -55,7 +55,7 @@ public sealed class ClipPlayer : Component
 
     public IReadOnlyList<ClipState> States => states;
 
-    /// <summary>Advance by unscaled time, so the clip runs while the game is paused.</summary>
+    /// <summary>Advance by unscaled time, so clips run while the game is paused (clips can also ask for it themselves).</summary>
     public bool UseRealTime { get; set; }
 
     /// <summary>Plays the default clip each time the component becomes enabled.</summary>
@@ -154,7 +154,7 @@ public sealed class ClipPlayer : Component
     {
         if (!IsPlaying || current is null || startedFrame == Time.FrameCount) return;
         var clip = current.Clip;
-        float t = current.Time + (UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+        float t = current.Time + (UseRealTime || clip.UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
         if (clip.Loop)
         {
             current.Time = clip.Length > 0 && t > clip.Length ? t % clip.Length : t;

@@ -32,6 +32,9 @@ public sealed class TweenClip
     /// <summary>Starts again from the beginning when it reaches its end (keep the first and last keys equal for a seamless loop).</summary>
     public bool Loop { get; init; }
 
+    /// <summary>Plays in unscaled time wherever it plays, so it runs while the game is paused.</summary>
+    public bool UseRealTime { get; init; }
+
     /// <summary>A clip that animates nothing (an idle state).</summary>
     public static TweenClip Empty(string name) => new(name);
 

@@ -146,7 +146,7 @@ public sealed class AudioMixerGroup
 
     internal float Level { set => volumeDb = value; }
 
-    /// <summary>The group's own volume in decibels (see <see cref="AudioMixer"/>); a running snapshot transition overrides it.</summary>
+    /// <summary>The group's own volume in decibels (see <see cref="AudioMixer"/>); setting it takes the group out of a running snapshot transition.</summary>
     public float VolumeDb
     {
         get => volumeDb;

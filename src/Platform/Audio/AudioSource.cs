@@ -69,6 +69,7 @@ public sealed class AudioSource : Component
         Audio.Output.PlayOneShot(clip, EffectiveVolume * MathF.Max(0f, volumeScale), pitch);
     }
 
+    /// <summary>Stops the source's voice; one-shots already started play out.</summary>
     public void Stop()
     {
         if (voice != 0 && system is not null) system.Output.Stop(voice);

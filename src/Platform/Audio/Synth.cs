@@ -33,6 +33,8 @@ public static partial class Synth
     public static float[] Tone(Waveform wave, float seconds, float hz, float? endHz = null, float sweepSeconds = 0f, float amplitude = 1f, int seed = 1)
     {
         var buffer = new float[SampleCount(seconds)];
+        if (wave != Waveform.Noise && !(hz > 0f && (endHz ?? hz) > 0f))
+            throw new ArgumentOutOfRangeException(nameof(hz), "An oscillator's pitch must be above 0 Hz.");
         if (wave == Waveform.Noise)
         {
             uint state = (uint)seed * 2654435761u | 1u;

@@ -11,8 +11,8 @@ internal sealed class DatabaseFiles(string directory)
 {
     public const string FileName = "brickyard.db";
 
-    // Side files belong to the database they sit next to; a stale write-ahead log left beside a
-    // fresh database would be replayed into it, so they always move with their database.
+    // Side files belong to the database they sit next to and move with it: the moved set opens
+    // as one, and a log left behind would be deleted by SQLite when the new database is made.
     private static readonly string[] SideSuffixes = ["-wal", "-shm", "-journal"];
 
     public string Directory { get; } = directory;

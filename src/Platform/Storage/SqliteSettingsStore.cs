@@ -31,7 +31,6 @@ public sealed class SqliteSettingsStore : ISettingsStore
         "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) " +
         "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
 
-    // Boxed once: binding an integer parameter would otherwise allocate on every write.
     // About a thousand log pages with board-sized records: the point where SQLite itself would checkpoint.
     private const int CommitsPerCheckpoint = 250;
 
@@ -39,6 +38,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     // (commits in every frame); SQLite's default is 1000 log frames.
     private const int CatchUpCheckpointFrames = 8192;
 
+    // Boxed once: binding an integer parameter would otherwise allocate on every write.
     private static readonly object[] KindValues = [(long)SettingKind.Text, (long)SettingKind.Integer, (long)SettingKind.Float];
 
     private readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
@@ -189,7 +189,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
         {
             SettingKind.Text => v.Text ?? "",
             SettingKind.Integer => v.Integer,
-            _ => v.Float,
+            // The provider refuses to bind a NaN, which would fail every later commit; SQLite
+            // would store it as NULL anyway, and the kind column says it was a float.
+            _ => double.IsNaN(v.Float) ? DBNull.Value : v.Float,
         };
         upsert!.ExecuteNonQuery();
     }
@@ -295,8 +297,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
     }
 
     /// <summary>
-    /// A log left without its database would be replayed into the new one; it goes aside (named
-    /// like a damaged file) before anything is created. Returns the problem when it cannot move.
+    /// SQLite deletes a log whose database is missing, and it may hold the only copy of the last
+    /// frames; it goes aside (named like a damaged file) before anything is created. Returns the
+    /// problem when it cannot move.
     /// </summary>
     private string? MoveOrphanedSideFiles()
     {
@@ -365,18 +368,17 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     private Outcome TryOpen(string path, out string reason)
     {
+        if (File.Exists(path))
+        {
+            var checkOutcome = Check(path, out reason);
+            if (checkOutcome != Outcome.Ready) return checkOutcome;
+        }
+
         SqliteConnection? conn = null;
         try
         {
             conn = new SqliteConnection(ConnectionString(path, readOnly: false));
             conn.Open();
-            string check = QuickCheck(conn);
-            if (check != "ok")
-            {
-                reason = "quick_check: " + check;
-                Close(conn);
-                return Outcome.Damaged;
-            }
             if (raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
             {
                 reason = "the file is read-only";
@@ -404,21 +406,45 @@ public sealed class SqliteSettingsStore : ISettingsStore
             reason = "";
             return Outcome.Ready;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB)
+        catch (Exception e)
         {
             reason = Describe(e);
+            if (ReferenceEquals(connection, conn)) DropConnection();
+            else Close(conn);
+            return Classify(e);
+        }
+    }
+
+    /// <summary>
+    /// Runs <c>PRAGMA quick_check</c> on a read-only connection: a read-only connection neither
+    /// checkpoints nor deletes the log when it closes, so a damaged file and its log are moved
+    /// aside exactly as they were found.
+    /// </summary>
+    private static Outcome Check(string path, out string reason)
+    {
+        SqliteConnection? conn = null;
+        try
+        {
+            conn = new SqliteConnection(ConnectionString(path, readOnly: true));
+            conn.Open();
+            string check = QuickCheck(conn);
             Close(conn);
-            return Outcome.Damaged;
+            reason = check == "ok" ? "" : "quick_check: " + check;
+            return check == "ok" ? Outcome.Ready : Outcome.Damaged;
         }
         catch (Exception e)
         {
-            // Locks, permissions and I/O errors say nothing about the file's contents; it stays
-            // where it is, since moving it would hide a good save behind an older copy.
             reason = Describe(e);
             Close(conn);
-            return Outcome.Unusable;
+            return Classify(e);
         }
     }
+
+    // Only SQLite's verdict on the contents marks a file damaged. Locks, permissions and I/O
+    // errors say nothing about them; such a file stays where it is, since moving it would hide
+    // a good save behind an older copy.
+    private static Outcome Classify(Exception e) =>
+        e is SqliteException { SqliteErrorCode: raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB } ? Outcome.Damaged : Outcome.Unusable;
 
     private void Adopt(SqliteConnection conn, Dictionary<string, SettingValue> loaded)
     {
@@ -558,12 +584,17 @@ public sealed class SqliteSettingsStore : ISettingsStore
     {
         checkpointer?.Dispose();
         checkpointer = null;
+        DropConnection();
+        instanceLock?.Dispose();
+        instanceLock = null;
+    }
+
+    private void DropConnection()
+    {
         foreach (var cmd in new[] { begin, commit, rollback, upsert, delete }) cmd?.Dispose();
         begin = commit = rollback = upsert = delete = null;
         Close(connection);
         connection = null;
-        instanceLock?.Dispose();
-        instanceLock = null;
     }
 
     private static void Close(SqliteConnection? conn)

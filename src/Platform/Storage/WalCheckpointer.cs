@@ -5,9 +5,9 @@ namespace Brickyard.Platform;
 
 /// <summary>
 /// Copies the write-ahead log back into the database on a background thread, on its own
-/// connection. A checkpoint syncs the disk twice and took 5 to 12 ms inside a commit on the main
-/// thread; done here, a frame's commit stays an append to the log. A passive checkpoint never
-/// makes a commit wait.
+/// connection. A checkpoint syncs the disk twice and took 8 to 25 ms when SQLite ran it inside a
+/// commit on the main thread; done here, a frame's commit stays an append to the log. A passive
+/// checkpoint never makes a commit wait.
 /// <para>
 /// The log starts over from its beginning only once every frame in it has been copied, which a
 /// commit in every frame, racing the copy, can keep from happening; SQLite's own checkpoint in

@@ -216,6 +216,68 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(animator.IsDestroyed);
     }
 
+    private sealed class Spawner : Component
+    {
+        public Action? Tick;
+        protected internal override void OnUpdate() => Tick?.Invoke();
+    }
+
+    [Fact]
+    public void AnimatorClonedMidFrameShowsItsFirstPoseInThatFrame()
+    {
+        Animator? spawned = null;
+        var spawner = brick.Parent!.AddComponent<Spawner>();
+        engine.Frame(Step);
+        spawner.Tick = () =>
+        {
+            spawner.Tick = null;
+            var o = new GameObject("new", brick.Parent, ui: true);
+            spawned = o.AddComponent<Animator>();
+            spawned.Controller = Controller;
+            spawned.SetTrigger("Pop");
+        };
+        engine.Frame(Step);
+        Assert.Equal("Pop", spawned!.CurrentStateName);
+        Assert.Equal(0.5f, spawned.GameObject.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void TriggerSetByASequenceActsInTheSameFrame()
+    {
+        static System.Collections.IEnumerator Later(Animator a)
+        {
+            yield return null;
+            a.SetTrigger("Pop");
+        }
+        brick.AddComponent<Spawner>().StartSequence(Later(animator));
+        engine.Frame(Step);
+        Assert.Equal("Pop", animator.CurrentStateName);
+        Assert.Equal(0.5f, brick.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void FirstAnimatorMadeByAClickHandlerJoinsWithoutBreakingTheFrame()
+    {
+        using var fresh = new Engine();
+        fresh.RunFrames(2);
+        var canvas = new GameObject("canvas", ui: true);
+        canvas.AddComponent<Canvas>();
+        var button = new GameObject("button", canvas, ui: true);
+        button.AddComponent<Image>();
+        Animator? made = null;
+        button.AddComponent<Button>().AddListener(() =>
+        {
+            made = new GameObject("made", canvas, ui: true).AddComponent<Animator>();
+            made.Controller = Controller;
+            made.SetTrigger("Pop");
+        });
+        fresh.Click(new Vector2(540, 960));
+        fresh.RunFrames(25);
+        Assert.NotNull(fresh.GetSystem<AnimationSystem>());
+        Assert.Equal("Idle", made!.CurrentStateName);
+        Assert.Equal(Vector3.One, made.GameObject.Transform.LocalScale);
+    }
+
     [Fact]
     public void SteadyLoopingFramesAllocateNothing()
     {
@@ -234,8 +296,6 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void RealTimeAnimatorRunsWhileTheGameIsPaused()
     {
-        var paused = brick.AddComponent<Animator>();
-        paused.Controller = Controller;
         engine.Clock.TimeScale = 0;
         animator.SetTrigger("Fade");
         engine.RunFrames(30);
@@ -300,6 +360,21 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(0.25f, state.Time);
         state.Time = player.Length;
         player.Sample();
+        Assert.Equal(Vector3.One, panel.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void ARealTimeClipPlaysToItsEndWhilePaused()
+    {
+        var (panel, player) = Panel();
+        player.AddClip(new TweenClip("Menu", Track.Scale(Keyframe.At(0, 0f), Keyframe.At(0.5f, 1f, Ease.OutBack))) { UseRealTime = true });
+        engine.Clock.TimeScale = 0;
+        player.Play("Intro");
+        engine.RunFrames(40);
+        Assert.Equal(0f, panel.Transform.LocalScale.X);
+        player.Play("Menu");
+        engine.RunFrames(31);
+        Assert.False(player.IsPlaying);
         Assert.Equal(Vector3.One, panel.Transform.LocalScale);
     }
 

@@ -1,0 +1,196 @@
+using Brickyard.Game.Merge;
+using Brickyard.Game.Tests.Merge;
+using Brickyard.Platform;
+using Xunit;
+
+namespace Brickyard.Game.Tests.Store;
+
+public sealed class StorePanelTests : IDisposable
+{
+    private readonly StoreFixture store = new(10, 100, 250, 600, 1500, 3600);
+    private readonly CatalogueEvents events = new();
+
+    public void Dispose()
+    {
+        events.Dispose();
+        store.Dispose();
+    }
+
+    private Engine Engine => store.Engine;
+
+    [Theory]
+    [InlineData(0, "xxxxx")]
+    [InlineData(1, "xxxxx")]
+    [InlineData(2, "oxxxx")]
+    [InlineData(3, "ooxxx")]
+    [InlineData(5, "oooox")]
+    [InlineData(6, "ooooo")]
+    [InlineData(9, "ooooo")]
+    public void RowsBelowTheHighestLevelReachedAreOfferedTheRestLocked(int maxOpenLevel, string expected)
+    {
+        Assert.Equal(5, store.Rows.Count);
+        StoreFixture.Catalogue.UpdateMaxOpenLevel(maxOpenLevel);
+        store.Panel.ShowStore(true);
+        Assert.Equal(expected, store.RowStates);
+        for (int k = 0; k < store.Rows.Count; k++)
+            if (store.Rows[k].Preset is { } p) Assert.Same(StoreFixture.Catalogue.GetPresset(k + 1), p);
+    }
+
+    [Fact]
+    public void ACatalogueOfOneEntryGivesNoRows()
+    {
+        using var single = new StoreFixture(10);
+        Assert.Empty(single.Rows);
+        single.Panel.ShowStore(true);
+        single.Engine.RunFrames(2);
+    }
+
+    [Fact]
+    public void WhileShownRowsFollowCoinsAndLevelsWithinOneFrame()
+    {
+        StoreFixture.Catalogue.FreeSpace = true;
+        StoreFixture.Catalogue.UpdateMaxOpenLevel(2);
+        store.Panel.ShowStore(true);
+        var row = store.Rows[0];
+        Assert.False(row.buyButton.Interactable);
+
+        StoreFixture.Coins = 101;
+        StoreFixture.Catalogue.UpdateMaxOpenLevel(3);
+        Engine.RunFrames(1);
+        Assert.True(row.buyButton.Interactable);
+        Assert.Equal("ooxxx", store.RowStates);
+
+        // Hidden, it does not follow until the next refresh.
+        store.Panel.ShowStore(false);
+        StoreFixture.Coins = 0;
+        Engine.RunFrames(1);
+        Assert.True(row.buyButton.Interactable);
+        store.Panel.ShowStore(true);
+        Assert.False(row.buyButton.Interactable);
+    }
+
+    [Fact]
+    public void ShowStoreShowsAndHidesTheScreen()
+    {
+        store.Panel.ShowStore(true);
+        Assert.True(store.Screen.ActiveSelf);
+        store.Panel.ShowStore(false);
+        Assert.False(store.Screen.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(4, 2)]
+    [InlineData(2, 0)]
+    [InlineData(6, 4)]
+    [InlineData(1, -1)]
+    [InlineData(7, -1)]
+    [InlineData(40, -1)]
+    public void ANewLevelShowsTheAlertAndMarksTheRowThatBecamePurchasable(int level, int markedRow)
+    {
+        Engine.RunFrames(1);
+        StoreFixture.Catalogue.UpdateMaxOpenLevel(level);
+        Assert.True(store.AlertIcon.ActiveSelf);
+        var marked = store.Rows.Select((r, i) => (r, i)).Where(x => x.r.alert.ActiveSelf).Select(x => x.i).ToArray();
+        Assert.Equal(markedRow < 0 ? [] : [markedRow], marked);
+    }
+
+    [Fact]
+    public void OpeningTheStoreHidesTheAlertIconButKeepsTheRowMarker()
+    {
+        StoreFixture.Catalogue.UpdateMaxOpenLevel(3);
+        store.Panel.ShowStore(true);
+        Assert.False(store.AlertIcon.ActiveSelf);
+        Assert.True(store.Rows[1].alert.ActiveSelf);
+    }
+
+    [Fact]
+    public void AFalseAnnouncementHidesTheAlertIcon()
+    {
+        StoreFixture.Catalogue.UpdateMaxOpenLevel(2);
+        MergeControllerRaise.UnlockedNewLevel(false, 3);
+        Assert.False(store.AlertIcon.ActiveSelf);
+        Assert.False(store.Rows[1].alert.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheRewardButtonStartsATwoHourCountdownThenComesBack()
+    {
+        StoreFixture.Catalogue.UpdateMaxOpenLevel(4);
+        Engine.RunFrames(1);
+        Assert.True(store.RewardButton.GameObject.ActiveSelf);
+        Assert.False(store.RewardTimer.GameObject.ActiveSelf);
+
+        store.RewardButton.Press();
+        var started = Engine.Clock.UtcNow;
+        Assert.Single(events.Seen, e => e.StartsWith("RewardUsed(", StringComparison.Ordinal));
+        Assert.Matches(@"^RewardUsed\([12],Rewarded\)$", events.Seen.Single());
+        Assert.False(store.RewardButton.GameObject.ActiveSelf);
+        Assert.True(store.RewardTimer.GameObject.ActiveSelf);
+        Assert.Equal(started + TimeSpan.FromHours(2), StoreFixture.Catalogue.RewardTimer);
+
+        Engine.RunFrames(1);
+        Assert.Equal("01:59:59", store.RewardTimer.Text);
+        Engine.RunFrames(60, 1f);
+        Assert.Equal("01:58:59", store.RewardTimer.Text);
+
+        // Up to 1.5 s before the end; then half-second frames.
+        Engine.RunFrames(2 * 3600 - 62, 1f);
+        Engine.RunFrames(1, 0.5f - 1f / 60);
+        Assert.Equal("00:00:01", store.RewardTimer.Text);
+        Engine.RunFrames(1, 0.5f);
+        Assert.Equal("00:00:00", store.RewardTimer.Text);
+        Assert.True(store.RewardTimer.GameObject.ActiveSelf);
+        Engine.RunFrames(1, 0.5f);
+        Assert.Equal(started + TimeSpan.FromHours(2), Engine.Clock.UtcNow);
+        Assert.True(store.RewardButton.GameObject.ActiveSelf, "the button returns once no time remains");
+        Assert.False(store.RewardTimer.GameObject.ActiveSelf);
+        Assert.False(store.Panel.IsRewardWaiting);
+    }
+
+    [Theory]
+    [InlineData(3600, true, "00:59:59")]
+    [InlineData(1, true, "00:00:00")]
+    [InlineData(0, false, null)]
+    [InlineData(-3600, false, null)]
+    public void ARestoredRewardTimerIsTakenOverAtTheFirstRefresh(int secondsFromNow, bool waiting, string? nextFrame)
+    {
+        using var fresh = new StoreFixtureLate(store, secondsFromNow);
+        Assert.Equal(waiting, fresh.Store.RewardTimer.GameObject.ActiveSelf);
+        Assert.Equal(!waiting, fresh.Store.RewardButton.GameObject.ActiveSelf);
+        store.Engine.RunFrames(1, 0.5f);
+        if (nextFrame is not null) Assert.Equal(nextFrame, fresh.Store.RewardTimer.Text);
+    }
+
+    [Fact]
+    public void TheRewardDoesNotNeedFreeSpace()
+    {
+        StoreFixture.Catalogue.FreeSpace = false;
+        StoreFixture.Catalogue.UpdateMaxOpenLevel(3);
+        store.RewardButton.Press();
+        Assert.True(store.Panel.IsRewardWaiting);
+    }
+
+    [Fact]
+    public void ADestroyedStoreNoLongerHearsTheCatalogue()
+    {
+        Engine.RunFrames(1);
+        store.Panel.GameObject.Destroy();
+        Engine.RunFrames(1);
+
+        StoreFixture.Catalogue.UpdateMaxOpenLevel(4);
+        StoreFixture.Catalogue.OnRewardUsed();
+        StoreFixture.Catalogue.OnPurchaseCompleted(StoreFixture.Catalogue.GetPresset(1));
+        Assert.Equal(3, events.Seen.Count);
+    }
+}
+
+/// <summary>Raises a catalogue event with arguments the catalogue itself would not produce.</summary>
+internal static class MergeControllerRaise
+{
+    public static void UnlockedNewLevel(bool value, int level)
+    {
+        var field = typeof(MergeController).GetField(nameof(MergeController.UnlockedNewLevel),
+            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!;
+        ((Action<bool, int>)field.GetValue(null)!)(value, level);
+    }
+}

@@ -1,0 +1,40 @@
+namespace Brickyard.Platform;
+
+/// <summary>
+/// Evaluates every enabled animator once a frame, after the frame ticks and timed sequences, so
+/// a trigger set anywhere in a frame acts in that frame and an animator cloned mid-frame shows
+/// its first pose before the frame is drawn.
+/// </summary>
+public sealed class AnimationSystem : IEngineSystem
+{
+    private readonly List<Animator> animators = [];
+
+    private AnimationSystem() { }
+
+    /// <summary>The engine's animation system, made and added to the engine on the first call.</summary>
+    public static AnimationSystem Of(Engine engine)
+    {
+        var system = engine.GetSystem<AnimationSystem>();
+        if (system is null)
+        {
+            system = new AnimationSystem();
+            engine.AddSystem(system);
+        }
+        return system;
+    }
+
+    internal void Add(Animator animator) => animators.Add(animator);
+
+    internal void Remove(Animator animator) => animators.Remove(animator);
+
+    public void EarlyUpdate() { }
+
+    public void LateUpdate()
+    {
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (a.IsActiveAndEnabled) a.Evaluate();
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using Brickyard.StoreHammer;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Brickyard.Platform.Tests.Storage;
+
+/// <summary>
+/// A child process plays frames in a tight loop (a counter that only goes up, and two records
+/// carrying the same counter, written in every frame and committed at its end) and is killed
+/// with SIGKILL at a random moment; the store is then reopened and checked. Four folders are
+/// hammered side by side.
+/// </summary>
+public sealed class CrashKillTests(ITestOutputHelper output)
+{
+    private const int Lanes = 4;
+    private const int KillsPerLane = 55;
+    private const int EarlyEvery = 11; // one kill in 11 lands at a random moment of start-up instead
+
+    [Fact]
+    public void AKilledGameLosesAtMostTheFrameInProgressAndNeverSplitsOne()
+    {
+        using var root = new TempFolder();
+        int seed = Environment.TickCount;
+        var clock = Stopwatch.StartNew();
+        var rounds = KillRun.Run(root.Path, Lanes, KillsPerLane, EarlyEvery, seed);
+        output.WriteLine($"seed {seed}: {rounds.Count} kills in {clock.Elapsed.TotalSeconds:F1} s, " +
+            $"{rounds.Sum(r => r.ReportedFrames)} frames reported");
+
+        Assert.True(rounds.Count(r => !r.Early) >= 200, "at least 200 kills in the middle of play");
+        foreach (var lane in rounds.GroupBy(r => r.Lane))
+        {
+            int previous = 0;
+            foreach (var r in lane.OrderBy(r => r.Round))
+            {
+                string at = $"seed {seed}, lane {r.Lane}, round {r.Round}{(r.Early ? " (early)" : "")}: {r}";
+                Assert.False(r.ExitedOnItsOwn, $"the child ran until it was killed; {at}");
+                Assert.True(!r.Recovered && r.Persistent, $"the database reopened without recovery; {at}");
+                Assert.True(r.Integrity == "ok", $"integrity_check passes; {at}");
+                Assert.True(r.BoardCounter == r.Reopened && r.ProgressCounter == r.Reopened, $"the records agree with the counter; {at}");
+                if (r.ReadyCounter is int ready) Assert.True(ready == previous, $"the child started from the last reopened value {previous}; {at}");
+                if (r.LastReported is int last)
+                    Assert.True(r.Reopened == last || r.Reopened == last + 1, $"every reported frame kept, at most the unreported one more; {at}");
+                else
+                    Assert.True(r.Reopened - previous is 0 or 1, $"no reported frame: at most one unreported frame more; {at}");
+                previous = r.Reopened;
+            }
+        }
+
+        var midPlay = rounds.Where(r => !r.Early).ToList();
+        Assert.True(midPlay.Average(r => r.ReportedFrames) > 50,
+            $"the child was killed in the middle of play, not before it began (mean {midPlay.Average(r => r.ReportedFrames):F0} frames a round)");
+    }
+}
