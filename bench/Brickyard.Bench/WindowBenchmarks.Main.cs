@@ -6,11 +6,17 @@ public static class BenchProgram
 {
     /// <summary>
     /// <c>window [blocks] [--no-msaa] [--shot FILE.png]</c> measures whole frames in a real window (run it under xvfb-run);
+    /// <c>board-hour</c> plays one simulated hour of a full board and splits its allocations;
     /// anything else goes to BenchmarkDotNet's switcher.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "board-hour")
+        {
+            BoardHourBenchmark.Report();
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
         return 0;
     }

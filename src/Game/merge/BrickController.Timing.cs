@@ -24,9 +24,14 @@ public sealed partial class BrickController
 
     // Waits carry no state of their own, so one of each serves every brick and cycle.
     private static readonly Wait coinInterval = Wait.Seconds(CoinInterval);
+    private static readonly Wait payoutDelay = Wait.Seconds(CoinPayoutDelay);
 
-    private Action? payout;
+    // The engine's own allowance for timed waits, so the blink cadence lands on the same frames.
+    private const double WaitTolerance = 1e-6;
+
     private Action? settle;
+    private Wait? nextBlink;
+    private double coinCycleStart;
     private Vector2 fallStart;
     private Vector2 fallTarget;
 
@@ -101,13 +106,20 @@ public sealed partial class BrickController
         StartSequence(DelayedCall(settle ??= Settle, SettleDelay));
     }
 
+    // The coin sequence. The payout follows each blink by half a second and the next blink comes
+    // 5.5 s after the previous one, both measured from the blink's frame exactly as a separate
+    // delayed payout would be; keeping both waits in this one sequence means a cycle starts no
+    // new sequence, so the frames between payouts allocate nothing.
     private IEnumerator GetCoins()
     {
+        yield return coinInterval;
         while (true)
         {
-            yield return coinInterval;
+            coinCycleStart = Time.Time;
             Animator?.SetTrigger(BlinkTrigger);
-            StartSequence(DelayedCall(payout ??= PayOut, CoinPayoutDelay));
+            yield return payoutDelay;
+            PayOut();
+            yield return nextBlink ??= Wait.Until(() => Time.Time - coinCycleStart + WaitTolerance >= CoinInterval);
         }
     }
 

@@ -29,11 +29,19 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(distance < 0.05f, $"{where}: expected {expected}, saw {actual}.");
     }
 
+    // The menu's play button and the board's box button, in script points and reference units.
+    private static readonly System.Numerics.Vector2 PlayScriptPoint = new(540, 1340);
+    private static readonly System.Numerics.Vector2 PlayReferencePoint = new(540, 580);
+    private static readonly System.Numerics.Vector2 BoxButtonReferencePoint = new(540, 160);
+
+    private static bool IsGreen(Color c) => c.G > c.R + 0.15f && c.G > c.B + 0.15f;
+    private static bool IsOrange(Color c) => c.R > 0.8f && c.R > c.G + 0.2f && c.B < 0.35f;
+
     [WindowFact]
-    public void ClickChangesTheButtonOnScreenAndScreenshotsShowTheWindow()
+    public void ClickChangesTheScreenAndScreenshotsShowTheWindow()
     {
         string before = Path.Combine(folder, "before.png"), after = Path.Combine(folder, "after.png");
-        var p = DemoScene.ButtonScriptPoint;
+        var p = PlayScriptPoint;
         var run = RunScript($"""
             frames 3
             screenshot {before}
@@ -50,19 +58,18 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal((540, 960), (first.Width, first.Height));
         Assert.Equal((540, 960), (second.Width, second.Height));
 
-        // Inside the button, left of its caption.
-        var button = Pixel(DemoScene.ButtonReferencePoint.X - 240, DemoScene.ButtonReferencePoint.Y);
-        AssertColor(DemoScene.ButtonColors[0], first.GetPixel(button.X, button.Y), "button before the click");
-        AssertColor(DemoScene.ButtonColors[1], second.GetPixel(button.X, button.Y), "button after the click");
-        AssertColor(DemoScene.Background, second.GetPixel(5, 5), "background");
+        // The menu's play button, left of its caption; after the click the board's box button.
+        var play = Pixel(PlayReferencePoint.X - 200, PlayReferencePoint.Y);
+        Assert.True(IsGreen(first.GetPixel(play.X, play.Y)), $"play button before the click: saw {first.GetPixel(play.X, play.Y)}");
+        var box = Pixel(BoxButtonReferencePoint.X - 80, BoxButtonReferencePoint.Y);
+        Assert.True(IsOrange(second.GetPixel(box.X, box.Y)), $"box button after the click: saw {second.GetPixel(box.X, box.Y)}");
+        Assert.False(IsOrange(first.GetPixel(box.X, box.Y)), "no box button on the menu");
 
-        // Not a blank frame: the title's white text, the boxes and the background all show.
+        // Not a blank frame.
         var colours = new HashSet<uint>();
         for (int i = 0; i < second.Pixels.Length; i += 4 * 7)
             colours.Add((uint)(second.Pixels[i] >> 4 << 8 | second.Pixels[i + 1] >> 4 << 4 | second.Pixels[i + 2] >> 4));
         Assert.True(colours.Count > 20, $"only {colours.Count} colours: the screenshot looks blank");
-        var title = Pixel(540, 960 + 720);
-        Assert.Contains(Enumerable.Range(title.X - 100, 200), x => second.GetPixel(x, title.Y) is { R: > 0.95f, G: > 0.95f, B: > 0.95f });
 
         // F12 saves into the data folder.
         var shots = Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png");
@@ -78,7 +85,7 @@ public sealed class WindowRunTests : IDisposable
     public void FullscreenLetterboxesTheScreenBetweenDarkerBarsAndTapsStillHit()
     {
         string shot = Path.Combine(folder, "full.png");
-        var p = DemoScene.ButtonScriptPoint;
+        var p = PlayScriptPoint;
         var run = RunScript($"key F11\nframes 5\nclick {p.X} {p.Y}\nframes 2\nscreenshot {shot}\nquit");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
         var image = PngFile.Read(shot);
@@ -86,14 +93,12 @@ public sealed class WindowRunTests : IDisposable
 
         var screen = new Screen();
         screen.Resize(1280, 1024);
-        var bg = DemoScene.Background;
+        var bg = Brickyard.Game.Scenes.Palette.Shade(Brickyard.Game.Scenes.Palette.SkyBottom, 0.55f);
         float shade = Platform.Desktop.DrawListRenderer.BarShade;
         AssertColor(new Color(bg.R * shade, bg.G * shade, bg.B * shade), image.GetPixel(5, 512), "left bar");
         AssertColor(new Color(bg.R * shade, bg.G * shade, bg.B * shade), image.GetPixel(1274, 512), "right bar");
-        var corner = screen.ReferenceToScreen(new System.Numerics.Vector2(10, 1910));
-        AssertColor(bg, image.GetPixel((int)corner.X, 1024 - (int)corner.Y), "top-left of the screen area");
-        var button = screen.ReferenceToScreen(DemoScene.ButtonReferencePoint - new System.Numerics.Vector2(240, 0));
-        AssertColor(DemoScene.ButtonColors[1], image.GetPixel((int)button.X, 1024 - (int)button.Y), "button clicked in fullscreen");
+        var box = screen.ReferenceToScreen(BoxButtonReferencePoint - new System.Numerics.Vector2(80, 0));
+        Assert.True(IsOrange(image.GetPixel((int)box.X, 1024 - (int)box.Y)), "the click on play reached the menu in fullscreen: the board shows");
     }
 
     [WindowFact]
