@@ -35,13 +35,13 @@ public static class OptionsPanels
         var confirm = UiKit.Stretch(options.Content, "Confirm");
         var confirmScrim = Themed.Sprite(UiKit.Image(confirm, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true), R.OverlaySprite)
             .GameObject.AddComponent<Button>();
-        var box = Themed.Field(UiKit.Panel(confirm, "Card", Anchor.Centre, new Vector2(0, 0), new Vector2(880, 620), catchTaps: true)).GameObject;
+        var box = Themed.Field(UiKit.Panel(confirm, "Card", Anchor.Centre, new Vector2(0, 0), new Vector2(880, 520), catchTaps: true)).GameObject;
         Themed.Label(UiKit.Text(box, "Title", "Restart this board?", 66f, Color.White, Anchor.Top, new Vector2(0, -60), new Vector2(800, 90)), R.TitleLabel);
         Themed.Text(UiKit.Text(box, "Body", "Bricks, score and level start over.", 40f, Color.White, Anchor.Top, new Vector2(0, -170), new Vector2(800, 60)));
         Themed.Label(UiKit.Text(box, "Keep", "Your coins are kept.", 40f, Color.White, Anchor.Top, new Vector2(0, -230), new Vector2(800, 60)), R.MutedLabel);
-        var yes = WideButton(box, "ConfirmRestart", "Restart", ShopArt.Restart, R.AlertSprite, new Vector2(190, -420), width: 360);
+        var yes = WideButton(box, "ConfirmRestart", "Restart", ShopArt.Restart, R.AlertSprite, new Vector2(190, -330), width: 360);
         yes.GameObject.AddComponent<RestartButton>();
-        var cancel = WideButton(box, "Cancel", "Cancel", null, R.SecondarySprite, new Vector2(-190, -420), width: 360, onSecondary: true);
+        var cancel = WideButton(box, "Cancel", "Cancel", null, R.SecondarySprite, new Vector2(-190, -330), width: 360, onSecondary: true);
         confirm.SetActive(false);
 
         var confirmPanel = confirm.AddComponent<Panel>();
