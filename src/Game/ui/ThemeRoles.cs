@@ -35,7 +35,7 @@ public static class ThemeRoles
     public const int CoinSprite = 6;
     /// <summary>Fill of go-ahead buttons (play, claim).</summary>
     public const int SuccessSprite = 7;
-    /// <summary>Fill of warm buttons (the store, the box).</summary>
+    /// <summary>Fill of warm icon buttons (the store, the box); no text sits on it.</summary>
     public const int WarmSprite = 8;
     /// <summary>Fill of the music and sound buttons.</summary>
     public const int PurpleSprite = 9;
@@ -63,8 +63,15 @@ public static class ThemeRoles
         (Text, Background), (Text, Field), (Text, S(SecondarySprite)), (Text, Empty),
         (L(MutedLabel), Background), (L(MutedLabel), Field), (L(MutedLabel), Empty),
         (L(OnAccentLabel), S(AccentSprite)), (L(OnAccentLabel), S(AlertSprite)), (L(OnAccentLabel), S(SuccessSprite)),
-        (L(OnAccentLabel), S(WarmSprite)), (L(OnAccentLabel), S(PurpleSprite)), (L(OnAccentLabel), S(TrackSprite)),
+        (L(OnAccentLabel), S(PurpleSprite)), (L(OnAccentLabel), S(TrackSprite)),
         (L(CoinLabel), Background), (L(CoinLabel), Field),
         (L(TitleLabel), Background), (L(TitleLabel), Field),
+    ];
+
+    /// <summary>White glyphs on the fills of icon buttons: graphics, which need 3 : 1.</summary>
+    public static readonly (Ref Glyph, Ref Surface)[] GlyphOnSurface =
+    [
+        (L(OnAccentLabel), S(WarmSprite)), (L(OnAccentLabel), S(AccentSprite)), (L(OnAccentLabel), S(SuccessSprite)),
+        (L(OnAccentLabel), S(PurpleSprite)), (L(OnAccentLabel), S(AlertSprite)), (S(IconSprite), S(SecondarySprite)),
     ];
 }

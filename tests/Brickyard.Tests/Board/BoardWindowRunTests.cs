@@ -62,6 +62,8 @@ public sealed class BoardWindowRunTests : IDisposable
             screenshot {Shot("opened")}
             drag {columnsX[0]} {LowerRowY} {columnsX[1]} {LowerRowY} 0.3
             wait 0.6
+            click 540 300   # taps the new-level popup away
+            wait 0.2
             screenshot {Shot("merged")}
             wait 7
             quit

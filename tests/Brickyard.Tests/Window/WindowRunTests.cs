@@ -93,7 +93,9 @@ public sealed class WindowRunTests : IDisposable
 
         var screen = new Screen();
         screen.Resize(1280, 1024);
-        var bg = Brickyard.Game.Scenes.Palette.Shade(Brickyard.Game.Scenes.Palette.SkyBottom, 0.55f);
+        // The camera clears with the theme's background (the light theme on a fresh folder).
+        var bg = Color.FromHex(System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Themes", "Light.json")))
+            .RootElement.GetProperty("background").GetString()!);
         float shade = Platform.Desktop.DrawListRenderer.BarShade;
         AssertColor(new Color(bg.R * shade, bg.G * shade, bg.B * shade), image.GetPixel(5, 512), "left bar");
         AssertColor(new Color(bg.R * shade, bg.G * shade, bg.B * shade), image.GetPixel(1274, 512), "right bar");

@@ -58,6 +58,11 @@ public sealed class AuthoredThemeTests : IDisposable
                 double ratio = Contrast(fg, bg);
                 if (ratio < 4.5) failures.Add($"{theme.Name}: {text} on {surface} is {ratio:0.00}:1");
             }
+            foreach (var (glyph, surface) in ThemeRoles.GlyphOnSurface)
+            {
+                double ratio = Contrast(SetThemeColor.Pick(theme, glyph.Role, glyph.Index), SetThemeColor.Pick(theme, surface.Role, surface.Index));
+                if (ratio < 3) failures.Add($"{theme.Name}: glyph {glyph} on {surface} is {ratio:0.00}:1");
+            }
             double icon = Math.Min(Contrast(theme.spriteColors[ThemeRoles.IconSprite], theme.fieldColor),
                 Contrast(theme.spriteColors[ThemeRoles.IconSprite], theme.background));
             if (icon < 3) failures.Add($"{theme.Name}: icons reach only {icon:0.00}:1");
