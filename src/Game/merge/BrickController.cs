@@ -89,6 +89,16 @@ public sealed partial class BrickController : Component, IPointerDownHandler, IP
         SetBrick(preset);
     }
 
+    /// <summary>
+    /// The board has laid the brick's cell out anew: the brick moves there, and that place is its
+    /// home from now on (the release of a brick held meanwhile is resolved from it).
+    /// </summary>
+    internal void PlaceHome(Vector2 position)
+    {
+        UiRect.AnchoredPosition = position;
+        CachedPosition = position;
+    }
+
     /// <summary>Shows or hides the highlight when another brick of this level is pressed.</summary>
     public void HighlightBrick(BrickController brick, bool active)
     {

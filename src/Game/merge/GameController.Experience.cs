@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Brickyard.Game.Merge;
 
 // Experience levels: merges, random boxes, purchases and rewards add points to the score and
@@ -10,7 +12,7 @@ public sealed partial class GameController
         set
         {
             currentExperience = value;
-            experienceText.Text = value.ToString();
+            experienceText.Text = Plain(value);
             RefreshExperienceFill();
         }
     }
@@ -22,7 +24,7 @@ public sealed partial class GameController
         set
         {
             currentExperienceLevel = value;
-            levelText.Text = (value + 1).ToString();
+            levelText.Text = Plain(value + 1);
         }
     }
 
@@ -32,7 +34,7 @@ public sealed partial class GameController
         set
         {
             levelMaxExperience = value;
-            maxExperienceText.Text = value.ToString();
+            maxExperienceText.Text = Plain(value);
             RefreshExperienceFill();
         }
     }
@@ -66,6 +68,9 @@ public sealed partial class GameController
         prevLevelMaxExperience = levelMaxExperience;
         return next;
     }
+
+    // Plain digits with an ASCII minus, whatever the device's number format.
+    private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private void RefreshExperienceFill()
     {

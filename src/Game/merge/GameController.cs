@@ -220,15 +220,18 @@ public sealed partial class GameController : Component
     /// <summary>
     /// Places a marker or a brick on its cell at the current cell size. A brick still dropping in
     /// has its fall moved to the cell's new place instead: the fall would otherwise end on the
-    /// cell's old place after a re-layout, and a later drag would start from the wrong cell.
+    /// cell's old place after a re-layout, and a later drag would start from the wrong cell. A
+    /// brick at rest takes the new place as its home, so a brick held during a re-layout is
+    /// still released from its own cell.
     /// </summary>
     public void SetBrick(GameObject brick, Int2 coords)
     {
         brick.SetActive(true);
         var position = GetBrickPosition(coords);
         var controller = brick.GetComponent<BrickController>();
-        if (controller is not null && controller.Landing) controller.RetargetLanding(position);
-        else brick.Rect.AnchoredPosition = position;
+        if (controller is null) brick.Rect.AnchoredPosition = position;
+        else if (controller.Landing) controller.RetargetLanding(position);
+        else controller.PlaceHome(position);
         int side = BrickSize(BricksCount).X;
         brick.Rect.SetSize(new Vector2(side, side));
     }

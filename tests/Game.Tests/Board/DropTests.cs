@@ -106,6 +106,25 @@ public sealed class DropTests : IDisposable
     }
 
     [Fact]
+    public void ALevelUpWhileABrickIsHeldStillMovesItFromItsOwnCell()
+    {
+        // 12 usable cells (3 by 4); the level-up makes it 13 (3 by 5) with smaller cells, so the
+        // place the held brick was pressed at now lies over another row.
+        for (int i = 6; i < 12; i++) board.UpdateFieldSize();
+        var brick = game.Place(5, 1, 1);
+        game.Engine.PointerPress(game.CellPoint(5, 1));
+        board.UpdateLevelExperience(board.LevelMaxExperience, BrickType.Random);
+        Assert.Equal(13, board.TotalBricksCount);
+        game.Engine.PointerRelease(game.CellPoint(4, 2));
+
+        Assert.Same(brick, board.BrickAt(new Int2(4, 2)));
+        Assert.Null(board.BrickAt(new Int2(5, 1)));
+        Assert.Equal(new Int2(5, 1), board.FreeCoords[^1]);
+        Assert.DoesNotContain(new Int2(6, 1), board.FreeCoords);
+        Assert.Equal(12, board.FreeCoords.Count);
+    }
+
+    [Fact]
     public void ReleaseOverACellThatIsNotUsableGoesHome()
     {
         board.UpdateFieldSize(); // 7 cells: (4, 1) is in the box but not usable

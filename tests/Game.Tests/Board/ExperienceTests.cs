@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brickyard.Game.Merge;
 using Brickyard.Game.Scenes;
 using Xunit;
@@ -46,6 +47,28 @@ public sealed class ExperienceTests : IDisposable
         }
         Assert.Equal([40, 46, 74, 110, 155, 210, 276, 354, 445, 550, 670], requirements);
         Assert.Equal(16, board.TotalBricksCount);
+    }
+
+    [Theory]
+    [InlineData("sv-SE")]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    public void TheLabelsShowPlainDigitsWhateverTheDevicesNumberFormat(string culture)
+    {
+        // Stored values are applied unchecked, so a damaged record can bring negative numbers.
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        try
+        {
+            board.CurrentExperience = -5;
+            board.LevelMaxExperience = -40;
+            board.CurrentExperienceLevel = -3;
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+        Assert.Equal(("-5", "-40", "-2"), (board.experienceText.Text, board.maxExperienceText.Text, board.levelText.Text));
     }
 
     [Fact]
