@@ -78,18 +78,59 @@ public sealed class UiTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.5f, 0.5f, 540, 960, 0, 0)]
-    [InlineData(0f, 0f, 590, 1010, 50, 50)]
-    [InlineData(0.5f, 0.5f, 490, 910, -50, -50)]
-    public void ScreenPointMapsToLocalPointThroughTheLetterbox(float px, float py, float x, float y, float lx, float ly)
+    [InlineData(540, 1200, 0.5f, 0.5f, 540, 960, 0, 0)]
+    [InlineData(540, 1200, 0f, 0f, 590, 1010, 50, 50)]
+    [InlineData(1920, 1080, 0.5f, 0.5f, 490, 910, -50, -50)]
+    [InlineData(333, 2000, 1f, 0f, 490, 1000, -50, 40)]
+    public void ScreenPointMapsToLocalPointThroughTheLetterbox(int width, int height, float px, float py, float x, float y, float lx, float ly)
     {
-        engine.Screen.Resize(540, 1200);
+        engine.Screen.Resize(width, height);
         var box = Box("b", root, Vector2.Zero, new Vector2(100, 100));
         box.Rect.Pivot = new Vector2(px, py);
         var screen = engine.Screen.ReferenceToScreen(new Vector2(x, y));
         Assert.True(box.Rect.ScreenPointToLocalPoint(screen, engine.Screen, out var local));
         Assert.Equal(lx, local.X, 3);
         Assert.Equal(ly, local.Y, 3);
+    }
+
+    [Fact]
+    public void DragScrollingAListFromOneOfItsButtonsFollowsThePointerAndDoesNotClickIt()
+    {
+        var viewport = Box("viewport", root, Vector2.Zero, new Vector2(600, 600));
+        viewport.AddComponent<Mask>();
+        var scroll = viewport.AddComponent<ScrollView>();
+        var content = new GameObject("content", viewport, ui: true);
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = Vector2.One;
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = new Vector2(0, 2000);
+        scroll.Content = content.Rect;
+        var button = Box("buy", content, new Vector2(0, -300), new Vector2(200, 100)).AddComponent<Button>();
+        button.GameObject.Rect.AnchorMin = button.GameObject.Rect.AnchorMax = new Vector2(0.5f, 1);
+        int clicks = 0;
+        button.AddListener(() => clicks++);
+
+        engine.Drag(Centre, Centre + new Vector2(0, 200), 0.2f);
+        Assert.Equal(200f, scroll.Offset, 3);
+        Assert.Equal(0, clicks);
+        engine.Click(Centre + new Vector2(0, 200));
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(0, 20f)]
+    [InlineData(1, 20f + 50f)]
+    [InlineData(3, 20f + 3 * 50f + 2 * 30f)]
+    public void VerticalLayoutFitsItsHeightToPaddingRowsAndGaps(int rows, float height)
+    {
+        var list = new GameObject("list", root, ui: true);
+        var layout = list.AddComponent<VerticalLayout>();
+        layout.Padding = 10f;
+        layout.Spacing = 30f;
+        for (int i = 0; i < rows; i++) new GameObject($"row{i}", list, ui: true).Rect.SizeDelta = new Vector2(0, 50);
+        new GameObject("hidden", list, ui: true).SetActive(false);
+        layout.Arrange();
+        Assert.Equal(height, list.Rect.Height, 3);
     }
 
     [Fact]
