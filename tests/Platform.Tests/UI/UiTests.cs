@@ -64,6 +64,32 @@ public sealed class UiTests : IDisposable
         Assert.Equal(2, list.Count);
     }
 
+    [Theory]
+    [InlineData(0, 0, true, "", true)]
+    [InlineData(0, 0, false, "behind", true)]
+    [InlineData(0, 440, true, "inner", true)]
+    [InlineData(0, 380, true, "", false)]
+    [InlineData(400, 0, true, "", false)]
+    public void TapsReachTheTopmostCatcherThroughGroupsAndMasksAndSubmitRepeatsThem(float x, float y, bool frontBlocks, string clicked, bool overUi)
+    {
+        var clicks = new List<string>();
+        Box("behind", root, Vector2.Zero, new Vector2(300, 300)).AddComponent<Button>().AddListener(() => clicks.Add("behind"));
+        var front = Box("front", root, Vector2.Zero, new Vector2(300, 300)).AddComponent<CanvasGroup>();
+        front.Alpha = 0f;
+        front.BlocksRaycasts = frontBlocks;
+        var view = Box("view", root, new Vector2(0, 500), new Vector2(200, 200));
+        view.AddComponent<Mask>();
+        Box("inner", view, new Vector2(0, -80), new Vector2(100, 100)).AddComponent<Button>().AddListener(() => clicks.Add("inner"));
+
+        var at = Centre + new Vector2(x, y);
+        engine.Input.MousePosition = engine.Screen.ReferenceToScreen(at);
+        Assert.Equal(overUi, engine.Ui.IsPointerOverUI());
+        engine.Click(at);
+        engine.Input.SetKey(Key.Enter, true);
+        engine.Frame(EngineDriving.DefaultStep);
+        Assert.Equal(clicked == "" ? [] : [clicked, clicked], clicks);
+    }
+
     [Fact]
     public void ToggleNotifiesOnlyOnChange()
     {
