@@ -126,4 +126,100 @@ public sealed class LifecycleTests : IDisposable
     {
         public void Attach(Action<Action> add, Action<Action> remove) => Subscribe(() => add(handler), () => remove(handler));
     }
+
+    private sealed class Hooks : Component
+    {
+        public Action? Create, Destroy;
+        protected internal override void OnCreate() => Create?.Invoke();
+        protected internal override void OnDestroy() => Destroy?.Invoke();
+    }
+
+    [Fact]
+    public void ACloneMadeDuringASceneBuildIsReadyAtOnceAndTheSceneStillEnablesBeforeAnyStart()
+    {
+        var brick = new Template("brick", false, o => o.AddComponent(new Recorder { Id = "clone" }));
+        engine.Scenes.Register("S", _ =>
+        {
+            Make("a").GameObject.AddComponent(new Hooks { Create = () => { brick.Instantiate(null); calls.Add("cloned"); } });
+            Make("b");
+        });
+        engine.Scenes.LoadNow("S");
+        engine.Frame(0.1f);
+        Assert.Equal(["a.create", "clone.create", "clone.enable", "cloned", "b.create", "a.enable", "b.enable",
+            "clone.start", "a.start", "b.start", "a.update", "b.update", "clone.update"], calls);
+    }
+
+    [Fact]
+    public void AComponentSwitchedOffBeforeItsFirstFrameStartsOnceWhenSwitchedOn()
+    {
+        var r = Make("a");
+        r.Enabled = false;
+        engine.RunFrames(2);
+        r.Enabled = true;
+        r.GameObject.SetActive(false);
+        r.GameObject.SetActive(true);
+        engine.RunFrames(2);
+        Assert.Single(calls, "a.start");
+    }
+
+    [Fact]
+    public void FrameTicksRunInCreationOrderAlsoForAComponentThatStartsLate()
+    {
+        var early = Make("early");
+        early.GameObject.SetActive(false);
+        Make("late");
+        engine.Frame(0.1f);
+        early.GameObject.SetActive(true);
+        calls.Clear();
+        engine.Frame(0.1f);
+        Assert.Equal(["early.start", "early.update", "late.update"], calls);
+    }
+
+    [Fact]
+    public void DestroyedObjectsCompareAsAbsentButListsStillFindTheOneAskedFor()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var list = new List<GameObject> { a, b };
+        a.Destroy();
+        b.Destroy();
+        engine.Frame(0.1f);
+        Assert.False(a.Equals(b));
+        list.Remove(b);
+        Assert.Same(a, Assert.Single(list));
+        Assert.True(a == null && b == null && a == b);
+    }
+
+    [Fact]
+    public void ObjectsMadeWhileASceneUnloadsGoWithIt()
+    {
+        engine.Scenes.Register("One", _ => Make("old").GameObject.AddComponent(new Hooks { Destroy = () => Make("leftover") }));
+        engine.Scenes.Register("Two", _ => Make("new"));
+        engine.Scenes.LoadNow("One");
+        engine.Scenes.Load("Two");
+        engine.Frame(0.1f);
+        Assert.Contains("leftover.destroy", calls);
+        Assert.Equal(["new"], engine.Roots.Select(o => o.Name));
+    }
+
+    public static TheoryData<string> DestroyedParentUses => ["new child", "set parent", "clone"];
+
+    [Theory]
+    [MemberData(nameof(DestroyedParentUses))]
+    public void ADestroyedParentTakesNoChildren(string use)
+    {
+        var parent = new GameObject("parent");
+        var loose = new GameObject("loose");
+        var template = new Template("t", false, _ => { });
+        parent.Destroy();
+        engine.Frame(0.1f);
+        Action act = use switch
+        {
+            "new child" => () => _ = new GameObject("child", parent),
+            "set parent" => () => loose.SetParent(parent),
+            _ => () => template.Instantiate(parent),
+        };
+        Assert.Throws<InvalidOperationException>(act);
+        Assert.Empty(parent.Children);
+    }
 }

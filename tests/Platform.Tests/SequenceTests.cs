@@ -65,6 +65,68 @@ public sealed class SequenceTests : IDisposable
         Assert.False(kept.IsRunning);
     }
 
+    private static IEnumerator Counting(Action step)
+    {
+        while (true) { step(); yield return null; }
+    }
+
+    public static TheoryData<string, int> NotRunningOwners => new()
+    {
+        { "made inactive in a build", 0 },
+        { "deactivated later in the same build", 1 },
+        { "a template's prototype", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotRunningOwners))]
+    public void SequencesOfAnObjectThatIsNotRunningStopOrNeverStart(string owner, int steps)
+    {
+        int ran = 0;
+        if (owner == "a template's prototype")
+        {
+            _ = new Template("t", false, o => o.AddComponent<Host>().StartSequence(Counting(() => ran++))).Prototype;
+        }
+        else
+        {
+            using (engine.Build())
+            {
+                var o = new GameObject("o");
+                var h = o.AddComponent<Host>();
+                if (owner == "made inactive in a build") o.SetActive(false);
+                h.StartSequence(Counting(() => ran++));
+                o.SetActive(false);
+            }
+        }
+        engine.RunFrames(3);
+        Assert.Equal(steps, ran);
+        Assert.Equal(0, engine.Sequences.Count);
+    }
+
+    [Fact]
+    public void AStepThatStopsAllAndStartsAfreshLeavesOnlyTheNewSequence()
+    {
+        var log = new List<string>();
+        IEnumerator Fresh()
+        {
+            log.Add($"fresh {engine.Clock.FrameCount}");
+            yield return null;
+            log.Add($"fresh {engine.Clock.FrameCount}");
+        }
+        IEnumerator Old()
+        {
+            yield return null;
+            host.StopAllSequences();
+            host.StartSequence(Fresh());
+            log.Add("old goes on to its next wait");
+            yield return null;
+            log.Add("old resumed");
+        }
+        engine.Frame(0.1f);
+        host.StartSequence(Old());
+        engine.RunFrames(3);
+        Assert.Equal(["fresh 2", "old goes on to its next wait", "fresh 3"], log);
+    }
+
     [Theory]
     [InlineData(0, 5, true)]
     [InlineData(3, 3, false)]

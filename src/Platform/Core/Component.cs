@@ -21,6 +21,7 @@ public abstract class Component : EngineObject
     private bool enabled = true;
     private List<Action>? releases;
     internal bool enabledCalled;
+    internal long serial;
 
     public GameObject GameObject { get; internal set; } = null!;
     public ComponentStage Stage { get; internal set; } = ComponentStage.New;

@@ -40,6 +40,7 @@ public sealed class Engine : IDisposable
     private readonly List<Component> componentDestroyQueue = [];
     private readonly List<(double due, GameObject target)> delayedDestroys = [];
     private readonly List<IEngineSystem> systems = [];
+    private long componentsAdded;
     private int buildDepth;
     private int dormantDepth;
     private bool disposed;
@@ -141,6 +142,7 @@ public sealed class Engine : IDisposable
 
     internal void ComponentAdded(Component c)
     {
+        c.serial = ++componentsAdded;
         pending.Add(c);
         if (buildDepth == 0) { buildDepth++; EndBuild(); }
     }
@@ -296,9 +298,18 @@ public sealed class Engine : IDisposable
         {
             if (c.Stage != ComponentStage.Created || !c.IsActiveAndEnabled) continue;
             c.Stage = ComponentStage.Started;
-            if (UpdateOverride.Has(c.GetType())) updaters.Add(c);
+            if (UpdateOverride.Has(c.GetType())) AddUpdater(c);
             c.OnStart();
         }
+    }
+
+    // Frame ticks run in creation order, also for a component that starts long after later ones
+    // (created inactive or disabled): it goes back to its place.
+    private void AddUpdater(Component c)
+    {
+        int i = updaters.Count;
+        while (i > 0 && updaters[i - 1].serial > c.serial) i--;
+        updaters.Insert(i, c);
     }
 
     private void RunDelayedDestroys()
@@ -338,11 +349,15 @@ public sealed class Engine : IDisposable
         if (all.Count > 64 && all.Count(static o => o.destroyed) > all.Count / 4) all.RemoveAll(static o => o.destroyed);
     }
 
-    /// <summary>Destroys every root object not kept across loads, at once (used by scene loads).</summary>
+    /// <summary>
+    /// Destroys every root object not kept across loads, at once (used by scene loads); objects
+    /// made by the outgoing scene's disable and destruction calls go with it.
+    /// </summary>
     internal void DestroySceneObjects()
     {
-        foreach (var root in roots.ToArray())
-            if (!root.KeepAcrossLoads) DestroyNow(root);
+        GameObject[] doomed;
+        while ((doomed = roots.Where(static r => !r.KeepAcrossLoads && !r.destroyed).ToArray()).Length > 0)
+            foreach (var root in doomed) DestroyNow(root);
         Compact();
         all.RemoveAll(static o => o.destroyed);
     }

@@ -3,6 +3,8 @@ namespace Brickyard.Platform;
 /// <summary>
 /// Base of everything that lives in a scene. A destroyed object compares equal to null, so game
 /// code can write <c>brick == null</c> to ask "is it gone?" exactly as it asks "was it never set?".
+/// <see cref="Equals(object?)"/> and <see cref="GetHashCode"/> stay identity, so lists, sets and
+/// dictionaries holding objects find exactly the object asked for, destroyed or not.
 /// </summary>
 public abstract class EngineObject
 {
@@ -24,7 +26,7 @@ public abstract class EngineObject
     /// <summary>True when the reference is set and the object has not been destroyed.</summary>
     public static bool Exists(EngineObject? o) => o is not null && !o.destroyed;
 
-    public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && destroyed;
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 }

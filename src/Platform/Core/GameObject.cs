@@ -19,6 +19,7 @@ public sealed class GameObject : EngineObject
 
     internal GameObject(Engine engine, string name, GameObject? parent, Transform transform)
     {
+        parent?.ThrowIfDestroyed();
         Engine = engine;
         Name = name;
         Transform = transform;
@@ -138,6 +139,7 @@ public sealed class GameObject : EngineObject
     public void SetParent(GameObject? parent)
     {
         ThrowIfDestroyed();
+        parent?.ThrowIfDestroyed();
         if (ReferenceEquals(parent, Parent)) return;
         for (var p = parent; p is not null; p = p.Parent)
             if (ReferenceEquals(p, this)) throw new InvalidOperationException("An object cannot be its own ancestor.");

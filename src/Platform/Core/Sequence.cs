@@ -120,9 +120,10 @@ public sealed class SequenceRunner
     {
         owner.ThrowIfDestroyed();
         var sequence = new Sequence(owner, routine);
-        if (!owner.IsActiveAndEnabled && owner.Stage != ComponentStage.New)
+        if (!Runs(owner))
         {
-            // An inactive object runs no sequences; the handle is born stopped.
+            // An inactive object (also one made inactive while its build is still open) and a
+            // template's prototype run no sequences; the handle is born stopped.
             sequence.Stop();
             return sequence;
         }
@@ -130,6 +131,8 @@ public sealed class SequenceRunner
         sequence.Step(clock);
         return sequence;
     }
+
+    private static bool Runs(Component owner) => owner.IsActiveAndEnabled && !owner.GameObject.dormant;
 
     internal void StopAll(Component owner)
     {
@@ -149,7 +152,9 @@ public sealed class SequenceRunner
         snapshot.AddRange(running);
         foreach (var s in snapshot)
         {
-            if (s.IsRunning && s.Ready(clock)) s.Step(clock);
+            // Deactivation inside a build bracket makes no disable call, so it is caught here.
+            if (s.IsRunning && !Runs(s.owner)) s.Stop();
+            else if (s.IsRunning && s.Ready(clock)) s.Step(clock);
         }
         running.RemoveAll(static s => !s.IsRunning);
     }

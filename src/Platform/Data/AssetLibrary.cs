@@ -8,7 +8,7 @@ namespace Brickyard.Platform;
 /// </summary>
 public sealed class AssetLibrary(string root)
 {
-    private readonly string root = Path.GetFullPath(root);
+    private readonly string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
 
     public string Root => root;
 
@@ -18,7 +18,7 @@ public sealed class AssetLibrary(string root)
             || name.IndexOfAny(['\\', ':', '\0']) >= 0)
             throw new ArgumentException($"'{name}' is not an asset name.", nameof(name));
         var full = Path.GetFullPath(Path.Combine(root, name + ".json"));
-        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        if (!full.StartsWith(Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new ArgumentException($"'{name}' is not an asset name.", nameof(name));
         return full;
     }

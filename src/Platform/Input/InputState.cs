@@ -19,6 +19,8 @@ public sealed class InputState
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> released = [];
     private readonly List<Touch> touches = [];
+    private readonly List<Touch> soleTouches = [];
+    private int? soleFinger;
 
     /// <summary>Pointer position in screen pixels (origin bottom-left).</summary>
     public Vector2 MousePosition { get; set; }
@@ -27,11 +29,12 @@ public sealed class InputState
     public bool MousePressedThisFrame { get; private set; }
     public bool MouseReleasedThisFrame { get; private set; }
 
+    /// <summary>When off, one finger is reported at a time: the first to touch, until it lifts.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
     public bool TouchSupported { get; set; }
 
-    public IReadOnlyList<Touch> Touches => touches;
-    public int TouchCount => touches.Count;
+    public IReadOnlyList<Touch> Touches => MultiTouchEnabled ? touches : soleTouches;
+    public int TouchCount => Touches.Count;
 
     /// <summary>Mouse wheel movement this frame, in notches (positive = away from the user).</summary>
     public float WheelDelta { get; set; }
@@ -45,6 +48,7 @@ public sealed class InputState
         MouseReleasedThisFrame = false;
         WheelDelta = 0;
         touches.Clear();
+        soleTouches.Clear();
     }
 
     public void SetMouseButton(bool down)
@@ -64,7 +68,14 @@ public sealed class InputState
         else if (held.Remove(key)) released.Add(key);
     }
 
-    public void AddTouch(Touch touch) => touches.Add(touch);
+    public void AddTouch(Touch touch)
+    {
+        touches.Add(touch);
+        soleFinger ??= touch.FingerId;
+        if (touch.FingerId != soleFinger) return;
+        soleTouches.Add(touch);
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) soleFinger = null;
+    }
 
     public bool GetKey(Key key) => held.Contains(key);
     public bool GetKeyDown(Key key) => pressed.Contains(key);

@@ -49,12 +49,17 @@ public sealed class AppServices(Log log) : IAppServices
         return true;
     }
 
-    // The address is one argument of the opener; no shell ever sees it.
     private static void LaunchBrowser(Uri uri)
+    {
+        using var process = Process.Start(BrowserStart(uri));
+    }
+
+    /// <summary>The opener process for an address: the address is its one argument; no shell ever sees it.</summary>
+    internal static ProcessStartInfo BrowserStart(Uri uri)
     {
         string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var start = new ProcessStartInfo(opener) { UseShellExecute = false };
         start.ArgumentList.Add(uri.AbsoluteUri);
-        using var process = Process.Start(start);
+        return start;
     }
 }

@@ -26,21 +26,29 @@ public sealed class Clock
     public float TimeScale
     {
         get => timeScale;
-        set => timeScale = value < 0 ? 0 : value;
+        set => timeScale = float.IsFinite(value) && value > 0 ? value : 0;
     }
 
     /// <summary>
     /// When set, the device clock reads this moment plus the real time elapsed since start, so a
-    /// driven run sees a deterministic UTC clock.
+    /// driven run sees a deterministic UTC clock. A local time is converted; a time of no stated
+    /// kind is taken as UTC.
     /// </summary>
-    public DateTime? UtcStart { get; set; }
+    public DateTime? UtcStart
+    {
+        get => utcStart;
+        set => utcStart = value is not { } t ? null
+            : t.Kind == DateTimeKind.Local ? t.ToUniversalTime() : DateTime.SpecifyKind(t, DateTimeKind.Utc);
+    }
+
+    private DateTime? utcStart;
 
     /// <summary>The device's clock in UTC.</summary>
     public DateTime UtcNow => UtcStart is { } start ? start.AddSeconds(RealTime) : DateTime.UtcNow;
 
     internal void Advance(float unscaledSeconds)
     {
-        if (unscaledSeconds < 0 || float.IsNaN(unscaledSeconds)) unscaledSeconds = 0;
+        if (!float.IsFinite(unscaledSeconds) || unscaledSeconds < 0) unscaledSeconds = 0;
         UnscaledDeltaTime = unscaledSeconds;
         DeltaTime = unscaledSeconds * timeScale;
         Time += DeltaTime;

@@ -6,10 +6,8 @@ namespace Brickyard.Platform;
 /// A vertically scrolling viewport: drag its content or turn the mouse wheel. Sits on the viewport
 /// object (which also carries a <see cref="Mask"/>); <see cref="Content"/> is a child anchored to the top.
 /// </summary>
-public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler
+public sealed class ScrollView : Component, IDragHandler
 {
-    private float lastPointerY;
-
     public RectTransform? Content { get; set; }
 
     /// <summary>Reference units scrolled per wheel notch.</summary>
@@ -26,14 +24,9 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler
         if (Content is not null) Content.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, Offset);
     }
 
-    public void OnPointerDown(PointerEventData e) => lastPointerY = e.Position.Y;
-
-    public void OnDrag(PointerEventData e)
-    {
-        float scale = Engine.Screen.Scale;
-        ScrollTo(Offset + (e.Position.Y - lastPointerY) / scale);
-        lastPointerY = e.Position.Y;
-    }
+    // The pointer's movement since the last event: the press may have gone to a control inside
+    // the list (a row's button), so the list cannot count on seeing it.
+    public void OnDrag(PointerEventData e) => ScrollTo(Offset + e.Delta.Y / Engine.Screen.Scale);
 
     protected internal override void OnUpdate()
     {

@@ -39,6 +39,13 @@ public sealed class UiSystem : IEngineSystem
     private GameObject? downTarget;
     private GameObject? dragTarget;
     private GameObject? clickTarget;
+
+    /// <summary>
+    /// Screen pixels the pointer may travel from its press before a drag handler under it owns the
+    /// gesture; past that the press is a drag and its release no longer clicks (a list scrolled by
+    /// a drag that began on one of its buttons does not press that button).
+    /// </summary>
+    public const float DragThreshold = 10f;
     private Vector2 lastPointer;
 
     internal UiSystem(Engine engine) => this.engine = engine;
@@ -242,6 +249,7 @@ public sealed class UiSystem : IEngineSystem
         }
         else if (input.MouseHeld && moved && dragTarget is not null)
         {
+            CancelClickIfDragged(position);
             pointer.Delta = position - lastPointer;
             pointer.Position = position;
             Send<IDragHandler>(dragTarget, static (h, e) => h.OnDrag(e));
@@ -250,6 +258,7 @@ public sealed class UiSystem : IEngineSystem
         {
             pointer.Delta = position - lastPointer;
             pointer.Position = position;
+            if (dragTarget is not null) CancelClickIfDragged(position);
             var up = downTarget;
             var click = clickTarget;
             downTarget = dragTarget = clickTarget = null;
@@ -268,6 +277,11 @@ public sealed class UiSystem : IEngineSystem
             foreach (var c in Selected.Components.ToArray())
                 if (c is ISubmitHandler s && c.IsActiveAndEnabled) s.OnSubmit();
         }
+    }
+
+    private void CancelClickIfDragged(Vector2 position)
+    {
+        if (Vector2.Distance(position, pointer.PressPosition) > DragThreshold) clickTarget = null;
     }
 
     public void LateUpdate() { }

@@ -20,6 +20,7 @@ public sealed class VerticalLayout : Component
     {
         var rect = GameObject.Rect;
         float y = Padding;
+        int placed = 0;
         foreach (var child in GameObject.Children)
         {
             if (!child.ActiveSelf || child.Transform is not RectTransform r) continue;
@@ -30,10 +31,11 @@ public sealed class VerticalLayout : Component
             r.SizeDelta = new Vector2(-2 * Padding, h);
             r.AnchoredPosition = new Vector2(0, -y);
             y += h + Spacing;
+            placed++;
         }
         if (FitHeight)
         {
-            float total = y - Spacing + Padding;
+            float total = y - (placed > 0 ? Spacing : 0) + Padding;
             rect.SetSize(new Vector2(rect.Width, MathF.Max(total, 0)));
         }
     }

@@ -64,6 +64,32 @@ public sealed class UiTests : IDisposable
         Assert.Equal(2, list.Count);
     }
 
+    [Theory]
+    [InlineData(0, 0, true, "", true)]
+    [InlineData(0, 0, false, "behind", true)]
+    [InlineData(0, 440, true, "inner", true)]
+    [InlineData(0, 380, true, "", false)]
+    [InlineData(400, 0, true, "", false)]
+    public void TapsReachTheTopmostCatcherThroughGroupsAndMasksAndSubmitRepeatsThem(float x, float y, bool frontBlocks, string clicked, bool overUi)
+    {
+        var clicks = new List<string>();
+        Box("behind", root, Vector2.Zero, new Vector2(300, 300)).AddComponent<Button>().AddListener(() => clicks.Add("behind"));
+        var front = Box("front", root, Vector2.Zero, new Vector2(300, 300)).AddComponent<CanvasGroup>();
+        front.Alpha = 0f;
+        front.BlocksRaycasts = frontBlocks;
+        var view = Box("view", root, new Vector2(0, 500), new Vector2(200, 200));
+        view.AddComponent<Mask>();
+        Box("inner", view, new Vector2(0, -80), new Vector2(100, 100)).AddComponent<Button>().AddListener(() => clicks.Add("inner"));
+
+        var at = Centre + new Vector2(x, y);
+        engine.Input.MousePosition = engine.Screen.ReferenceToScreen(at);
+        Assert.Equal(overUi, engine.Ui.IsPointerOverUI());
+        engine.Click(at);
+        engine.Input.SetKey(Key.Enter, true);
+        engine.Frame(EngineDriving.DefaultStep);
+        Assert.Equal(clicked == "" ? [] : [clicked, clicked], clicks);
+    }
+
     [Fact]
     public void ToggleNotifiesOnlyOnChange()
     {
@@ -78,18 +104,59 @@ public sealed class UiTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.5f, 0.5f, 540, 960, 0, 0)]
-    [InlineData(0f, 0f, 590, 1010, 50, 50)]
-    [InlineData(0.5f, 0.5f, 490, 910, -50, -50)]
-    public void ScreenPointMapsToLocalPointThroughTheLetterbox(float px, float py, float x, float y, float lx, float ly)
+    [InlineData(540, 1200, 0.5f, 0.5f, 540, 960, 0, 0)]
+    [InlineData(540, 1200, 0f, 0f, 590, 1010, 50, 50)]
+    [InlineData(1920, 1080, 0.5f, 0.5f, 490, 910, -50, -50)]
+    [InlineData(333, 2000, 1f, 0f, 490, 1000, -50, 40)]
+    public void ScreenPointMapsToLocalPointThroughTheLetterbox(int width, int height, float px, float py, float x, float y, float lx, float ly)
     {
-        engine.Screen.Resize(540, 1200);
+        engine.Screen.Resize(width, height);
         var box = Box("b", root, Vector2.Zero, new Vector2(100, 100));
         box.Rect.Pivot = new Vector2(px, py);
         var screen = engine.Screen.ReferenceToScreen(new Vector2(x, y));
         Assert.True(box.Rect.ScreenPointToLocalPoint(screen, engine.Screen, out var local));
         Assert.Equal(lx, local.X, 3);
         Assert.Equal(ly, local.Y, 3);
+    }
+
+    [Fact]
+    public void DragScrollingAListFromOneOfItsButtonsFollowsThePointerAndDoesNotClickIt()
+    {
+        var viewport = Box("viewport", root, Vector2.Zero, new Vector2(600, 600));
+        viewport.AddComponent<Mask>();
+        var scroll = viewport.AddComponent<ScrollView>();
+        var content = new GameObject("content", viewport, ui: true);
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = Vector2.One;
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = new Vector2(0, 2000);
+        scroll.Content = content.Rect;
+        var button = Box("buy", content, new Vector2(0, -300), new Vector2(200, 100)).AddComponent<Button>();
+        button.GameObject.Rect.AnchorMin = button.GameObject.Rect.AnchorMax = new Vector2(0.5f, 1);
+        int clicks = 0;
+        button.AddListener(() => clicks++);
+
+        engine.Drag(Centre, Centre + new Vector2(0, 200), 0.2f);
+        Assert.Equal(200f, scroll.Offset, 3);
+        Assert.Equal(0, clicks);
+        engine.Click(Centre + new Vector2(0, 200));
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(0, 20f)]
+    [InlineData(1, 20f + 50f)]
+    [InlineData(3, 20f + 3 * 50f + 2 * 30f)]
+    public void VerticalLayoutFitsItsHeightToPaddingRowsAndGaps(int rows, float height)
+    {
+        var list = new GameObject("list", root, ui: true);
+        var layout = list.AddComponent<VerticalLayout>();
+        layout.Padding = 10f;
+        layout.Spacing = 30f;
+        for (int i = 0; i < rows; i++) new GameObject($"row{i}", list, ui: true).Rect.SizeDelta = new Vector2(0, 50);
+        new GameObject("hidden", list, ui: true).SetActive(false);
+        layout.Arrange();
+        Assert.Equal(height, list.Rect.Height, 3);
     }
 
     [Fact]
