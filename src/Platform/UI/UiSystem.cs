@@ -41,9 +41,10 @@ public sealed class UiSystem : IEngineSystem
     private GameObject? clickTarget;
 
     /// <summary>
-    /// Screen pixels the pointer may travel from its press before a drag handler under it owns the
-    /// gesture; past that the press is a drag and its release no longer clicks (a list scrolled by
-    /// a drag that began on one of its buttons does not press that button).
+    /// Screen pixels the pointer may travel from its press before a drag handler above the pressed
+    /// element owns the gesture; past that the release no longer clicks the element (a list
+    /// scrolled by a drag that began on one of its buttons does not press that button). An element
+    /// that handles both its own drags and clicks (a swipe pad) still gets its click.
     /// </summary>
     public const float DragThreshold = 10f;
     private Vector2 lastPointer;
@@ -281,7 +282,7 @@ public sealed class UiSystem : IEngineSystem
 
     private void CancelClickIfDragged(Vector2 position)
     {
-        if (Vector2.Distance(position, pointer.PressPosition) > DragThreshold) clickTarget = null;
+        if (dragTarget != clickTarget && Vector2.Distance(position, pointer.PressPosition) > DragThreshold) clickTarget = null;
     }
 
     public void LateUpdate() { }
