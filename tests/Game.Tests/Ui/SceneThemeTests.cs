@@ -120,6 +120,55 @@ public sealed class SceneThemeTests : IDisposable
         Assert.NotNull(game.Engine.FindObjectOfType<Camera>()!.GameObject.GetComponent<SetCameraColor>());
     }
 
+    [Theory]
+    [InlineData("store", StoreScreen.ScreenName)]
+    [InlineData("countdown", "RewardTimer")]
+    [InlineData("board options", "BoardOptions")]
+    [InlineData("new brick", "Popup")]
+    public void APanelFirstShownAfterAThemeChangeIsDrawnInTheNewThemeAtOnce(string screen, string shown)
+    {
+        game.OpenQuiet();
+        game.Engine.RunFrames(2);
+        if (screen == "countdown") game.Named("StoreOpenButton").RequireComponent<Button>().Press();
+        game.Engine.RunFrames(1);
+        UseTheme(1);
+        game.Engine.RunFrames(1);
+
+        switch (screen)
+        {
+            case "store" or "countdown":
+                game.Engine.Click(BoardFixture.Centre(game.Named(screen == "store" ? "StoreOpenButton" : "RewardButton")));
+                break;
+            case "board options":
+                game.Engine.Click(BoardFixture.Centre(game.Named("OptionsToggle")));
+                break;
+            case "new brick":
+                game.Catalogue.UpdateMaxOpenLevel(5);
+                break;
+        }
+
+        // What the window draws after this frame.
+        var panel = game.Named(shown);
+        Assert.True(panel.ActiveInHierarchy);
+        var themed = new List<SetThemeColor>();
+        panel.GetComponentsInChildren(themed);
+        var dark = ThemeController.Instance.CurrentTheme;
+        var stale = themed.Where(t => t.GameObject.RequireComponent<Graphic>().Color != SetThemeColor.Pick(dark, t.colorType, t.index))
+            .Select(t => Path(t.GameObject)).ToList();
+        Assert.True(themed.Count > 0);
+        Assert.True(stale.Count == 0, "drawn in the old theme:\n" + string.Join("\n", stale));
+    }
+
+    [Fact]
+    public void TheThemeButtonsIconShowsTheThemeInTheFirstFrameTheOptionsAreOpen()
+    {
+        UseTheme(1);
+        game.OpenQuiet();
+        game.Engine.RunFrames(2);
+        game.Engine.Click(BoardFixture.Centre(game.Named("OptionsToggle")));
+        Assert.Equal(ShopArt.Sun, game.Named("ThemeButton").Find("Icon")!.RequireComponent<Image>().Sprite!.Id);
+    }
+
     [Fact]
     public void TheThemeButtonRecoloursTheLiveBoardAndTheChoiceOutlivesTheScene()
     {
