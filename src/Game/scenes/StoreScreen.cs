@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickyard.Game.Progress;
 using Brickyard.Game.Scenes.Art;
 using Brickyard.Game.Store;
 using Brickyard.Game.UI;
@@ -46,8 +47,8 @@ public static class StoreScreen
 
         var wallet = Themed.Background(UiKit.Pill(card.GameObject, "Wallet", Anchor.TopLeft, new Vector2(40, -50), new Vector2(260, 90), Color.White));
         UiKit.Image(wallet.GameObject, "CoinIcon", UiArt.Coin, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(42, 3), new Vector2(76, 76));
-        Themed.Label(UiKit.Text(wallet.GameObject, "Amount", "0", 46f, Color.White, Anchor.Fill, new Vector2(34, 3), new Vector2(-100, 0)), R.CoinLabel)
-            .GameObject.AddComponent<CoinsCounter>();
+        var amount = Themed.Label(UiKit.Text(wallet.GameObject, "Amount", "0", 46f, Color.White, Anchor.Fill, new Vector2(34, 3), new Vector2(-100, 0)), R.CoinLabel);
+        amount.GameObject.AddComponent<CoinsCounter>();
 
         var (rewardButton, rewardTimer) = RewardArea(card.GameObject);
 
@@ -75,7 +76,13 @@ public static class StoreScreen
         panel.rewardButton = rewardButton;
         panel.rewardTimer = rewardTimer;
 
-        open.AddListener(() => panel.ShowStore(true));
+        open.AddListener(() =>
+        {
+            // The wallet's counter starts with the store's first frame, which follows the frame
+            // of the tap that opens it; until then the wallet shows what the counter would.
+            amount.Text = CounterText.UpdateText(UserProgress.Current.Coins);
+            panel.ShowStore(true);
+        });
         close.AddListener(() => panel.ShowStore(false));
         scrim.GameObject.AddComponent<Button>().AddListener(() => panel.ShowStore(false));
         screen.SetActive(false);

@@ -58,6 +58,15 @@ public sealed class StoreScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheWalletShowsTheCoinsInTheFrameTheStoreFirstOpens()
+    {
+        UserProgress.Current.Coins = 1234;
+        game.Engine.Click(BoardFixture.Centre(Open.GameObject));
+        Assert.True(Screen.ActiveSelf);
+        Assert.Equal("1,2k", Screen.Find("Card/Wallet/Amount")!.RequireComponent<Label>().Text);
+    }
+
+    [Fact]
     public void ANewLevelRaisesTheBadgeUntilTheStoreIsOpened()
     {
         Assert.False(Badge.ActiveSelf);
