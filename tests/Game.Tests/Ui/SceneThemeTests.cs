@@ -191,6 +191,27 @@ public sealed class SceneThemeTests : IDisposable
         Assert.Equal(dark.text, game.Named("Title").RequireComponent<Label>().Color);
     }
 
+    /// <summary>
+    /// A sliced picture squeezed far below its two borders is drawn with its ends out of shape
+    /// (the window keeps the borders' width but halves their height); a slight squeeze does not show.
+    /// </summary>
+    [Theory]
+    [InlineData("store", StoreScreen.ScreenName)]
+    [InlineData("new brick", StoreScreen.PopupName)]
+    [InlineData("restart question", "BoardOptions")]
+    public void NoSlicedPictureIsSqueezedFarBelowItsBorders(string screen, string root)
+    {
+        Show(screen);
+        game.Catalogue.UpdateMaxOpenLevel(6);
+        game.Engine.RunFrames(1);
+        var images = new List<Image>();
+        game.Named(root).GetComponentsInChildren(images, includeInactive: true);
+        var squeezed = images.Where(i => i.Sprite is { Border: > 0 } s && Math.Min(i.Rect.Width, i.Rect.Height) < 0.75f * 2 * s.Border)
+            .Select(i => $"{Path(i.GameObject)}: {i.Rect.Width}x{i.Rect.Height}, border {i.Sprite!.Border}").ToList();
+        Assert.Contains(images, i => i.Sprite is { Border: > 0 });
+        Assert.True(squeezed.Count == 0, string.Join("\n", squeezed));
+    }
+
     private bool OnBoard(GameObject o)
     {
         var field = game.Board?.fieldTransform.GameObject;
