@@ -78,8 +78,10 @@ public static class StoreScreen
 
         open.AddListener(() =>
         {
-            // The wallet's counter starts with the store's first frame, which follows the frame
-            // of the tap that opens it; until then the wallet shows what the counter would.
+            // The store's own components start with its first frame, which follows the frame of
+            // the tap that opens it; for that first drawn frame the tap lays out the rows and
+            // fills the wallet as they would.
+            layout.Arrange();
             amount.Text = CounterText.UpdateText(UserProgress.Current.Coins);
             panel.ShowStore(true);
         });

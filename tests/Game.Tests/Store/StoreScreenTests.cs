@@ -67,6 +67,17 @@ public sealed class StoreScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheRowsAreLaidOutInTheFrameTheStoreFirstOpens()
+    {
+        game.Engine.Click(BoardFixture.Centre(Open.GameObject));
+        var rows = Panel.Previews.Select(r => r.GameObject.Rect).ToList();
+        var content = rows[0].GameObject.Parent!.Rect;
+        Assert.All(rows, r => Assert.Equal(content.Width - 24f, r.Width, 1));
+        for (int k = 1; k < rows.Count; k++)
+            Assert.Equal(StoreScreen.RowHeight + 14f, rows[k - 1].AnchoredPosition.Y - rows[k].AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void ANewLevelRaisesTheBadgeUntilTheStoreIsOpened()
     {
         Assert.False(Badge.ActiveSelf);
