@@ -10,7 +10,7 @@ namespace Brickyard.Game.Scenes;
 /// The options panels: a gear toggle in a scene's options slot opens a card over the screen. On
 /// the board it holds sound, theme, restart (behind a confirmation) and the way back to the menu;
 /// in the main menu sound, theme, a web link and quit. The scrim around the card and its close
-/// button both close it.
+/// button both close it. The sound switch and the panel live on the gear itself.
 /// </summary>
 public static class OptionsPanels
 {
@@ -83,7 +83,10 @@ public static class OptionsPanels
         Themed.Text(close.GameObject.Find("Icon")!.RequireComponent<Image>());
 
         var sound = WideButton(card, "SoundButton", "Sound effects", ShopArt.SoundOn, R.PurpleSprite, new Vector2(0, -210));
-        var sfx = sound.GameObject.AddComponent<SfxButton>();
+        // The switch sits on the gear, which is active from the scene's start, so the stored setting
+        // reaches the mixer in the first frame; on the sound button it would wait until the
+        // options are first opened, and a muted game would play its effects until then.
+        var sfx = open.GameObject.AddComponent<SfxButton>();
         sfx.icon = sound.GameObject.Find("Icon")!.RequireComponent<Image>();
         var engine = slot.Engine;
         sfx.sfxOn = new SfxButton.State { snapshot = GameMixer.EffectsOn(engine), sprite = Sprite.Named(ShopArt.SoundOn) };

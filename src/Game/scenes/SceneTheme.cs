@@ -48,6 +48,12 @@ public static class SceneTheme
         }
     }
 
+    /// <summary>Graphics under the scene's roots that have not had their first frame follow theme changes until they do.</summary>
+    public static void FollowPending(GameObject host)
+    {
+        if (host.GetComponent<PendingColours>() is null) host.AddComponent<PendingColours>();
+    }
+
     /// <summary>Every camera of the engine takes the theme's background.</summary>
     public static void Cameras(Engine engine)
     {
@@ -61,6 +67,32 @@ public static class SceneTheme
                     camera.GameObject.AddComponent<SetCameraColor>();
                     camera.BackgroundColor = ThemeController.Instance.CurrentTheme.background;
                 }
+        }
+    }
+
+    /// <summary>
+    /// Keeps the graphics of panels not yet opened in the current theme. A colouring component
+    /// takes the theme before its first frame, and a panel shown by a tap has its first frame only
+    /// after the frame of the tap has been drawn; without this, a panel opened for the first time
+    /// after a theme change would show the old theme for that one frame.
+    /// </summary>
+    public sealed class PendingColours : Component
+    {
+        private readonly List<SetThemeColor> found = [];
+
+        protected override void OnCreate()
+        {
+            var controller = ThemeController.Instance;
+            Subscribe(() => controller.ThemeChanged += Recolour, () => controller.ThemeChanged -= Recolour);
+        }
+
+        private void Recolour(ThemePreset theme)
+        {
+            found.Clear();
+            foreach (var root in Engine.Roots) root.GetComponentsInChildren(found, includeInactive: true);
+            foreach (var themed in found)
+                if (themed.Stage == ComponentStage.Created && themed.GetComponent<Graphic>() is { } graphic)
+                    graphic.Color = SetThemeColor.Pick(theme, themed.colorType, themed.index);
         }
     }
 

@@ -23,6 +23,13 @@ public static class ShopArt
     public const string Badge = "ui-badge";
     public const string Clock = "ui-clock";
 
+    /// <summary>
+    /// The capsule behind a store row's "NEW": painted at the tag's shape (twice its size), so it
+    /// is drawn whole rather than sliced, as a sliced capsule smaller than its two ends is not.
+    /// </summary>
+    public const string Tag = "ui-tag";
+    public const float TagWidth = 112f, TagHeight = 46f;
+
     private const int Size = 128;
     private static readonly object gate = new();
     private static bool registered;
@@ -47,6 +54,7 @@ public static class ShopArt
         Icon(Unknown, PaintUnknown);
         Icon(Badge, PaintBadge);
         Icon(Clock, PaintClock);
+        SpriteArt.Register(Tag, (int)(TagWidth * 2), (int)(TagHeight * 2), p => p.FillRoundedRect(2, 2, TagWidth * 2 - 4, TagHeight * 2 - 4, TagHeight - 2, Color.White));
     }
 
     private static void Icon(string id, Action<PixelImage> paint) => SpriteArt.Register(id, Size, Size, paint);

@@ -44,6 +44,7 @@ public static class ShopScenes
     private static void Theme(Engine engine, params GameObject[] roots)
     {
         foreach (var root in roots) SceneTheme.Apply(root);
+        SceneTheme.FollowPending(roots[0]);
         SceneTheme.Cameras(engine);
     }
 

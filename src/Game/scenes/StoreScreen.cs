@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickyard.Game.Progress;
 using Brickyard.Game.Scenes.Art;
 using Brickyard.Game.Store;
 using Brickyard.Game.UI;
@@ -46,8 +47,8 @@ public static class StoreScreen
 
         var wallet = Themed.Background(UiKit.Pill(card.GameObject, "Wallet", Anchor.TopLeft, new Vector2(40, -50), new Vector2(260, 90), Color.White));
         UiKit.Image(wallet.GameObject, "CoinIcon", UiArt.Coin, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(42, 3), new Vector2(76, 76));
-        Themed.Label(UiKit.Text(wallet.GameObject, "Amount", "0", 46f, Color.White, Anchor.Fill, new Vector2(34, 3), new Vector2(-100, 0)), R.CoinLabel)
-            .GameObject.AddComponent<CoinsCounter>();
+        var amount = Themed.Label(UiKit.Text(wallet.GameObject, "Amount", "0", 46f, Color.White, Anchor.Fill, new Vector2(34, 3), new Vector2(-100, 0)), R.CoinLabel);
+        amount.GameObject.AddComponent<CoinsCounter>();
 
         var (rewardButton, rewardTimer) = RewardArea(card.GameObject);
 
@@ -75,7 +76,15 @@ public static class StoreScreen
         panel.rewardButton = rewardButton;
         panel.rewardTimer = rewardTimer;
 
-        open.AddListener(() => panel.ShowStore(true));
+        open.AddListener(() =>
+        {
+            // The store's own components start with its first frame, which follows the frame of
+            // the tap that opens it; for that first drawn frame the tap lays out the rows and
+            // fills the wallet as they would.
+            layout.Arrange();
+            amount.Text = CounterText.UpdateText(UserProgress.Current.Coins);
+            panel.ShowStore(true);
+        });
         close.AddListener(() => panel.ShowStore(false));
         scrim.GameObject.AddComponent<Button>().AddListener(() => panel.ShowStore(false));
         screen.SetActive(false);
@@ -131,7 +140,7 @@ public static class StoreScreen
         row.cannotBuy = cannotBuy;
         row.lockBg = lockBg.GameObject;
 
-        var alert = Themed.Sprite(UiKit.Pill(o, "NewTag", Anchor.TopLeft, new Vector2(6, 16), new Vector2(112, 46), Color.White), R.AlertSprite);
+        var alert = Themed.Sprite(UiKit.Image(o, "NewTag", ShopArt.Tag, Color.White, Anchor.TopLeft, new Vector2(6, 16), new Vector2(ShopArt.TagWidth, ShopArt.TagHeight)), R.AlertSprite);
         Themed.Label(UiKit.Text(alert.GameObject, "Caption", "NEW", 30f, Color.White, Anchor.Fill, new Vector2(0, 2), Vector2.Zero), R.OnAccentLabel);
         row.alert = alert.GameObject;
         alert.GameObject.SetActive(false);

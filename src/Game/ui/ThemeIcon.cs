@@ -5,7 +5,9 @@ namespace Brickyard.Game.UI;
 /// <summary>
 /// Shows which theme is in force on the image of its object: <see cref="darkSprite"/> while the
 /// current theme is <see cref="darkTheme"/>, <see cref="lightSprite"/> otherwise. The theme button
-/// changes no picture of its own; this sits beside it.
+/// changes no picture of its own; this sits beside it. It follows the theme from its creation, not
+/// from its first frame: it lives on a panel that is hidden at start, and a panel opened by a tap
+/// is drawn once before its components' first frame.
 /// </summary>
 public sealed class ThemeIcon : Component
 {
@@ -13,7 +15,7 @@ public sealed class ThemeIcon : Component
     public Sprite? lightSprite;
     public Sprite? darkSprite;
 
-    protected override void OnStart()
+    protected override void OnCreate()
     {
         var controller = ThemeController.Instance;
         Show(controller.CurrentTheme);

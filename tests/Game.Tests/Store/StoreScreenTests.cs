@@ -58,6 +58,26 @@ public sealed class StoreScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheWalletShowsTheCoinsInTheFrameTheStoreFirstOpens()
+    {
+        UserProgress.Current.Coins = 1234;
+        game.Engine.Click(BoardFixture.Centre(Open.GameObject));
+        Assert.True(Screen.ActiveSelf);
+        Assert.Equal("1,2k", Screen.Find("Card/Wallet/Amount")!.RequireComponent<Label>().Text);
+    }
+
+    [Fact]
+    public void TheRowsAreLaidOutInTheFrameTheStoreFirstOpens()
+    {
+        game.Engine.Click(BoardFixture.Centre(Open.GameObject));
+        var rows = Panel.Previews.Select(r => r.GameObject.Rect).ToList();
+        var content = rows[0].GameObject.Parent!.Rect;
+        Assert.All(rows, r => Assert.Equal(content.Width - 24f, r.Width, 1));
+        for (int k = 1; k < rows.Count; k++)
+            Assert.Equal(StoreScreen.RowHeight + 14f, rows[k - 1].AnchoredPosition.Y - rows[k].AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void ANewLevelRaisesTheBadgeUntilTheStoreIsOpened()
     {
         Assert.False(Badge.ActiveSelf);

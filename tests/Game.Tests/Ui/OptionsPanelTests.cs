@@ -90,6 +90,21 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.Equal(ShopArt.SoundOff, game.Named("SoundButton").Find("Icon")!.RequireComponent<Image>().Sprite!.Id);
     }
 
+    [Theory]
+    [InlineData(0, 0f, ShopArt.SoundOff)]
+    [InlineData(1, 1f, ShopArt.SoundOn)]
+    public void TheStoredSoundSettingHoldsFromTheBoardsFirstFrameWithTheOptionsClosed(int stored, float effectsGain, string icon)
+    {
+        game.Store.SetInt(SfxButton.SettingKey, stored);
+        game.OpenQuiet();
+        game.Engine.RunFrames(1);
+
+        var effects = game.Engine.FindObjectOfType<PlaySfx>()!.source;
+        Assert.False(Options("BoardOptions").ActiveSelf);
+        Assert.Equal(effectsGain, effects.EffectiveVolume / effects.Volume, 3);
+        Assert.Equal(icon, game.Named("SoundButton").Find("Icon")!.RequireComponent<Image>().Sprite!.Id);
+    }
+
     [Fact]
     public void BackToTheMenuLoadsIt()
     {

@@ -120,6 +120,55 @@ public sealed class SceneThemeTests : IDisposable
         Assert.NotNull(game.Engine.FindObjectOfType<Camera>()!.GameObject.GetComponent<SetCameraColor>());
     }
 
+    [Theory]
+    [InlineData("store", StoreScreen.ScreenName)]
+    [InlineData("countdown", "RewardTimer")]
+    [InlineData("board options", "BoardOptions")]
+    [InlineData("new brick", "Popup")]
+    public void APanelFirstShownAfterAThemeChangeIsDrawnInTheNewThemeAtOnce(string screen, string shown)
+    {
+        game.OpenQuiet();
+        game.Engine.RunFrames(2);
+        if (screen == "countdown") game.Named("StoreOpenButton").RequireComponent<Button>().Press();
+        game.Engine.RunFrames(1);
+        UseTheme(1);
+        game.Engine.RunFrames(1);
+
+        switch (screen)
+        {
+            case "store" or "countdown":
+                game.Engine.Click(BoardFixture.Centre(game.Named(screen == "store" ? "StoreOpenButton" : "RewardButton")));
+                break;
+            case "board options":
+                game.Engine.Click(BoardFixture.Centre(game.Named("OptionsToggle")));
+                break;
+            case "new brick":
+                game.Catalogue.UpdateMaxOpenLevel(5);
+                break;
+        }
+
+        // What the window draws after this frame.
+        var panel = game.Named(shown);
+        Assert.True(panel.ActiveInHierarchy);
+        var themed = new List<SetThemeColor>();
+        panel.GetComponentsInChildren(themed);
+        var dark = ThemeController.Instance.CurrentTheme;
+        var stale = themed.Where(t => t.GameObject.RequireComponent<Graphic>().Color != SetThemeColor.Pick(dark, t.colorType, t.index))
+            .Select(t => Path(t.GameObject)).ToList();
+        Assert.True(themed.Count > 0);
+        Assert.True(stale.Count == 0, "drawn in the old theme:\n" + string.Join("\n", stale));
+    }
+
+    [Fact]
+    public void TheThemeButtonsIconShowsTheThemeInTheFirstFrameTheOptionsAreOpen()
+    {
+        UseTheme(1);
+        game.OpenQuiet();
+        game.Engine.RunFrames(2);
+        game.Engine.Click(BoardFixture.Centre(game.Named("OptionsToggle")));
+        Assert.Equal(ShopArt.Sun, game.Named("ThemeButton").Find("Icon")!.RequireComponent<Image>().Sprite!.Id);
+    }
+
     [Fact]
     public void TheThemeButtonRecoloursTheLiveBoardAndTheChoiceOutlivesTheScene()
     {
@@ -140,6 +189,27 @@ public sealed class SceneThemeTests : IDisposable
         game.Engine.RunFrames(1);
         Assert.Equal(dark.background, game.Engine.FindObjectOfType<Camera>()!.BackgroundColor);
         Assert.Equal(dark.text, game.Named("Title").RequireComponent<Label>().Color);
+    }
+
+    /// <summary>
+    /// A sliced picture squeezed far below its two borders is drawn with its ends out of shape
+    /// (the window keeps the borders' width but halves their height); a slight squeeze does not show.
+    /// </summary>
+    [Theory]
+    [InlineData("store", StoreScreen.ScreenName)]
+    [InlineData("new brick", StoreScreen.PopupName)]
+    [InlineData("restart question", "BoardOptions")]
+    public void NoSlicedPictureIsSqueezedFarBelowItsBorders(string screen, string root)
+    {
+        Show(screen);
+        game.Catalogue.UpdateMaxOpenLevel(6);
+        game.Engine.RunFrames(1);
+        var images = new List<Image>();
+        game.Named(root).GetComponentsInChildren(images, includeInactive: true);
+        var squeezed = images.Where(i => i.Sprite is { Border: > 0 } s && Math.Min(i.Rect.Width, i.Rect.Height) < 0.75f * 2 * s.Border)
+            .Select(i => $"{Path(i.GameObject)}: {i.Rect.Width}x{i.Rect.Height}, border {i.Sprite!.Border}").ToList();
+        Assert.Contains(images, i => i.Sprite is { Border: > 0 });
+        Assert.True(squeezed.Count == 0, string.Join("\n", squeezed));
     }
 
     private bool OnBoard(GameObject o)
