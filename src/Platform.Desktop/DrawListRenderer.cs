@@ -125,8 +125,11 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
     private void DrawSliced(Texture2D texture, float border, Vector2 pivot, Vector2 localMin, Vector2 size, float rotation, RColor tint)
     {
         float b = MathF.Min(border, MathF.Min(texture.Width, texture.Height) * 0.5f);
-        float bx = MathF.Min(b * screen.Scale, size.X * 0.5f);
-        float by = MathF.Min(b * screen.Scale, size.Y * 0.5f);
+        // One corner size for both axes: a box smaller than its two borders keeps round corners
+        // instead of squashing them unevenly.
+        float corner = MathF.Min(b * screen.Scale, MathF.Min(size.X, size.Y) * 0.5f);
+        float bx = corner;
+        float by = corner;
         Span<float> dx = [0, bx, size.X - bx, size.X];
         Span<float> dy = [0, by, size.Y - by, size.Y];
         Span<float> sx = [0, b, texture.Width - b, texture.Width];

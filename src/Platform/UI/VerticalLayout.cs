@@ -14,6 +14,10 @@ public sealed class VerticalLayout : Component
     /// <summary>Whether the container's own height follows its content.</summary>
     public bool FitHeight { get; set; } = true;
 
+    // Arranged when shown as well as every frame, so a list shown by a tap is laid out in the
+    // frame it first appears.
+    protected internal override void OnEnable() => Arrange();
+
     protected internal override void OnUpdate() => Arrange();
 
     public void Arrange()

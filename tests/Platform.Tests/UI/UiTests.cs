@@ -160,6 +160,19 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void AListShownByATapIsLaidOutBeforeItIsFirstDrawn()
+    {
+        var panel = new GameObject("panel", root, ui: true);
+        panel.SetActive(false);
+        var list = new GameObject("list", panel, ui: true);
+        list.AddComponent<VerticalLayout>();
+        for (int i = 0; i < 3; i++) new GameObject($"row{i}", list, ui: true).Rect.SizeDelta = new Vector2(0, 50);
+        engine.RunFrames(2);
+        panel.SetActive(true);
+        Assert.Equal(-16f - 66f * 2, list.Children[2].Rect.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
     public void DrawListFollowsRectLayoutAndLabelsCarryText()
     {
         var panel = Box("panel", root, new Vector2(0, 100), new Vector2(400, 300));
