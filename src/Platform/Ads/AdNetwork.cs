@@ -1,0 +1,185 @@
+namespace Brickyard.Platform.Ads;
+
+/// <summary>How the simulated ad network behaves.</summary>
+public sealed class AdNetworkOptions
+{
+    /// <summary>Real seconds from a load to its answer.</summary>
+    public float LoadDelay { get; init; } = 0.8f;
+
+    /// <summary>The share of loads that are filled, 0..1.</summary>
+    public double FillRate { get; init; } = 0.9;
+
+    /// <summary>Seeds the fill decisions; absent means a fresh seed every run.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Real seconds a rewarded ad must stay on screen before its reward is earned.</summary>
+    public float RewardCountdown { get; init; } = 3f;
+
+    public string RewardType { get; init; } = "coins";
+
+    public double RewardAmount { get; init; } = 10;
+}
+
+/// <summary>
+/// A simulated ad network run by the engine. Loads are answered after a delay of real time with a
+/// seeded fill decision; shown ads are drawn as marked test ads. Like a real network it calls the
+/// game back on a worker thread: at the end of every frame the callbacks that have fallen due run,
+/// in order, on a pool thread while the frame waits for them, so a driven run stays deterministic.
+/// Work the game hands to the main-thread queue runs at the start of a later frame.
+/// </summary>
+public sealed class AdNetwork : IEngineSystem
+{
+    private readonly object gate = new();
+    private readonly List<(double due, long order, Action? onMain, Action action)> callbacks = [];
+    private readonly int mainThreadId = Environment.CurrentManagedThreadId;
+    private readonly List<Action> mainThreadWork = [];
+    private readonly List<Action> mainThreadQueue = [];
+    private readonly List<Action> queueSnapshot = [];
+    private readonly Random fill;
+    private long order;
+
+    private AdNetwork(Engine engine, AdNetworkOptions options)
+    {
+        Engine = engine;
+        Options = options;
+        fill = options.Seed is { } seed ? new Random(seed) : new Random();
+        Overlay = new AdOverlay(this);
+    }
+
+    public Engine Engine { get; }
+    public AdNetworkOptions Options { get; }
+    internal AdOverlay Overlay { get; }
+
+    /// <summary>The network of the engine, put in place with default options on first use.</summary>
+    public static AdNetwork For(Engine engine) => engine.GetSystem<AdNetwork>() ?? Install(engine, new AdNetworkOptions());
+
+    /// <summary>Puts a network with these options in place of the engine's ad service.</summary>
+    public static AdNetwork Install(Engine engine, AdNetworkOptions options)
+    {
+        if (engine.GetSystem<AdNetwork>() is not null)
+            throw new InvalidOperationException("The engine already has an ad network.");
+        var network = new AdNetwork(engine, options);
+        engine.AddSystem(network);
+        return network;
+    }
+
+    /// <summary>The thread the last worker callbacks ran on (tests check it is not the main thread).</summary>
+    public int LastCallbackThreadId { get; private set; }
+
+    internal double Now => Engine.Clock.RealTime;
+
+    /// <summary>The kind of full-screen test ad on screen ("Interstitial", "Rewarded", ...), or null.</summary>
+    public string? FullScreenAd => Overlay.CardKind;
+
+    /// <summary>Presses the close button of the full-screen test ad on screen, as the player would.</summary>
+    public void PressClose()
+    {
+        var close = Overlay.CloseButton;
+        if (close is not null) close.Press();
+    }
+
+    /// <summary>Decides at once whether a load will be filled; the answer comes after the delay.</summary>
+    internal bool DrawFill()
+    {
+        lock (gate) return fill.NextDouble() < Options.FillRate;
+    }
+
+    /// <summary>Runs <paramref name="action"/> on a worker once <paramref name="delay"/> real seconds have passed.</summary>
+    internal void Callback(Action action, double delay = 0) => Answer(delay, null, action);
+
+    /// <summary>
+    /// After <paramref name="delay"/> real seconds: <paramref name="onMain"/> on the main thread (what
+    /// the screen shows), then <paramref name="onWorker"/> on a worker (what the game hears).
+    /// </summary>
+    internal void Answer(double delay, Action? onMain, Action onWorker)
+    {
+        lock (gate) callbacks.Add((Now + delay, order++, onMain, onWorker));
+    }
+
+    internal bool OnMainThreadNow => Environment.CurrentManagedThreadId == mainThreadId;
+
+    /// <summary>Runs screen work now when on the main thread, else at the end of this frame.</summary>
+    internal void Main(Action action)
+    {
+        if (OnMainThreadNow) action();
+        else OnMainThread(action);
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the main thread at the end of this frame, before the callbacks.</summary>
+    internal void OnMainThread(Action action)
+    {
+        lock (gate) mainThreadWork.Add(action);
+    }
+
+    /// <summary>Queues an action for the main thread; it runs once, at the start of a later frame.</summary>
+    public void Enqueue(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (gate) mainThreadQueue.Add(action);
+    }
+
+    public void EarlyUpdate()
+    {
+        lock (gate)
+        {
+            queueSnapshot.Clear();
+            queueSnapshot.AddRange(mainThreadQueue);
+            mainThreadQueue.Clear();
+        }
+        foreach (var action in queueSnapshot) Guard(action);
+    }
+
+    public void LateUpdate()
+    {
+        Action[] work;
+        lock (gate) { work = [.. mainThreadWork]; mainThreadWork.Clear(); }
+        foreach (var w in work) Guard(w);
+        Overlay.Tick();
+        DispatchDue();
+    }
+
+    private void DispatchDue()
+    {
+        List<Action> due;
+        lock (gate)
+        {
+            double now = Now + 1e-9;
+            var ready = callbacks.Where(c => c.due <= now).OrderBy(c => c.due).ThenBy(c => c.order).ToList();
+            if (ready.Count == 0) return;
+            foreach (var r in ready) callbacks.Remove(r);
+            due = ready.Select(r => r.action).ToList();
+            foreach (var r in ready)
+                if (r.onMain is not null) mainThreadWork.Add(r.onMain);
+        }
+        Action[] screen;
+        lock (gate) { screen = [.. mainThreadWork]; mainThreadWork.Clear(); }
+        foreach (var w in screen) Guard(w);
+        Task.Run(() =>
+        {
+            LastCallbackThreadId = Environment.CurrentManagedThreadId;
+            foreach (var action in due) Guard(action);
+        }).Wait();
+    }
+
+    private void Guard(Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Engine.Log.Error($"Ad callback failed: {e.Message}"); }
+    }
+}
+
+/// <summary>The entry point of the ad service: start-up and the main-thread queue.</summary>
+public static class MobileAds
+{
+    public static AdNetwork Network => AdNetwork.For(Engine.Current);
+
+    /// <summary>Makes the service ready; <paramref name="onComplete"/> is called once, on a worker thread.</summary>
+    public static void Initialize(Action<InitializationStatus> onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(onComplete);
+        Network.Callback(() => onComplete(new InitializationStatus()));
+    }
+
+    /// <summary>Runs <paramref name="action"/> once, on the main thread, during a later frame.</summary>
+    public static void RunOnMainThread(Action action) => Network.Enqueue(action);
+}
