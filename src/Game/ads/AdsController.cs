@@ -1,0 +1,162 @@
+using System.Globalization;
+using Brickyard.Platform;
+using Brickyard.Platform.Ads;
+
+namespace Brickyard.Game.Ads;
+
+/// <summary>
+/// The scene's way to the ad service: it initializes it, shows a banner once that is done and
+/// offers buttons to request and show an interstitial, a rewarded and a rewarded-interstitial ad.
+/// Progress goes to a status line, ad events to six scene event lists, and a smoothed frame-rate
+/// meter runs whether ads are on or not. The service calls back on a worker thread, so everything
+/// that touches a label, requests another ad or raises a scene event goes through its main-thread
+/// queue.
+/// </summary>
+public sealed class AdsController : Component
+{
+    /// <summary>Master switch: when false the service is never initialized and no banner is shown.</summary>
+    public bool ADS;
+
+    public bool showFpsMeter = true;
+    public Label fpsMeter = null!;
+    public Label statusText = null!;
+
+    private BannerView? bannerView;
+    private InterstitialAd? interstitialAd;
+    private RewardedAd? rewardedAd;
+    private RewardedInterstitialAd? rewardedInterstitialAd;
+    private float deltaTime;
+
+    public event Action? OnAdLoadedEvent;
+    public event Action? OnAdFailedToLoadEvent;
+    public event Action? OnAdOpeningEvent;
+    public event Action? OnAdFailedToShowEvent;
+    public event Action? OnUserEarnedRewardEvent;
+    public event Action? OnAdClosedEvent;
+
+    /// <summary>How a reward amount is written: general format, up to 15 significant digits (10, 2.5).</summary>
+    public static string FormatAmount(double amount) => amount.ToString("G15", CultureInfo.InvariantCulture);
+
+    protected override void OnStart()
+    {
+        if (!ADS) return;
+        MobileAds.Initialize(_ => { });
+        MobileAds.Initialize(HandleInitCompleteAction);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!showFpsMeter)
+        {
+            fpsMeter.GameObject.SetActive(false);
+            return;
+        }
+        fpsMeter.GameObject.SetActive(true);
+        deltaTime += (Time.DeltaTime - deltaTime) * 0.1f;
+        fpsMeter.Text = string.Format(CultureInfo.InvariantCulture, "{0:0.} fps", 1f / deltaTime);
+    }
+
+    private void HandleInitCompleteAction(InitializationStatus status)
+    {
+        MobileAds.RunOnMainThread(() =>
+        {
+            statusText.Text = "Initialization complete";
+            RequestBannerAd();
+        });
+    }
+
+    private static AdRequest CreateAdRequest() => new AdRequest.Builder().AddKeyword(AdsSettings.RequestKeyword).Build();
+
+    // The service calls back on a worker: the scene's listeners hear of it on the main thread.
+    private static Action Relay(Func<Action?> list) => () => MobileAds.RunOnMainThread(() => list()?.Invoke());
+
+    private static Action<T> Relay<T>(Func<Action?> list) => _ => MobileAds.RunOnMainThread(() => list()?.Invoke());
+
+    public void RequestBannerAd()
+    {
+        statusText.Text = "Requesting Banner Ad.";
+        bannerView?.Destroy();
+        bannerView = new BannerView(AdsSettings.BannerUnitId, AdSize.SmartBanner, AdPosition.Top);
+        bannerView.OnAdLoaded += Relay(() => OnAdLoadedEvent);
+        bannerView.OnAdFailedToLoad += Relay<string>(() => OnAdFailedToLoadEvent);
+        bannerView.OnAdOpening += Relay(() => OnAdOpeningEvent);
+        bannerView.OnAdClosed += Relay(() => OnAdClosedEvent);
+        bannerView.LoadAd(CreateAdRequest());
+    }
+
+    public void DestroyBannerAd() => bannerView?.Destroy();
+
+    public void RequestAndLoadInterstitialAd()
+    {
+        statusText.Text = "Requesting Interstitial Ad.";
+        interstitialAd?.Destroy();
+        interstitialAd = new InterstitialAd(AdsSettings.InterstitialUnitId);
+        interstitialAd.OnAdLoaded += Relay(() => OnAdLoadedEvent);
+        interstitialAd.OnAdFailedToLoad += Relay<string>(() => OnAdFailedToLoadEvent);
+        interstitialAd.OnAdOpening += Relay(() => OnAdOpeningEvent);
+        interstitialAd.OnAdClosed += Relay(() => OnAdClosedEvent);
+        interstitialAd.LoadAd(CreateAdRequest());
+    }
+
+    public void ShowInterstitialAd()
+    {
+        if (interstitialAd is not null && interstitialAd.IsLoaded()) interstitialAd.Show();
+        else statusText.Text = "Interstitial ad is not ready yet";
+    }
+
+    public void DestroyInterstitialAd() => interstitialAd?.Destroy();
+
+    public void RequestAndLoadRewardedAd()
+    {
+        statusText.Text = "Requesting Rewarded Ad.";
+        rewardedAd = new RewardedAd(AdsSettings.RewardedUnitId);
+        rewardedAd.OnAdLoaded += Relay(() => OnAdLoadedEvent);
+        rewardedAd.OnAdFailedToLoad += Relay<string>(() => OnAdFailedToLoadEvent);
+        rewardedAd.OnAdOpening += Relay(() => OnAdOpeningEvent);
+        rewardedAd.OnAdFailedToShow += Relay<string>(() => OnAdFailedToShowEvent);
+        rewardedAd.OnAdClosed += Relay(() => OnAdClosedEvent);
+        rewardedAd.OnUserEarnedReward += Relay<Reward>(() => OnUserEarnedRewardEvent);
+        rewardedAd.LoadAd(CreateAdRequest());
+    }
+
+    public void ShowRewardedAd()
+    {
+        if (rewardedAd is not null) rewardedAd.Show();
+        else statusText.Text = "Rewarded ad is not ready yet.";
+    }
+
+    public void RequestAndLoadRewardedInterstitialAd()
+    {
+        statusText.Text = "Requesting Rewarded Interstitial Ad.";
+        RewardedInterstitialAd.LoadAd(AdsSettings.RewardedUnitId, CreateAdRequest(), (ad, error) =>
+        {
+            if (error is not null || ad is null)
+            {
+                MobileAds.RunOnMainThread(() => statusText.Text = "RewardedInterstitialAd load failed, error: " + error);
+                return;
+            }
+            Volatile.Write(ref rewardedInterstitialAd, ad);
+            MobileAds.RunOnMainThread(() => statusText.Text = "RewardedInterstitialAd loaded");
+            ad.OnAdDidPresentFullScreenContent += () =>
+                MobileAds.RunOnMainThread(() => statusText.Text = "Rewarded Interstitial presented.");
+            ad.OnAdDidDismissFullScreenContent += () =>
+            {
+                MobileAds.RunOnMainThread(() => statusText.Text = "Rewarded Interstitial dismissed.");
+                Volatile.Write(ref rewardedInterstitialAd, null);
+            };
+            ad.OnAdFailedToPresentFullScreenContent += _ =>
+            {
+                MobileAds.RunOnMainThread(() => statusText.Text = "Rewarded Interstitial failed to present.");
+                Volatile.Write(ref rewardedInterstitialAd, null);
+            };
+        });
+    }
+
+    public void ShowRewardedInterstitialAd()
+    {
+        var ad = Volatile.Read(ref rewardedInterstitialAd);
+        if (ad is not null)
+            ad.Show(reward => MobileAds.RunOnMainThread(() => statusText.Text = "User Rewarded: " + FormatAmount(reward.Amount)));
+        else statusText.Text = "Rewarded ad is not ready yet.";
+    }
+}
