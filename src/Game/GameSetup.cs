@@ -18,6 +18,7 @@ public sealed class GameSetup : IGameSetup
         RegisterArt();
         engine.Scenes.Register(StartGameScene.Name, StartGameScene.Build);
         engine.Scenes.Register(BoardScene.Name, BoardScene.Build);
+        engine.Scenes.Register(AdsScene.Name, AdsScene.Build);
     }
 
     /// <summary>Registers every picture of the game; painting happens when a picture is first drawn.</summary>

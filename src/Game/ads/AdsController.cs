@@ -27,6 +27,9 @@ public sealed class AdsController : Component
     private RewardedInterstitialAd? rewardedInterstitialAd;
     private float deltaTime;
 
+    /// <summary>Hears every status write (tests follow the order of texts through it).</summary>
+    internal Action<string>? statusWritten;
+
     public event Action? OnAdLoadedEvent;
     public event Action? OnAdFailedToLoadEvent;
     public event Action? OnAdOpeningEvent;
@@ -60,9 +63,15 @@ public sealed class AdsController : Component
     {
         MobileAds.RunOnMainThread(() =>
         {
-            statusText.Text = "Initialization complete";
+            SetStatus("Initialization complete");
             RequestBannerAd();
         });
+    }
+
+    private void SetStatus(string text)
+    {
+        statusText.Text = text;
+        statusWritten?.Invoke(text);
     }
 
     private static AdRequest CreateAdRequest() => new AdRequest.Builder().AddKeyword(AdsSettings.RequestKeyword).Build();
@@ -74,7 +83,7 @@ public sealed class AdsController : Component
 
     public void RequestBannerAd()
     {
-        statusText.Text = "Requesting Banner Ad.";
+        SetStatus("Requesting Banner Ad.");
         bannerView?.Destroy();
         bannerView = new BannerView(AdsSettings.BannerUnitId, AdSize.SmartBanner, AdPosition.Top);
         bannerView.OnAdLoaded += Relay(() => OnAdLoadedEvent);
@@ -88,7 +97,7 @@ public sealed class AdsController : Component
 
     public void RequestAndLoadInterstitialAd()
     {
-        statusText.Text = "Requesting Interstitial Ad.";
+        SetStatus("Requesting Interstitial Ad.");
         interstitialAd?.Destroy();
         interstitialAd = new InterstitialAd(AdsSettings.InterstitialUnitId);
         interstitialAd.OnAdLoaded += Relay(() => OnAdLoadedEvent);
@@ -101,14 +110,14 @@ public sealed class AdsController : Component
     public void ShowInterstitialAd()
     {
         if (interstitialAd is not null && interstitialAd.IsLoaded()) interstitialAd.Show();
-        else statusText.Text = "Interstitial ad is not ready yet";
+        else SetStatus("Interstitial ad is not ready yet");
     }
 
     public void DestroyInterstitialAd() => interstitialAd?.Destroy();
 
     public void RequestAndLoadRewardedAd()
     {
-        statusText.Text = "Requesting Rewarded Ad.";
+        SetStatus("Requesting Rewarded Ad.");
         rewardedAd = new RewardedAd(AdsSettings.RewardedUnitId);
         rewardedAd.OnAdLoaded += Relay(() => OnAdLoadedEvent);
         rewardedAd.OnAdFailedToLoad += Relay<string>(() => OnAdFailedToLoadEvent);
@@ -122,31 +131,31 @@ public sealed class AdsController : Component
     public void ShowRewardedAd()
     {
         if (rewardedAd is not null) rewardedAd.Show();
-        else statusText.Text = "Rewarded ad is not ready yet.";
+        else SetStatus("Rewarded ad is not ready yet.");
     }
 
     public void RequestAndLoadRewardedInterstitialAd()
     {
-        statusText.Text = "Requesting Rewarded Interstitial Ad.";
+        SetStatus("Requesting Rewarded Interstitial Ad.");
         RewardedInterstitialAd.LoadAd(AdsSettings.RewardedUnitId, CreateAdRequest(), (ad, error) =>
         {
             if (error is not null || ad is null)
             {
-                MobileAds.RunOnMainThread(() => statusText.Text = "RewardedInterstitialAd load failed, error: " + error);
+                MobileAds.RunOnMainThread(() => SetStatus("RewardedInterstitialAd load failed, error: " + error));
                 return;
             }
             Volatile.Write(ref rewardedInterstitialAd, ad);
-            MobileAds.RunOnMainThread(() => statusText.Text = "RewardedInterstitialAd loaded");
+            MobileAds.RunOnMainThread(() => SetStatus("RewardedInterstitialAd loaded"));
             ad.OnAdDidPresentFullScreenContent += () =>
-                MobileAds.RunOnMainThread(() => statusText.Text = "Rewarded Interstitial presented.");
+                MobileAds.RunOnMainThread(() => SetStatus("Rewarded Interstitial presented."));
             ad.OnAdDidDismissFullScreenContent += () =>
             {
-                MobileAds.RunOnMainThread(() => statusText.Text = "Rewarded Interstitial dismissed.");
+                MobileAds.RunOnMainThread(() => SetStatus("Rewarded Interstitial dismissed."));
                 Volatile.Write(ref rewardedInterstitialAd, null);
             };
             ad.OnAdFailedToPresentFullScreenContent += _ =>
             {
-                MobileAds.RunOnMainThread(() => statusText.Text = "Rewarded Interstitial failed to present.");
+                MobileAds.RunOnMainThread(() => SetStatus("Rewarded Interstitial failed to present."));
                 Volatile.Write(ref rewardedInterstitialAd, null);
             };
         });
@@ -156,7 +165,7 @@ public sealed class AdsController : Component
     {
         var ad = Volatile.Read(ref rewardedInterstitialAd);
         if (ad is not null)
-            ad.Show(reward => MobileAds.RunOnMainThread(() => statusText.Text = "User Rewarded: " + FormatAmount(reward.Amount)));
-        else statusText.Text = "Rewarded ad is not ready yet.";
+            ad.Show(reward => MobileAds.RunOnMainThread(() => SetStatus("User Rewarded: " + FormatAmount(reward.Amount))));
+        else SetStatus("Rewarded ad is not ready yet.");
     }
 }

@@ -36,13 +36,17 @@ public sealed class AdNetwork : IEngineSystem
     private readonly List<Action> mainThreadQueue = [];
     private readonly List<Action> queueSnapshot = [];
     private readonly Random fill;
+    private readonly List<string> requests = [];
     private long order;
+    private double fillRate;
+    private long dispatched;
 
     private AdNetwork(Engine engine, AdNetworkOptions options)
     {
         Engine = engine;
         Options = options;
         fill = options.Seed is { } seed ? new Random(seed) : new Random();
+        fillRate = options.FillRate;
         Overlay = new AdOverlay(this);
     }
 
@@ -81,8 +85,35 @@ public sealed class AdNetwork : IEngineSystem
     /// <summary>Decides at once whether a load will be filled; the answer comes after the delay.</summary>
     internal bool DrawFill()
     {
-        lock (gate) return fill.NextDouble() < Options.FillRate;
+        lock (gate) return fill.NextDouble() < fillRate;
     }
+
+    /// <summary>The share of loads filled from now on, 0..1 (starts at the options' value).</summary>
+    public double FillRate
+    {
+        get { lock (gate) return fillRate; }
+        set { lock (gate) fillRate = double.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1); }
+    }
+
+    /// <summary>Every call the game made, in order: "initialize", or the kind, unit id and keywords of a load.</summary>
+    public IReadOnlyList<string> Requests
+    {
+        get { lock (gate) return [.. requests]; }
+    }
+
+    internal void Record(string request)
+    {
+        lock (gate) requests.Add(request);
+    }
+
+    internal static string Describe(string kind, string adUnitId, AdRequest request) =>
+        $"{kind} {adUnitId} [{string.Join(",", request.Keywords)}]";
+
+    /// <summary>How many worker dispatches have run (each runs the callbacks due at the end of one frame).</summary>
+    public long CallbackDispatches => Interlocked.Read(ref dispatched);
+
+    /// <summary>The banners on screen.</summary>
+    public IReadOnlyList<BannerView> Banners => Overlay.Banners;
 
     /// <summary>Runs <paramref name="action"/> on a worker once <paramref name="delay"/> real seconds have passed.</summary>
     internal void Callback(Action action, double delay = 0) => Answer(delay, null, action);
@@ -159,6 +190,7 @@ public sealed class AdNetwork : IEngineSystem
             LastCallbackThreadId = Environment.CurrentManagedThreadId;
             foreach (var action in due) Guard(action);
         }).Wait();
+        Interlocked.Increment(ref dispatched);
     }
 
     private void Guard(Action action)
@@ -177,6 +209,7 @@ public static class MobileAds
     public static void Initialize(Action<InitializationStatus> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
+        Network.Record("initialize");
         Network.Callback(() => onComplete(new InitializationStatus()));
     }
 

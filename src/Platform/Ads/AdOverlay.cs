@@ -33,6 +33,8 @@ internal sealed class AdOverlay(AdNetwork network)
 
     public bool CardShowing => card is not null;
 
+    public IReadOnlyList<BannerView> Banners => [.. banners.Where(b => !b.Value.IsDestroyed).Select(b => b.Key)];
+
     public string? CardKind => card?.Kind;
 
     public Button? CloseButton => card?.CloseButton;

@@ -30,6 +30,7 @@ public sealed class BannerView
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
+        network.Record(AdNetwork.Describe("banner", AdUnitId, request));
         if (destroyed) { network.Engine.Log.Warning("Banner load ignored: the banner has been destroyed."); return; }
         int load = Interlocked.Increment(ref loads);
         bool filled = network.DrawFill();
@@ -80,6 +81,7 @@ public sealed class InterstitialAd
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
+        network.Record(AdNetwork.Describe("interstitial", AdUnitId, request));
         if (destroyed) { network.Engine.Log.Warning("Interstitial load ignored: the ad has been destroyed."); return; }
         int load = Interlocked.Increment(ref loads);
         loaded = false;
@@ -135,6 +137,7 @@ public sealed class RewardedAd
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
+        network.Record(AdNetwork.Describe("rewarded", AdUnitId, request));
         int load = Interlocked.Increment(ref loads);
         loaded = false;
         bool filled = network.DrawFill();
@@ -184,6 +187,7 @@ public sealed class RewardedInterstitialAd
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onLoaded);
         var network = MobileAds.Network;
+        network.Record(AdNetwork.Describe("rewarded-interstitial", adUnitId, request));
         bool filled = network.DrawFill();
         network.Callback(() =>
         {

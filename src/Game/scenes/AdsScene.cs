@@ -1,0 +1,72 @@
+using System.Numerics;
+using Brickyard.Game.Ads;
+using Brickyard.Game.Scenes.Art;
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Scenes;
+
+/// <summary>
+/// "Ads": a test bench for the ad controller. A button for each of its operations, the status
+/// line, the frame-rate meter and a counter of the scene events it relays; the ads themselves are
+/// the simulated network's marked test ads.
+/// </summary>
+public static class AdsScene
+{
+    public const string Name = "Ads";
+
+    public static void Build(Engine engine)
+    {
+        var camera = new GameObject("Main Camera");
+        camera.AddComponent<Camera>().BackgroundColor = Palette.Shade(Palette.SkyBottom, 0.55f);
+
+        var screen = UiKit.Screen("Canvas");
+        UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero);
+        UiKit.Text(screen, "Title", "Ads", 110f, Palette.Ink, Anchor.Top, new Vector2(0, -230), new Vector2(1000, 140));
+
+        var status = UiKit.Text(screen, "Status", "", 44f, Palette.Ink, Anchor.Top, new Vector2(0, -380), new Vector2(1000, 80));
+        var fps = UiKit.Text(screen, "Fps", "", 36f, Palette.InkSoft, Anchor.TopLeft, new Vector2(40, -210), new Vector2(240, 60), TextAlign.Left);
+        var events = UiKit.Text(screen, "Events", "", 34f, Palette.InkSoft, Anchor.Top, new Vector2(0, -450), new Vector2(1000, 60));
+
+        AdsController ads;
+        using (engine.Build())
+        {
+            ads = new GameObject("AdsController").AddComponent<AdsController>();
+            ads.ADS = true;
+            ads.statusText = status;
+            ads.fpsMeter = fps;
+        }
+
+        var counts = new Dictionary<string, int>();
+        void Count(string name)
+        {
+            counts[name] = counts.GetValueOrDefault(name) + 1;
+            events.Text = string.Join("  ", counts.Select(c => $"{c.Key} {c.Value}"));
+        }
+        ads.OnAdLoadedEvent += () => Count("loaded");
+        ads.OnAdFailedToLoadEvent += () => Count("failed");
+        ads.OnAdOpeningEvent += () => Count("opening");
+        ads.OnAdFailedToShowEvent += () => Count("not shown");
+        ads.OnUserEarnedRewardEvent += () => Count("reward");
+        ads.OnAdClosedEvent += () => Count("closed");
+
+        (string caption, Action action, Color color)[] buttons =
+        [
+            ("Request banner", ads.RequestBannerAd, Palette.Blue),
+            ("Destroy banner", ads.DestroyBannerAd, Palette.Red),
+            ("Load interstitial", ads.RequestAndLoadInterstitialAd, Palette.Blue),
+            ("Show interstitial", ads.ShowInterstitialAd, Palette.Green),
+            ("Destroy interstitial", ads.DestroyInterstitialAd, Palette.Red),
+            ("Load rewarded", ads.RequestAndLoadRewardedAd, Palette.Blue),
+            ("Show rewarded", ads.ShowRewardedAd, Palette.Green),
+            ("Load rewarded interstitial", ads.RequestAndLoadRewardedInterstitialAd, Palette.Purple),
+            ("Show rewarded interstitial", ads.ShowRewardedInterstitialAd, Palette.Green),
+        ];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (caption, action, color) = buttons[i];
+            UiKit.Button(screen, caption.Replace(" ", ""), caption, color, Anchor.Centre, new Vector2(0, 420 - i * 140), new Vector2(820, 120), action, fontSize: 46f);
+        }
+        UiKit.Button(screen, "MenuButton", "Menu", Palette.Orange, Anchor.Bottom, new Vector2(0, 260), new Vector2(420, 120),
+            () => engine.Scenes.Load(StartGameScene.Name), fontSize: 50f);
+    }
+}
