@@ -24,7 +24,7 @@ public sealed class AdNetworkOptions
 /// A simulated ad network run by the engine. Loads are answered after a delay of real time with a
 /// seeded fill decision; shown ads are drawn as marked test ads. Like a real network it calls the
 /// game back on a worker thread: at the end of every frame the callbacks that have fallen due run,
-/// in order, on a pool thread while the frame waits for them, so a driven run stays deterministic.
+/// in order, on a worker thread while the frame waits for them, so a driven run stays deterministic.
 /// Work the game hands to the main-thread queue runs at the start of a later frame.
 /// </summary>
 public sealed class AdNetwork : IEngineSystem
@@ -185,11 +185,14 @@ public sealed class AdNetwork : IEngineSystem
         Action[] screen;
         lock (gate) { screen = [.. mainThreadWork]; mainThreadWork.Clear(); }
         foreach (var w in screen) Guard(w);
-        Task.Run(() =>
+        // A thread of its own: waiting on a pool task may run it inline on the main thread.
+        var worker = new Thread(() =>
         {
             LastCallbackThreadId = Environment.CurrentManagedThreadId;
             foreach (var action in due) Guard(action);
-        }).Wait();
+        }) { IsBackground = true, Name = "Ad network callbacks" };
+        worker.Start();
+        worker.Join();
         Interlocked.Increment(ref dispatched);
     }
 
