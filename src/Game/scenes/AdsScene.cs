@@ -23,9 +23,9 @@ public static class AdsScene
         UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero);
         UiKit.Text(screen, "Title", "Ads", 110f, Palette.Ink, Anchor.Top, new Vector2(0, -230), new Vector2(1000, 140));
 
-        var status = UiKit.Text(screen, "Status", "", 44f, Palette.Ink, Anchor.Top, new Vector2(0, -380), new Vector2(1000, 80));
+        var status = UiKit.Text(screen, "Status", "", 44f, Palette.Ink, Anchor.Top, new Vector2(0, -360), new Vector2(1000, 80));
         var fps = UiKit.Text(screen, "Fps", "", 36f, Palette.InkSoft, Anchor.TopLeft, new Vector2(40, -210), new Vector2(240, 60), TextAlign.Left);
-        var events = UiKit.Text(screen, "Events", "", 34f, Palette.InkSoft, Anchor.Top, new Vector2(0, -450), new Vector2(1000, 60));
+        var events = UiKit.Text(screen, "Events", "", 34f, Palette.InkSoft, Anchor.Top, new Vector2(0, -420), new Vector2(1000, 60));
 
         AdsController ads;
         using (engine.Build())
@@ -64,9 +64,9 @@ public static class AdsScene
         for (int i = 0; i < buttons.Length; i++)
         {
             var (caption, action, color) = buttons[i];
-            UiKit.Button(screen, caption.Replace(" ", ""), caption, color, Anchor.Centre, new Vector2(0, 420 - i * 140), new Vector2(820, 120), action, fontSize: 46f);
+            UiKit.Button(screen, caption.Replace(" ", ""), caption, color, Anchor.Centre, new Vector2(0, 440 - i * 128), new Vector2(820, 110), action, fontSize: 46f);
         }
-        UiKit.Button(screen, "MenuButton", "Menu", Palette.Orange, Anchor.Bottom, new Vector2(0, 260), new Vector2(420, 120),
+        UiKit.Button(screen, "MenuButton", "Menu", Palette.Orange, Anchor.Bottom, new Vector2(0, 110), new Vector2(420, 120),
             () => engine.Scenes.Load(StartGameScene.Name), fontSize: 50f);
     }
 }

@@ -4,8 +4,9 @@ namespace Brickyard.Platform.Ads;
 
 /// <summary>
 /// Draws the network's ads as clearly marked test ads on a canvas above everything else: banner
-/// strips at the top or bottom and one full-screen card at a time with a close button. All of it
-/// runs on the main thread.
+/// strips at the top or bottom and one full-screen card at a time with a close button. The ads
+/// belong to the scene that showed them: a scene load takes them off the screen (a card that goes
+/// this way counts as closed). All of it runs on the main thread.
 /// </summary>
 internal sealed class AdOverlay(AdNetwork network)
 {
@@ -43,7 +44,7 @@ internal sealed class AdOverlay(AdNetwork network)
     {
         if (root is null || root.IsDestroyed)
         {
-            root = new GameObject("Test ads", null, ui: true) { KeepAcrossLoads = true };
+            root = new GameObject("Test ads", null, ui: true);
             root.AddComponent<Canvas>().SortingOrder = SortingOrder;
         }
         return root;
@@ -104,9 +105,10 @@ internal sealed class AdOverlay(AdNetwork network)
         if (waiting.Count > 0) Present(waiting.Dequeue());
     }
 
-    /// <summary>Runs the rewarded countdown of the card on screen.</summary>
+    /// <summary>Notices a card a scene load removed and runs the rewarded countdown of the card on screen.</summary>
     public void Tick()
     {
+        if (card is { View.IsDestroyed: true }) { Close(); return; }
         if (card is not { Countdown: { } seconds } c || c.Earned) return;
         double left = seconds - (network.Now - c.ShownAt);
         if (left > 1e-6)

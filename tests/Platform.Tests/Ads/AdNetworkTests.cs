@@ -208,4 +208,32 @@ public sealed class AdNetworkTests : IDisposable
         Assert.Null(loaded);
         Assert.Equal("No fill.", error);
     }
+
+    [Fact]
+    public void ASceneLoadTakesTheAdsOffTheScreenAndCountsAnOpenCardAsClosed()
+    {
+        engine.Scenes.Register("Next", _ => { });
+        var banner = new BannerView("unit", AdSize.Banner, AdPosition.Top);
+        var ad = new InterstitialAd("unit");
+        ad.OnAdClosed += Hear("closed");
+        banner.LoadAd(new AdRequest.Builder().Build());
+        ad.LoadAd(new AdRequest.Builder().Build());
+        Run(1f);
+        ad.Show();
+        engine.RunFrames(1);
+        Assert.Equal("Interstitial", network.FullScreenAd);
+
+        engine.Scenes.Load("Next");
+        engine.RunFrames(2);
+        Assert.Empty(network.Banners);
+        Assert.Null(network.FullScreenAd);
+        Assert.Equal(["closed"], Heard());
+
+        var next = new InterstitialAd("unit");
+        next.LoadAd(new AdRequest.Builder().Build());
+        Run(1f);
+        next.Show();
+        engine.RunFrames(1);
+        Assert.Equal("Interstitial", network.FullScreenAd);
+    }
 }
