@@ -78,10 +78,9 @@ public static class StoreScreen
 
         open.AddListener(() =>
         {
-            // The store's own components start with its first frame, which follows the frame of
-            // the tap that opens it; for that first drawn frame the tap lays out the rows and
-            // fills the wallet as they would.
-            layout.Arrange();
+            // The coin counter starts with the store's first frame, which follows the frame of the
+            // tap that opens it; for that first drawn frame the tap fills the wallet as it would.
+            // (The list lays itself out when it is shown.)
             amount.Text = CounterText.UpdateText(UserProgress.Current.Coins);
             panel.ShowStore(true);
         });
