@@ -28,6 +28,9 @@ public static class BoardScene
     /// <summary>Sorting order for screens opened over the board (store, options): above dragged bricks and coin labels.</summary>
     public const int OverlaySortingOrder = 200;
 
+    /// <summary>Sorting order of the keyboard cursor: above resting bricks, below a carried one.</summary>
+    public const int CursorSortingOrder = 90;
+
     /// <summary>Size of the board rectangle the cells are laid out in.</summary>
     public static readonly Vector2 FieldSize = new(960, 1150);
 
@@ -83,13 +86,29 @@ public static class BoardScene
         controller.openEffect = Effects.Open;
         controller.mergeEffect = Effects.Merge;
         backdrop.controller = controller;
+        var cursor = KeyboardCursor(field, controller, bottom.BoxButton);
 
         bottom.Menu.AddListener(controller.MainMenu);
         bottom.MusicToggle.AddListener(_ => controller.MusicOff());
         bottom.MinimizeToggle.AddListener(controller.MinimizeCurrentGame);
         _ = top;
         _ = area;
-        ShopScenes.Board(screen, controller);
+        ShopScenes.Board(screen, controller, cursor);
+    }
+
+    /// <summary>The board's keyboard cursor: a ring over the cell drawn above resting bricks (a carried one draws above it).</summary>
+    private static BoardCursor KeyboardCursor(GameObject field, GameController controller, Button boxButton)
+    {
+        var ring = UiKit.Image(field, "KeyboardCursor", UiArt.FocusRing, Color.White, Anchor.Centre, Vector2.Zero, new Vector2(100, 100));
+        ring.RaycastTarget = false;
+        ring.GameObject.AddComponent<Canvas>().SortingOrder = CursorSortingOrder;
+        ring.GameObject.SetActive(false);
+        var cursor = field.AddComponent<BoardCursor>();
+        cursor.controller = controller;
+        cursor.cursor = ring;
+        cursor.boxButton = boxButton;
+        field.AddComponent<FocusStart>();
+        return cursor;
     }
 
     private static PlaySfx Sfx(GameObject parent, string name, AudioClip clip, float minPitch, float maxPitch)
