@@ -60,6 +60,7 @@ public sealed class Engine : IDisposable
         Screen = new Screen();
         Ui = new UiSystem(this);
         systems.Add(Ui);
+        systems.Add(new SaveNotice(this));
         current = this;
     }
 
