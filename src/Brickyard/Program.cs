@@ -56,7 +56,7 @@ public static class Program
             }
         }
 
-        string dataDir = ResolveDataDir(options.DataDir);
+        string dataDir = DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -119,26 +119,6 @@ public static class Program
             engine.Dispose();
             backend?.Dispose();
         }
-    }
-
-    /// <summary>
-    /// Where the player's data lives: --data-dir, else BRICKYARD_DATA_DIR, else the user's data
-    /// folder. Kept here until the storage layer's data-folder rules are merged in.
-    /// </summary>
-    private static string ResolveDataDir(string? commandLine)
-    {
-        if (!string.IsNullOrWhiteSpace(commandLine)) return Path.GetFullPath(commandLine);
-        string? fromEnvironment = Environment.GetEnvironmentVariable("BRICKYARD_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
-        if (OperatingSystem.IsLinux())
-        {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            string root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return Path.Combine(root, "Brickyard");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Brickyard");
     }
 
     /// <summary>The settings store of a run: the SQLite database in the data folder.</summary>
