@@ -66,8 +66,20 @@ public static class Program
 
         var log = new Log();
         log.AddWriter(console);
-        using var logFile = OpenLogFile(dataDir, console);
+        var logFile = OpenLogFile(dataDir, console);
         if (logFile is not null) log.AddWriter(logFile);
+        try
+        {
+            return RunGame(options, script, dataDir, log, game, inspect, console);
+        }
+        finally
+        {
+            CloseLogFile(logFile);
+        }
+    }
+
+    private static int RunGame(HostOptions options, Script? script, string dataDir, Log log, IGameSetup game, Action<Engine>? inspect, TextWriter console)
+    {
 
         var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed, Settings = OpenSettings(dataDir, log) });
         IHostBackend? backend = null;
@@ -117,6 +129,22 @@ public static class Program
     {
         var audio = AudioSystem.Of(engine);
         if (output is not null) audio.Output = output;
+    }
+
+    /// <summary>
+    /// Closes the log file; on a full disk the last lines cannot reach it, and that must not turn
+    /// a normal end into a crash (the lines went to the console as well).
+    /// </summary>
+    private static void CloseLogFile(StreamWriter? logFile)
+    {
+        try
+        {
+            logFile?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The file is closed all the same; what did not fit is lost from it.
+        }
     }
 
     private static StreamWriter? OpenLogFile(string dataDir, TextWriter console)

@@ -74,7 +74,7 @@ public sealed class Engine : IDisposable
         Audio = new AudioSystem(this);
         Ads = new Ads.AdNetwork(this, options.Ads ?? new Ads.AdNetworkOptions());
         World = new World(this);
-        systems = [Ui, Animation, Audio, Ads, World];
+        systems = [Ui, new SaveNotice(this), Animation, Audio, Ads, World];
         picture.Overlay = Ui.DrawList;
         current = this;
     }
