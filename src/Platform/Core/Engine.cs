@@ -58,6 +58,8 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         Screen = new Screen();
+        Physics = new Physics();
+        World = new World();
         Ui = new UiSystem(this);
         systems.Add(Ui);
         current = this;
@@ -78,6 +80,8 @@ public sealed class Engine : IDisposable
     public SceneManager Scenes { get; }
     public InputState Input { get; }
     public Screen Screen { get; }
+    public Physics Physics { get; }
+    public World World { get; }
     public UiSystem Ui { get; }
 
     public IReadOnlyList<GameObject> Roots => roots;

@@ -162,7 +162,7 @@ public sealed class UiSystem : IEngineSystem
         Collect();
         var list = DrawList;
         list.Clear();
-        var camera = engine.FindObjectOfType<Camera>();
+        var camera = Camera.MainOf(engine);
         if (camera is not null) list.Background = camera.BackgroundColor;
         foreach (ref readonly var e in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries))
         {
