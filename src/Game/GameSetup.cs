@@ -19,6 +19,7 @@ public sealed class GameSetup : IGameSetup
         engine.Scenes.Register(StartGameScene.Name, StartGameScene.Build);
         engine.Scenes.Register(BoardScene.Name, BoardScene.Build);
         engine.Scenes.Register(AdsScene.Name, AdsScene.Build);
+        SmashScene.Register(engine, SmashStage.Meadow);
         SmashScenes.Register(engine);
     }
 

@@ -11,5 +11,5 @@ public sealed class Stage
     public int starsToUnlock;
 
     /// <summary>The settings-store key under which the stage's game scene keeps its best score.</summary>
-    public static string HighScoreKey(string sceneName) => sceneName + "HighScore";
+    public static string HighScoreKey(string sceneName) => sceneName + VNKGameController.HighScoreSuffix;
 }
