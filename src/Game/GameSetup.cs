@@ -19,7 +19,6 @@ public sealed class GameSetup : IGameSetup
         engine.Scenes.Register(StartGameScene.Name, StartGameScene.Build);
         engine.Scenes.Register(BoardScene.Name, BoardScene.Build);
         engine.Scenes.Register(AdsScene.Name, AdsScene.Build);
-        SmashScene.Register(engine, SmashStage.Meadow);
         SmashScenes.Register(engine);
     }
 

@@ -8,7 +8,20 @@ using Varnok.Types;
 namespace Brickyard.Game.Scenes;
 
 /// <summary>One stage as the start screen shows it: its scene, name, colours, icon and the stars it needs.</summary>
-public sealed record StageCard(string SceneName, string Title, Color Sky, Color Ground, Mesh Icon, Color IconColor, float IconScale, int StarsToUnlock);
+public sealed record StageCard(string SceneName, string Title, Color Sky, Color Ground, Mesh Icon, Color IconColor, float IconScale, int StarsToUnlock)
+{
+    /// <summary>A stage's card; its icon is a piece of the stage's own scenery.</summary>
+    public static StageCard Of(SmashStage stage, int starsToUnlock)
+    {
+        var (icon, colour, scale) = stage.Scenery switch
+        {
+            SmashScenery.Rocks => (Meshes.Rock(3), stage.SceneryTint, 1.5f),
+            SmashScenery.Crystals => (Meshes.Gem(), stage.SceneryTint, 1.3f),
+            _ => (Meshes.Tree(), stage.SceneryTint, 1.1f),
+        };
+        return new StageCard(stage.SceneName, stage.Title, stage.Sky, stage.Ground, icon, colour, scale, starsToUnlock);
+    }
+}
 
 /// <summary>
 /// The lane game's start screen "CS_StartMenu": the selected stage's icon spins on a pedestal
@@ -56,7 +69,7 @@ public static class StageMenuScene
         var card = Group(screen, "Card");
 
         var back = UiKit.IconButton(top, "BackButton", UiArt.Home, Palette.Blue, Anchor.TopLeft, new Vector2(40, -40), 140);
-        UiKit.Text(top, "GameTitle", "LANE SMASH", 64f, Palette.InkSoft, Anchor.Top, new Vector2(0, -70), new Vector2(600, 90));
+        UiKit.Text(top, "GameTitle", "SMASH!", 64f, Palette.InkSoft, Anchor.Top, new Vector2(0, -70), new Vector2(600, 90));
         var title = UiKit.Text(top, "StageTitle", "", 110f, Palette.Ink, Anchor.Top, new Vector2(0, -190), new Vector2(900, 140));
         var number = UiKit.Text(top, "StageNumber", "", 44f, Palette.InkSoft, Anchor.Top, new Vector2(0, -300), new Vector2(700, 64));
 
