@@ -47,11 +47,15 @@ public sealed class StageMenuView : Component
 
     private void Next() => Step(1);
 
-    /// <summary>A stage step from a button or an arrow key, with the click.</summary>
+    /// <summary>
+    /// A stage step from an arrow key, with the click. The focus goes back to the start button,
+    /// so Enter after browsing starts the stage even when a click had moved the focus elsewhere.
+    /// </summary>
     public void Step(int change)
     {
         selector.ChangeStage(change);
         click.PlaySound(clickSound);
+        Engine.Ui.Select(selector.buttonStartGame.GameObject);
     }
 
     protected override void OnUpdate()

@@ -65,10 +65,13 @@ public sealed class StageMenuSceneTests : IDisposable
         Key(Platform.Key.Left);
         Key(Platform.Key.Left);
         Assert.Equal(2, store.GetInt("CurrentStage", -1));
+        // A click elsewhere moved the focus; browsing with the arrows brings it back to the start button.
+        Engine.Ui.Select(Canvas.Find("Top/SoundButton"));
         Key(Platform.Key.Right);
         Assert.Equal(0, Selector.currentStage);
         Key(Platform.Key.Enter);
         Assert.Equal(["Game"], stageBuilds);
+        Assert.Equal(1f, store.GetFloat("SoundVolume", -1));
     }
 
     [Fact]
