@@ -16,6 +16,7 @@ public sealed class GameSetup : IGameSetup
     public void Setup(Engine engine)
     {
         RegisterArt();
+        ShapesScene.Register(engine);
         engine.Scenes.Register(StartGameScene.Name, StartGameScene.Build);
         engine.Scenes.Register(BoardScene.Name, BoardScene.Build);
         engine.Scenes.Register(AdsScene.Name, AdsScene.Build);
