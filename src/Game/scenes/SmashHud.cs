@@ -74,7 +74,7 @@ internal static class SmashHud
 
     private static Canvas PauseMenu(VNKGameController game, SmashStage stage)
     {
-        var (screen, panel) = Modal("PauseCanvas", new Vector2(760, 900));
+        var (screen, panel) = Modal("PauseCanvas", "Panel", new Vector2(760, 900));
         UiKit.Text(panel, "Title", "PAUSED", 96f, Palette.Ink, Anchor.Top, new Vector2(0, -70), new Vector2(640, 120));
         UiKit.Text(panel, "Stage", stage.Title, 44f, Palette.InkSoft, Anchor.Top, new Vector2(0, -190), new Vector2(640, 60));
         UiKit.Button(panel, "ResumeButton", "Resume", Palette.Green, Anchor.Top, new Vector2(0, -300), new Vector2(540, 150), game.Unpause, UiArt.Play, fontSize: 60f);
@@ -85,14 +85,14 @@ internal static class SmashHud
 
     private static Canvas EndScreen(VNKGameController game, string name, string title, string subtitle, Color accent, bool victory)
     {
-        var (screen, panel) = Modal(name, new Vector2(820, 1080));
+        // The panel is "Base", so the score labels sit at the paths the controller fills in.
+        var (screen, panel) = Modal(name, "Base", new Vector2(820, 1080));
         var ribbon = UiKit.Pill(panel, "Ribbon", Anchor.Top, new Vector2(0, 70), new Vector2(760, 190), accent);
         UiKit.Text(ribbon.GameObject, "Title", title, 96f, Color.White, Anchor.Fill, new Vector2(0, 6), new Vector2(-60, 0));
         UiKit.Image(panel, "Trophy", victory ? UiArt.Trophy : SmashArt.Bomb, Color.White, Anchor.Top, new Vector2(0, -160), new Vector2(200, 200));
         UiKit.Text(panel, "Subtitle", subtitle, 40f, Palette.InkSoft, Anchor.Top, new Vector2(0, -370), new Vector2(720, 56));
-        var basePart = UiKit.Rect(panel, "Base", Anchor.Top, new Vector2(0, -450), new Vector2(700, 230));
-        UiKit.Text(basePart, "TextScore", "SCORE 0", 76f, Palette.Ink, Anchor.Top, new Vector2(0, 0), new Vector2(700, 100));
-        UiKit.Text(basePart, "TextHighScore", "HIGH SCORE 0", 48f, Palette.GoldDark, Anchor.Top, new Vector2(0, -120), new Vector2(700, 64));
+        UiKit.Text(panel, "TextScore", "SCORE 0", 76f, Palette.Ink, Anchor.Top, new Vector2(0, -450), new Vector2(700, 100));
+        UiKit.Text(panel, "TextHighScore", "HIGH SCORE 0", 48f, Palette.GoldDark, Anchor.Top, new Vector2(0, -570), new Vector2(700, 64));
         UiKit.Button(panel, "RestartButton", "Play again", Palette.Green, Anchor.Top, new Vector2(0, -700), new Vector2(560, 150), game.Restart, SmashArt.Restart, fontSize: 58f);
         UiKit.Button(panel, "MenuButton", "Main Menu", Palette.Blue, Anchor.Top, new Vector2(0, -880), new Vector2(560, 150), game.MainMenu, UiArt.Home, fontSize: 56f);
         UiKit.Text(panel, "Keys", "Enter: play again   ·   Esc: menu", 30f, Palette.InkSoft, Anchor.Bottom, new Vector2(0, 40), new Vector2(720, 40));
@@ -100,11 +100,11 @@ internal static class SmashHud
     }
 
     /// <summary>A full-screen dimmed overlay that catches every tap, with a panel in the middle.</summary>
-    private static (GameObject Screen, GameObject Panel) Modal(string name, Vector2 size)
+    private static (GameObject Screen, GameObject Panel) Modal(string name, string panelName, Vector2 size)
     {
         var screen = UiKit.Screen(name, MenuOrder);
         UiKit.Image(screen, "Dim", null, new Color(0.08f, 0.05f, 0.1f, 0.55f), Anchor.Fill, Vector2.Zero, new Vector2(2000, 2000), catchTaps: true);
-        var panel = UiKit.Panel(screen, "Panel", Anchor.Centre, new Vector2(0, -20), size, catchTaps: true);
+        var panel = UiKit.Panel(screen, panelName, Anchor.Centre, new Vector2(0, -20), size, catchTaps: true);
         return (screen, panel.GameObject);
     }
 }

@@ -142,11 +142,16 @@ public sealed partial class VNKGameController : Component
             if (touches[i].Phase == TouchPhase.Began) Attack(new Vector3(touches[i].Position, 0f));
     }
 
-    /// <summary>Casts a ray from the main camera through a screen point in pixels and sends "HitObject" to what it hits.</summary>
+    /// <summary>
+    /// Casts a ray from the main camera through a screen point in pixels and sends "HitObject" to
+    /// what it hits. A point in the letterbox bars, where no world is drawn, hits nothing.
+    /// </summary>
     public void Attack(Vector3 attackPosition)
     {
         var camera = cameraObject;
         if (camera is null) return;
+        var v = Engine.Screen.ScreenToViewport(new Vector2(attackPosition.X, attackPosition.Y));
+        if (v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f) return;
         var ray = camera.ScreenPointToRay(attackPosition);
         if (!Engine.Physics.Raycast(ray, AttackDistance, out var hit)) return;
         hitEffect?.Instantiate(hit.Point);
