@@ -41,6 +41,7 @@ public sealed partial class BrickController : Component, IPointerDownHandler, IP
     private float moveDuration = 0f;
     private bool canDrag;
     private Sequence? carry;
+    private bool held;
     private bool open;
     private bool landing;
 
@@ -91,12 +92,13 @@ public sealed partial class BrickController : Component, IPointerDownHandler, IP
     }
 
     /// <summary>
-    /// The board has laid the brick's cell out anew: the brick moves there, and that place is its
-    /// home from now on (the release of a brick held meanwhile is resolved from it).
+    /// The board has laid the brick's cell out anew: that place is its home from now on (the
+    /// release of a brick held meanwhile is resolved from it). A brick at rest moves there; a
+    /// held brick stays under the pointer.
     /// </summary>
     internal void PlaceHome(Vector2 position)
     {
-        UiRect.AnchoredPosition = position;
+        if (!held) UiRect.AnchoredPosition = position;
         CachedPosition = position;
     }
 
@@ -151,15 +153,17 @@ public sealed partial class BrickController : Component, IPointerDownHandler, IP
     {
         boxImage.GameObject.SetActive(false);
         iconImage.GameObject.SetActive(true);
+        // Open before the board hears of it: the board saves the opened box right away.
+        Open = true;
         OpenClick?.Invoke(this);
         OpenClick = null;
-        Open = true;
     }
 
     /// <summary>Lifts an open brick above the others, as pressing it does; the board lights the equal ones.</summary>
     internal void PickUp()
     {
         canDrag = true;
+        held = true;
         CachedPosition = UiRect.AnchoredPosition;
         shadow.SetActive(true);
         PointerDown?.Invoke(this);
@@ -176,6 +180,7 @@ public sealed partial class BrickController : Component, IPointerDownHandler, IP
     /// <summary>Lets a lifted brick go at <paramref name="position"/>: the board merges, moves or swaps it, as after a drag.</summary>
     internal void Drop(Vector2 position)
     {
+        held = false;
         PointerUp?.Invoke(this, position);
         CachedPosition = UiRect.AnchoredPosition;
         SetSortingOrder(iconImage, idleSortingOrder);

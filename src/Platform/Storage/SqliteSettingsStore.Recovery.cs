@@ -9,7 +9,7 @@ namespace Brickyard.Platform;
 /// </summary>
 public sealed partial class SqliteSettingsStore
 {
-    private enum Outcome { Ready, Damaged, Unusable }
+    private enum Outcome { Ready, Damaged, Unusable, OtherShape }
 
     private void Start()
     {
@@ -69,13 +69,28 @@ public sealed partial class SqliteSettingsStore
             return;
         }
 
+        if (IsZeroLength(files.Database) && GoodCopyKeys() is > 0 and int held)
+        {
+            SetEmptyDatabaseAside(held);
+            return;
+        }
+
         switch (TryOpen(files.Database, out string reason))
         {
             case Outcome.Ready:
+                if (values.Count == 0 && GoodCopyKeys() is > 0 and int kept)
+                {
+                    DropConnection();
+                    SetEmptyDatabaseAside(kept);
+                    return;
+                }
                 RefreshGoodCopy();
                 return;
             case Outcome.Unusable:
                 RunInMemory($"cannot use {files.Database} ({reason})", files.Database);
+                return;
+            case Outcome.OtherShape:
+                StartFromOtherShape(reason);
                 return;
         }
 
@@ -132,7 +147,7 @@ public sealed partial class SqliteSettingsStore
                         RestoredFromGoodCopy = true;
                         log.Warning($"Settings store: {what}; started from the last good copy ({DatabaseFiles.DescribeName(files.GoodCopy)})");
                         return;
-                    case Outcome.Damaged:
+                    case Outcome.Damaged or Outcome.OtherShape:
                         files.DiscardRestoredCopy();
                         string moved = DatabaseFiles.MoveAside(files.GoodCopy, DateTime.UtcNow);
                         copyProblem = $"the good copy is damaged too ({reason}), moved aside as {DatabaseFiles.DescribeName(moved)}";
@@ -195,10 +210,19 @@ public sealed partial class SqliteSettingsStore
             // wait, used without it, sleeps 150 ms at a time.
             raw.sqlite3_busy_timeout(conn.Handle, 1000);
             Execute(conn, CreateTable);
+            if (ShapeProblem(conn) is { } shape)
+            {
+                reason = shape;
+                Close(conn);
+                return Outcome.OtherShape;
+            }
 
-            var loaded = Load(conn, out int skipped);
-            if (skipped > 0) log.Warning($"Settings store: skipped {skipped} rows of unknown kind in {DatabaseFiles.DescribeName(path)}");
+            var loaded = Load(conn, out var mismatched);
+            if (mismatched.Count > 0) KeepAside(conn, mismatched, path);
             Adopt(conn, loaded);
+            // Written back with the kind they were read as, or removed when they held nothing
+            // readable: the originals are kept aside.
+            foreach (string key in mismatched) dirty.Add(key);
             reason = "";
             return Outcome.Ready;
         }
@@ -289,38 +313,20 @@ public sealed partial class SqliteSettingsStore
         }
     }
 
-    private static Dictionary<string, SettingValue> Load(SqliteConnection conn, out int skipped)
-    {
-        var loaded = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
-        skipped = 0;
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM settings";
-        using var reader = cmd.ExecuteReader();
-        while (reader.Read())
-        {
-            if (reader.IsDBNull(0) || reader.IsDBNull(1)) { skipped++; continue; }
-            bool absent = reader.IsDBNull(2);
-            SettingValue? value = reader.GetInt64(1) switch
-            {
-                (long)SettingKind.Text => SettingValue.Of(absent ? "" : reader.GetString(2)),
-                (long)SettingKind.Integer => new SettingValue(SettingKind.Integer, null, absent ? 0 : reader.GetInt64(2), 0),
-                // SQLite stores a NaN as NULL.
-                (long)SettingKind.Float => new SettingValue(SettingKind.Float, null, 0, absent ? double.NaN : reader.GetDouble(2)),
-                _ => null,
-            };
-            if (value is { } v) loaded[reader.GetString(0)] = v;
-            else skipped++;
-        }
-        return loaded;
-    }
-
-    /// <summary>Makes <c>brickyard.db.good</c> from the verified database with SQLite's online backup.</summary>
+    /// <summary>
+    /// Makes <c>brickyard.db.good</c> from the verified database with SQLite's online backup. A
+    /// database with fewer keys than the copy still replaces it (keys are removed in play), but
+    /// never without a line in the log.
+    /// </summary>
     private void RefreshGoodCopy()
     {
         if (connection is null) return;
         string staging = files.GoodCopyInProgress;
         try
         {
+            int held = GoodCopyKeys();
+            if (held > values.Count)
+                log.Warning($"Settings store: refreshing the good copy with {values.Count} keys where it held {held}");
             File.Delete(staging);
             File.Delete(staging + "-journal");
             using (var target = new SqliteConnection(ConnectionString(staging, readOnly: false)))

@@ -147,12 +147,14 @@ public sealed partial class SqliteSettingsStore : ISettingsStore
         catch (Exception e)
         {
             RollBack();
+            DiskFull = e is SqliteException { SqliteErrorCode: raw.SQLITE_FULL };
             if (failedCommits++ == 0)
                 log.Warning($"Settings store: could not write {dirty.Count} changed keys ({Describe(e)}); they stay in memory and are retried every frame");
             return;
         }
 
         dirty.Clear();
+        DiskFull = false;
         CommitCount++;
         if (++commitsSinceCheckpoint >= CommitsPerCheckpoint && checkpointer is not null)
         {
@@ -166,11 +168,16 @@ public sealed partial class SqliteSettingsStore : ISettingsStore
         }
     }
 
-    /// <summary>Writes what is pending and closes the database.</summary>
+    /// <summary>True while the last commit failed because the disk is full.</summary>
+    public bool DiskFull { get; private set; }
+
+    /// <summary>Writes what is pending and closes the database; changes that still cannot be written are named in the log.</summary>
     public void Dispose()
     {
         if (disposed) return;
         Commit();
+        if (connection is not null && dirty.Count > 0)
+            log.Error($"Settings store: {dirty.Count} changed keys could not be saved before exit ({(DiskFull ? "the disk is full" : "writing failed")}); the last changes are lost");
         disposed = true;
         CloseConnection();
     }

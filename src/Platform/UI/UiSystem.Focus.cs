@@ -114,6 +114,12 @@ public sealed partial class UiSystem
 
         GatherCandidates();
         int current = IndexOf(Selected);
+        if (current < 0 && !moving && Selected is { ActiveInHierarchy: true } && IsInFront(Selected))
+        {
+            // Selected by code and not covered, though not a visible control (no picture of its own).
+            Submit(Selected);
+            return;
+        }
         if (current < 0)
         {
             // The focus was nowhere on this screen: the first key puts it on the screen's start.
@@ -145,11 +151,13 @@ public sealed partial class UiSystem
         // A key press shows where the keyboard is, so the next arrow moves from a visible place.
         FocusVisible = true;
         if (candidates[current].Area) Area(Selected!)?.SubmitFocus();
-        else
-        {
-            foreach (var c in Selected!.Components.ToArray())
-                if (c is ISubmitHandler s && c.IsActiveAndEnabled) s.OnSubmit();
-        }
+        else Submit(Selected!);
+    }
+
+    private static void Submit(GameObject target)
+    {
+        foreach (var c in target.Components.ToArray())
+            if (c is ISubmitHandler s && c.IsActiveAndEnabled) s.OnSubmit();
     }
 
     private static IFocusArea? Area(GameObject o)

@@ -20,9 +20,9 @@ public sealed class KeyboardFocusTests : IDisposable
 
     [Theory]
     [InlineData(new[] { "Tab" }, "PlayButton")]
-    [InlineData(new[] { "Tab", "Tab", "Tab", "Tab" }, "PlayButton QuitButton OptionsToggle PlayButton")]
+    [InlineData(new[] { "Tab", "Tab", "Tab", "Tab", "Tab" }, "PlayButton SmashButton QuitButton OptionsToggle PlayButton")]
     [InlineData(new[] { "Tab", "Shift+Tab", "Shift+Tab" }, "PlayButton OptionsToggle QuitButton")]
-    [InlineData(new[] { "Down", "Down", "Down", "Up", "Up", "Up" }, "PlayButton QuitButton QuitButton PlayButton OptionsToggle OptionsToggle")]
+    [InlineData(new[] { "Down", "Down", "Down", "Up", "Up", "Up", "Up" }, "PlayButton SmashButton QuitButton SmashButton PlayButton OptionsToggle OptionsToggle")]
     public void OnTheMenuTheFocusStartsOnPlayAndWalksInReadingOrder(string[] keys, string seen)
     {
         Engine.Scenes.LoadNow(StartGameScene.Name);
