@@ -143,7 +143,7 @@ public static class StoreScreen
         row.lockBg = lockBg.GameObject;
 
         var alert = Themed.Sprite(UiKit.Image(o, "NewTag", ShopArt.Tag, Color.White, Anchor.TopLeft, new Vector2(6, 16), new Vector2(ShopArt.TagWidth, ShopArt.TagHeight)), R.AlertSprite);
-        Themed.Label(UiKit.Text(alert.GameObject, "Caption", "NEW", 30f, Color.White, Anchor.Fill, new Vector2(0, 2), Vector2.Zero), R.OnAccentLabel);
+        Themed.Label(UiKit.Text(alert.GameObject, "Caption", "NEW", 34f, Color.White, Anchor.Fill, new Vector2(0, 2), Vector2.Zero), R.OnAccentLabel);
         row.alert = alert.GameObject;
         alert.GameObject.SetActive(false);
     });

@@ -58,4 +58,20 @@ public sealed class BoardCursorTests : IDisposable
         game.Engine.Keys("B");
         Assert.Equal(before - 1f, game.Board.Timer, 3);
     }
+
+    [Fact]
+    public void AFullBoardOfBoxesSaysOpenABoxAndOneOpenBrickMakesItMerge()
+    {
+        game.Place(3, 3, 0, open: false);
+        game.Place(2, 3, 0, open: false);
+        foreach (var (r, c) in new[] { (3, 1), (3, 2), (2, 1) }) game.Board.BrickAt(new Int2(r, c))!.GameObject.Destroy();
+        game.Engine.RunFrames(1);
+        foreach (var (r, c) in new[] { (3, 1), (3, 2), (2, 1) }) game.Place(r, c, 0, open: false);
+        game.Engine.RunFrames(2);
+        var note = game.Named("FullText").RequireComponent<BoardFullNote>();
+        Assert.True(note.GameObject.ActiveSelf, "six boxes fill the board");
+        Assert.Equal(BoardFullNote.OpenText, note.caption.Text);
+        game.Engine.Keys("Space");
+        Assert.Equal(BoardFullNote.MergeText, note.caption.Text);
+    }
 }
