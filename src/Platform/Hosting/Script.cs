@@ -23,7 +23,8 @@ public readonly record struct ScriptError(int Line, string Message)
 /// <summary>
 /// Timed input for a run, one step a line. Coordinates are reference units of the portrait
 /// 1080 × 1920 screen with the origin at the TOP-LEFT corner and y downwards, as a person reads
-/// a screenshot (x = 540, y = 960 is the centre; y = 100 is near the top).
+/// a screenshot (x = 540, y = 960 is the centre; y = 100 is near the top); in a landscape
+/// window (<c>--window</c>) of a scene laid out for landscape, of the 1920 × 1080 screen.
 /// <code>
 /// wait SECONDS            let time pass (frames keep running)
 /// frames N                run N frames
@@ -146,15 +147,16 @@ public sealed class Script
             error = $"'{xText} {yText}' is not a point";
             return false;
         }
-        if (!(x >= 0 && x <= Screen.ReferenceWidth && y >= 0 && y <= Screen.ReferenceHeight))
+        // Checked against the larger side of both screen shapes: a landscape run's points reach x = 1920.
+        if (!(x >= 0 && x <= Screen.LandscapeWidth && y >= 0 && y <= Screen.ReferenceHeight))
         {
-            error = $"({xText}, {yText}) is outside the {Screen.ReferenceWidth:0} × {Screen.ReferenceHeight:0} screen";
+            error = $"({xText}, {yText}) is outside the screen (x 0 to {Screen.LandscapeWidth:0}, y 0 to {Screen.ReferenceHeight:0})";
             return false;
         }
         point = new Vector2(x, y);
         return true;
     }
 
-    /// <summary>A script point (top-left origin) as a reference point (bottom-left origin, y up).</summary>
-    public static Vector2 ToReference(Vector2 scriptPoint) => new(scriptPoint.X, Screen.ReferenceHeight - scriptPoint.Y);
+    /// <summary>A script point (top-left origin) as a reference point (bottom-left origin, y up) of a reference area <paramref name="referenceHeight"/> tall.</summary>
+    public static Vector2 ToReference(Vector2 scriptPoint, float referenceHeight = Screen.ReferenceHeight) => new(scriptPoint.X, referenceHeight - scriptPoint.Y);
 }

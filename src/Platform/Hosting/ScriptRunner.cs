@@ -114,7 +114,7 @@ public sealed class ScriptRunner
     private void Pointer(Vector2 scriptPoint, bool? down)
     {
         var input = engine!.Input;
-        input.MousePosition = engine.Screen.ReferenceToScreen(Script.ToReference(scriptPoint));
+        input.MousePosition = engine.Screen.ReferenceToScreen(Script.ToReference(scriptPoint, engine.Screen.Size.Y));
         if (down is bool d) input.SetMouseButton(d);
     }
 }
