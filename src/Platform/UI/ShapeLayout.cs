@@ -35,6 +35,7 @@ public sealed class ShapeLayout : Component
     private Placement portrait;
     private Placement landscape;
     private bool? appliedLandscape;
+    private bool configured;
 
     public event Action Applied = delegate { };
 
@@ -44,6 +45,7 @@ public sealed class ShapeLayout : Component
         var layout = o.AddComponent<ShapeLayout>();
         layout.portrait = Placement.Of(o.Rect, landscape.Scale is not null);
         layout.landscape = landscape;
+        layout.configured = true;
         layout.Apply();
         return layout;
     }
@@ -57,6 +59,8 @@ public sealed class ShapeLayout : Component
 
     private void Apply()
     {
+        // Added outside a scene build, the component is enabled before it has its placements.
+        if (!configured) return;
         bool wide = Engine.Screen.IsLandscape;
         if (appliedLandscape == wide) return;
         (wide ? landscape : portrait).ApplyTo(GameObject.Rect);
