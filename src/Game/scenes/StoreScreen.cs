@@ -67,6 +67,10 @@ public static class StoreScreen
         layout.Padding = 12f;
         layout.Spacing = 14f;
         scroll.Content = content.Rect;
+        // The thumb at the list's right edge shows that more rows lie below (or above).
+        var thumb = Themed.Label(UiKit.Image(viewport, "ScrollThumb", SpriteArt.White, Color.White, Anchor.TopRight, new Vector2(-2, 0), new Vector2(10, 200)), R.MutedLabel);
+        thumb.RaycastTarget = false;
+        scroll.Thumb = thumb.Rect;
         // The keyboard starts on the first row it can buy.
         content.AddComponent<FocusStart>();
 
