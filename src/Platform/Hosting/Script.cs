@@ -10,6 +10,7 @@ public sealed record FramesStep(int Line, int Count) : ScriptStep(Line);
 public sealed record PointerStep(int Line, PointerAction Action, Vector2 Point) : ScriptStep(Line);
 public sealed record DragStep(int Line, Vector2 From, Vector2 To, float Seconds) : ScriptStep(Line);
 public sealed record KeyStep(int Line, Key Key) : ScriptStep(Line);
+public sealed record WheelStep(int Line, Vector2 Point, float Notches) : ScriptStep(Line);
 public sealed record ScreenshotStep(int Line, string File) : ScriptStep(Line);
 public sealed record QuitStep(int Line) : ScriptStep(Line);
 
@@ -31,7 +32,8 @@ public readonly record struct ScriptError(int Line, string Message)
 /// click X Y               press, then release one frame later, at one point
 /// press X Y / move X Y / release X Y
 /// drag X1 Y1 X2 Y2 SECONDS press, move in a straight line for SECONDS, release
-/// key NAME                press and release a key (Left Right Up Down Enter Space Escape F11 F12 Tab)
+/// key NAME                press and release a key (Left Right Up Down Enter Space Escape F11 F12 Tab Shift B S)
+/// wheel X Y NOTCHES       turn the mouse wheel over a point for one frame (positive: away from the user, scrolls up)
 /// screenshot FILE.png     save what the window shows (relative paths from the working folder)
 /// quit                    end the run
 /// </code>
@@ -91,6 +93,15 @@ public sealed class Script
                 if (!Count(args, 5, command, out error) || !Point(args[0], args[1], out var from, out error)
                     || !Point(args[2], args[3], out var to, out error) || !Seconds(args[4], out float seconds, out error)) return null;
                 return new DragStep(number, from, to, seconds);
+            case "wheel":
+                if (!Count(args, 3, command, out error) || !Point(args[0], args[1], out var over, out error)) return null;
+                if (!float.TryParse(args[2], NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float notches)
+                    || !float.IsFinite(notches) || MathF.Abs(notches) > 100f)
+                {
+                    error = $"'{args[2]}' is not a number of wheel notches (-100 to 100)";
+                    return null;
+                }
+                return new WheelStep(number, over, notches);
             case "key":
                 if (!Count(args, 1, command, out error)) return null;
                 // One of the names, exactly: the enum parser would also take "Left,Right" or "3".

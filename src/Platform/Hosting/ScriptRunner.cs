@@ -100,6 +100,11 @@ public sealed class ScriptRunner
                     engine!.Input.SetKey(key.Key, false);
                     yield return 0;
                     break;
+                case WheelStep wheel:
+                    Pointer(wheel.Point, null);
+                    engine!.Input.WheelDelta = wheel.Notches;
+                    yield return 0;
+                    break;
                 case ScreenshotStep shot:
                     PendingScreenshot = shot;
                     yield return 0;
