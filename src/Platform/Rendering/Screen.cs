@@ -6,8 +6,9 @@ namespace Brickyard.Platform;
 /// The window's pixel size and the mapping between pixels and the UI's reference units. The UI is
 /// authored at <see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/> (portrait) and scaled
 /// uniformly to fit, centred, with bars on the spare sides. A scene that also lays itself out for
-/// landscape says so (<see cref="AllowLandscape"/>); in a window wider than tall it then gets the
-/// landscape reference <see cref="LandscapeWidth"/> × <see cref="LandscapeHeight"/>. Screen points
+/// landscape says so (<see cref="AllowLandscape"/>); in a window wider than tall (and large enough,
+/// <see cref="LandscapeMinScale"/>) it then gets the landscape reference
+/// <see cref="LandscapeWidth"/> × <see cref="LandscapeHeight"/>. Screen points
 /// are pixels with the origin at the bottom-left and y upwards; reference points likewise, in
 /// reference units.
 /// </summary>
@@ -17,6 +18,13 @@ public sealed class Screen
     public const float ReferenceHeight = 1920f;
     public const float LandscapeWidth = 1920f;
     public const float LandscapeHeight = 1080f;
+
+    /// <summary>
+    /// The least scale at which a landscape layout is used: it shows some groups shrunk (to 0.6),
+    /// and below this their smallest texts would drop under 11 pixels, so smaller wide windows get
+    /// the portrait layout.
+    /// </summary>
+    public const float LandscapeMinScale = 0.55f;
 
     private bool allowLandscape;
 
@@ -53,7 +61,7 @@ public sealed class Screen
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
-        IsLandscape = allowLandscape && Width > Height;
+        IsLandscape = allowLandscape && Width > Height && MathF.Min(Width / LandscapeWidth, Height / LandscapeHeight) >= LandscapeMinScale;
         var size = Size;
         Scale = MathF.Min(Width / size.X, Height / size.Y);
         Offset = new Vector2((Width - size.X * Scale) * 0.5f, (Height - size.Y * Scale) * 0.5f);

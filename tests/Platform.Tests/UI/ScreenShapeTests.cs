@@ -15,6 +15,8 @@ public sealed class ScreenShapeTests : IDisposable
     [InlineData(1280, 720, false, false, 1080, 1920)] // a scene without a landscape layout stays portrait
     [InlineData(540, 960, true, false, 1080, 1920)]
     [InlineData(1000, 1000, true, false, 1080, 1920)] // a square window is not wider than tall
+    [InlineData(1000, 600, true, false, 1080, 1920)] // too small for the landscape layout's smallest texts
+    [InlineData(1056, 594, true, true, 1920, 1080)]
     public void AScenesShapeFollowsTheWindowWhenItAllowsLandscape(int width, int height, bool allow, bool landscape, float referenceWidth, float referenceHeight)
     {
         var screen = new Screen { AllowLandscape = allow };
