@@ -80,6 +80,22 @@ public sealed partial class RealInputTests : IDisposable
     }
 
     [XInputFact]
+    public void InALandscapeWindowAnInstantClickOnPlayOpensTheBoard()
+    {
+        // 1280 x 720 shows the landscape screen at two thirds: play sits at (1380, 510) from the top-left.
+        var run = XInput.RunDriven($"""
+            {Clicks(["920 340"], 1.0)}
+            xdotool key F12; sleep 0.5
+            """, "--data-dir", Data, "--window", "1280x720");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+        var shot = PngFile.Read(Assert.Single(Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png")));
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        // The box button at the right of the landscape board: (1920 - 250 - 80, 440) from the bottom-left.
+        var box = shot.GetPixel(1590 * 2 / 3, 720 - 440 * 2 / 3);
+        Assert.True(box.R > 0.8f && box.R > box.G + 0.2f && box.B < 0.35f, $"the board's box button shows: saw {box}");
+    }
+
+    [XInputFact]
     public void InstantClicksOpenBoxesAndKeyTapsSaveScreenshots()
     {
         var run = XInput.RunDriven($"""
