@@ -16,7 +16,7 @@ public sealed class NewItemPreview : Component, IPointerClickHandler
     public Label title = null!;
 
     private Image raycastImage = null!;
-    private bool openedThisFrame;
+    private long openedInFrame = -1;
 
     protected override void OnStart()
     {
@@ -36,7 +36,7 @@ public sealed class NewItemPreview : Component, IPointerClickHandler
         title.Text = preset.Title;
         raycastImage.RaycastTarget = true;
         panel.SetActive(true);
-        openedThisFrame = true;
+        openedInFrame = Time.FrameCount;
     }
 
     public void OnPointerClick(PointerEventData e) => Close();
@@ -51,7 +51,6 @@ public sealed class NewItemPreview : Component, IPointerClickHandler
     // Enter and Space close it too; not the press that made the merge which opened it.
     protected override void OnUpdate()
     {
-        if (panel.ActiveSelf && !openedThisFrame && Engine.Input.GetButtonDown("Submit")) Close();
-        openedThisFrame = false;
+        if (panel.ActiveSelf && openedInFrame != Time.FrameCount && Engine.Input.GetButtonDown("Submit")) Close();
     }
 }

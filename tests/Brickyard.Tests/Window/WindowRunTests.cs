@@ -157,6 +157,14 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}:\n{second.Output}");
         Assert.Equal((1280, 720), (PngFile.Read(wide).Width, PngFile.Read(wide).Height));
         Assert.Equal((1280, 720), (PngFile.Read(again).Width, PngFile.Read(again).Height));
+
+        // Fullscreen is remembered too, and --window opens windowed again.
+        string full = Path.Combine(folder, "full.png"), narrow = Path.Combine(folder, "narrow.png");
+        Assert.Equal(0, RunScript("key F11\nframes 3\nquit").ExitCode);
+        Assert.Equal(0, RunScript($"frames 3\nscreenshot {full}\nquit").ExitCode);
+        Assert.Equal(0, RunScript($"frames 3\nscreenshot {narrow}\nquit", "--window", "540x960").ExitCode);
+        Assert.Equal((1280, 1024), (PngFile.Read(full).Width, PngFile.Read(full).Height));
+        Assert.Equal((540, 960), (PngFile.Read(narrow).Width, PngFile.Read(narrow).Height));
         string firstLine = File.ReadLines(Path.Combine(Data, "brickyard.log")).First();
         Assert.StartsWith("Brickyard ", firstLine);
         Assert.Contains(Data, firstLine);

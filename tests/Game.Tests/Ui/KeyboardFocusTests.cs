@@ -76,4 +76,37 @@ public sealed class KeyboardFocusTests : IDisposable
         Engine.RunFrames(1);
         Assert.Equal(StartGameScene.Name, Engine.Scenes.ActiveSceneName);
     }
+
+    [Fact]
+    public void TheStoreStartsOnItsFirstRowItCanSellAndEscapeClosesThePopupAndTheRestartQuestion()
+    {
+        game.OpenQuiet();
+        Engine.RunFrames(2);
+        Brickyard.Game.Progress.UserProgress.Current.Coins = 1000;
+        game.Catalogue.UpdateMaxOpenLevel(3);
+        var popup = game.Named("Popup");
+        Assert.True(popup.ActiveSelf, "a new level shows its popup");
+        Engine.Keys("Escape");
+        Assert.False(popup.ActiveSelf, "Escape closes the popup");
+        game.Catalogue.UpdateMaxOpenLevel(4);
+        Assert.True(popup.ActiveSelf);
+        Engine.Keys("Enter");
+        Assert.False(popup.ActiveSelf, "Enter closes it too");
+
+        Engine.Keys("S", "Tab");
+        var focused = Engine.Ui!.Selected!;
+        Assert.Equal("BuyButton", focused.Name);
+        Assert.Same(game.Engine.FindObjectOfType<Brickyard.Game.Store.StorePanel>()!.Previews[0].buyButton.GameObject, focused);
+        Engine.Keys("Escape");
+
+        game.Named("OptionsToggle").RequireComponent<Toggle>().IsOn = true;
+        game.Named("RestartButton").RequireComponent<Toggle>().IsOn = true;
+        Engine.RunFrames(1);
+        Assert.True(game.Named("Confirm").ActiveSelf, "the restart question is open");
+        Engine.Keys("Escape");
+        Assert.False(game.Named("Confirm").ActiveSelf, "Escape answers no");
+        Assert.True(game.Named("BoardOptions").ActiveSelf, "and leaves the options open");
+        Engine.Keys("Escape");
+        Assert.False(game.Named("BoardOptions").ActiveSelf, "a second Escape closes them");
+    }
 }
