@@ -22,7 +22,7 @@ internal static class SmashHud
         GameCanvas(game);
         game.levelUpCanvas = LevelUpBanner();
         game.pauseCanvas = PauseMenu(game, stage);
-        game.gameOverCanvas = EndScreen(game, "GameOverCanvas", "GAME OVER", "The bombs won this time.", Palette.Red, victory: false);
+        game.gameOverCanvas = EndScreen(game, "GameOverCanvas", "GAME OVER", "Out of lives!", Palette.Red, victory: false);
         game.victoryCanvas = EndScreen(game, "VictoryCanvas", "VICTORY!", $"Every level of the {stage.Title} cleared!", Palette.Green, victory: true);
     }
 
