@@ -5,7 +5,7 @@ using Xunit;
 namespace Brickyard.Tests.Smash;
 
 /// <summary>
-/// The lane game in the real window: from the main menu into the game, taps on the objects the
+/// The lane game in the real window: from the main menu through the start screen into the game, taps on the objects the
 /// camera shows, a bomb and the ground tapped, the pause menu, then lives running out to the
 /// game-over screen; a second start on the same data folder must keep the high score.
 /// </summary>
@@ -19,6 +19,7 @@ public sealed class SmashWindowRunTests : IDisposable
 
     private string Shot(string name) => Path.Combine(folder, name + ".png");
 
+    // The main menu's "Smash!" opens the start screen, whose start button has the focus: Enter plays the first stage.
     private const string SmashButton = "540 1530";
     private const string BelowTheFinishLine = "540 1860";
 
@@ -49,6 +50,8 @@ public sealed class SmashWindowRunTests : IDisposable
         var first = Run("first", $"""
             wait 0.5
             click {SmashButton}
+            wait 1.2
+            key Enter
             wait 2.2
             {taps}
             screenshot {Shot("playing")}
@@ -75,6 +78,8 @@ public sealed class SmashWindowRunTests : IDisposable
         var second = Run("second", $"""
             wait 0.5
             click {SmashButton}
+            wait 1.2
+            key Enter
             wait 2
             click {BelowTheFinishLine}
             wait 1.1
