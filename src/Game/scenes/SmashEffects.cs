@@ -90,13 +90,15 @@ internal sealed class SmashEffects
         root.AddComponent<Lifetime>().seconds = 3.2f;
     });
 
-    /// <summary>The sparks that stream off a burning fuse, for as long as the bomb lives.</summary>
+    /// <summary>
+    /// The sparks that spit off a burning fuse, for as long as the bomb lives: small bursts that
+    /// die out before the next one, so the effect keeps the storage of its first burst.
+    /// </summary>
     public static void Sparks(ParticleEffect p)
     {
-        Configure(p, UiArt.Spark, Color.FromHex("#FFE38A"), Color.FromHex("#FF7A1F").WithAlpha(0f), 6, (0.2f, 0.35f), (0.6f, 1.4f), (0.12f, 0.02f), gravity: -2f, spin: 360f);
-        p.Burst = false;
+        Configure(p, UiArt.Spark, Color.FromHex("#FFE38A"), Color.FromHex("#FF7A1F").WithAlpha(0f), 3, (0.14f, 0.27f), (0.6f, 1.4f), (0.12f, 0.02f), gravity: -2f, spin: 360f);
         p.Loop = true;
-        p.Duration = 0.5f;
+        p.Duration = 0.3f;
     }
 
     private static void Sound(GameObject root, AudioClip clip)

@@ -55,12 +55,12 @@ internal static class SmashObjects
     {
         var smash = Base(root, "Bomb", health: 1, bonus: 0, hurtTarget: true, effects.Blast);
         _ = smash;
-        var body = Body(root, Meshes.Bomb(), Color.White, new Vector3(0, 0.42f, 0), 0.78f);
+        var body = Body(root, bombMesh.Value, Color.White, new Vector3(0, 0.42f, 0), 0.78f);
         body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
-        var ring = Part(root, "DangerRing", Meshes.Cylinder(0.46f, 0.02f, 28), Color.FromHex("#FF3B3B"), new Vector3(0, 0.01f, 0), Vector3.One, unlit: true);
+        var ring = Part(root, "DangerRing", Meshes.Cylinder(0.46f, 0.02f, 18), Color.FromHex("#FF3B3B"), new Vector3(0, 0.01f, 0), Vector3.One, unlit: true);
         ring.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Pulse;
         ring.GetComponent<ClipPlayer>()!.PlayOnEnable = true;
-        var spark = Part(body, "Spark", Meshes.Sphere(0.07f, 10, 8), Color.FromHex("#FFE14D"), new Vector3(0.14f, 0.8f, 0.05f), Vector3.One, unlit: true);
+        var spark = Part(body, "Spark", Meshes.Sphere(0.07f, 6, 4), Color.FromHex("#FFE14D"), new Vector3(0.14f, 0.8f, 0.05f), Vector3.One, unlit: true);
         spark.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Flicker;
         spark.GetComponent<ClipPlayer>()!.PlayOnEnable = true;
         var fuse = spark.AddComponent<ParticleEffect>();
@@ -79,7 +79,7 @@ internal static class SmashObjects
         var smash = Base(root, "Crate", health: 2, bonus: 3, hurtTarget: false, effects.Splinters);
         var body = Body(root, Meshes.Crate(), Color.White, new Vector3(0, 0.36f, 0), 0.7f);
         var display = root.AddComponent<HealthDisplay>();
-        display.cracks.Add(Cracks(body, "Cracks", [new(-0.3f, 0.2f), new(-0.05f, 0.02f), new(0.12f, 0.12f), new(0.32f, -0.18f)]));
+        display.cracks.Add(Cracks(body, "Cracks"));
         _ = smash;
     }
 
@@ -138,8 +138,42 @@ internal static class SmashObjects
     }
 
     /// <summary>Dark zigzag cracks across the crate's top and its side towards the camera, hidden until it is hit.</summary>
-    private static GameObject Cracks(GameObject body, string name, Vector2[] path)
+    private static GameObject Cracks(GameObject body, string name)
     {
+        var o = new GameObject(name, body);
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = crackMesh.Value;
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>
+    /// A low-poly bomb for the lanes, where a dozen can be in flight at once: a faceted ball with
+    /// its cap and a bent fuse, about a fifth of the triangles of the smooth one.
+    /// </summary>
+    private static readonly Lazy<Mesh> bombMesh = new(() =>
+    {
+        var b = new MeshBuilder();
+        Meshes.AddSphere(b, Matrix4x4.CreateScale(0.5f), 14, 9, new Color(0.16f, 0.16f, 0.2f));
+        Meshes.AddCylinder(b, Matrix4x4.CreateTranslation(0, 0.42f, 0), 0.16f, 0.16f, 0.16f, 10, new Color(0.45f, 0.45f, 0.5f), smooth: true);
+        var fuse = new Color(0.85f, 0.7f, 0.45f);
+        var last = new Vector3(0, 0.56f, 0);
+        for (int i = 1; i <= 3; i++)
+        {
+            float k = i / 3f;
+            var next = new Vector3(0.18f * MathF.Sin(k * 2.2f), 0.56f + 0.22f * k, 0.05f * k);
+            var dir = next - last;
+            var place = Matrix4x4.CreateFromQuaternion(Transform.LookRotation(dir, Vector3.UnitZ) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f))
+                * Matrix4x4.CreateTranslation(last);
+            Meshes.AddCylinder(b, place, 0.035f, 0.035f, dir.Length() + 0.01f, 5, fuse, smooth: true);
+            last = next;
+        }
+        return b.Build("lane-bomb");
+    });
+
+    private static readonly Lazy<Mesh> crackMesh = new(() =>
+    {
+        Vector2[] path = [new(-0.3f, 0.2f), new(-0.05f, 0.02f), new(0.12f, 0.12f), new(0.32f, -0.18f)];
         var b = new MeshBuilder();
         var dark = Color.FromHex("#3A2412");
         for (int i = 0; i + 1 < path.Length; i++)
@@ -154,11 +188,6 @@ internal static class SmashObjects
             b.Box(Matrix4x4.CreateScale(length + 0.04f, 0.02f, 0.05f) * Matrix4x4.CreateRotationY(-angle) * Matrix4x4.CreateTranslation(mid.X, 0.5f, mid.Y), dark);
             b.Box(Matrix4x4.CreateScale(length + 0.04f, 0.05f, 0.02f) * Matrix4x4.CreateRotationZ(angle) * Matrix4x4.CreateTranslation(mid.X, mid.Y, 0.5f), dark);
         }
-        var o = new GameObject(name, body);
-        var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = b.Build("crate-cracks");
-        renderer.SharedMaterial = new Material { Color = Color.White };
-        o.SetActive(false);
-        return o;
-    }
+        return b.Build("crate-cracks");
+    });
 }
