@@ -20,7 +20,7 @@ public sealed class GameSetup : IGameSetup
         engine.Scenes.Register(StartGameScene.Name, StartGameScene.Build);
         engine.Scenes.Register(BoardScene.Name, BoardScene.Build);
         engine.Scenes.Register(AdsScene.Name, AdsScene.Build);
-        SmashScene.Register(engine, SmashStage.Meadow);
+        SmashScenes.Register(engine);
     }
 
     /// <summary>Registers every picture of the game; painting happens when a picture is first drawn.</summary>

@@ -15,8 +15,8 @@ namespace Brickyard.Game.Scenes;
 /// </summary>
 public static class SmashScene
 {
-    /// <summary>The main menu the stages return to, until the stage selector takes its place.</summary>
-    public const string MainMenu = StartGameScene.Name;
+    /// <summary>The stages return to the lane game's start screen.</summary>
+    public const string MainMenu = StageMenuScene.Name;
 
     public const int LaneCount = 4;
     public const float LaneGap = 1f;
@@ -67,6 +67,7 @@ public static class SmashScene
         game.soundGameOver = SmashSounds.GameOver;
         game.soundVictory = SmashSounds.Victory;
         SmashHud.Build(game, stage);
+        SmashScenes.Dress(game);
 
         var cue = game.livesObject!.AddComponent<LifeLostCue>();
         cue.game = game;
