@@ -46,8 +46,15 @@ public sealed class World : IEngineSystem
                 if (c.GameObject.Tag == Camera.MainCameraTag) return c;
                 first ??= c;
             }
-            return first;
+            return first ?? Search();
         }
+    }
+
+    // A scene still inside its build bracket has cameras that are not enabled yet: ask the scene.
+    private Camera? Search()
+    {
+        var tagged = engine.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
+        return tagged is { Enabled: true } ? tagged : engine.FindObjectOfType<Camera>();
     }
 
     internal void Add(Camera c)
