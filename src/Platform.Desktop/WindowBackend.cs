@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickyard.Platform.Hosting;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Brickyard.Platform.Desktop;
@@ -35,7 +36,10 @@ public sealed class WindowBackend : IHostBackend
         (Key.Left, [KeyboardKey.Left]), (Key.Right, [KeyboardKey.Right]), (Key.Up, [KeyboardKey.Up]), (Key.Down, [KeyboardKey.Down]),
         (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]), (Key.Space, [KeyboardKey.Space]),
         (Key.Escape, [KeyboardKey.Escape]), (Key.F11, [KeyboardKey.F11]), (Key.F12, [KeyboardKey.F12]), (Key.Tab, [KeyboardKey.Tab]),
+        (Key.Shift, [KeyboardKey.LeftShift, KeyboardKey.RightShift]), (Key.B, [KeyboardKey.B]), (Key.S, [KeyboardKey.S]),
     ];
+
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.SelectMany(m => m.Raylib.Select(r => (r, m.Key))).ToDictionary(p => p.r, p => p.Key);
 
     private const string NoDisplay = "Could not open a window: there is no display (use --headless, or run under a virtual screen with xvfb-run).";
 
@@ -45,11 +49,17 @@ public sealed class WindowBackend : IHostBackend
     private readonly WorldRenderer world;
     private readonly DrawListRenderer renderer;
     private readonly RaylibAudioOutput? audio;
-    private bool mouseReleasePending;
-    private readonly HashSet<Key> keyReleasePending = [];
+    private readonly InputEdgeQueue edges = new();
+    private readonly bool buttonHook;
+    private readonly List<(int Button, bool Down)> buttonEvents = [];
+    private readonly List<Key> keysPressed = [];
+    private readonly HashSet<Key> keysDown = [];
+    private bool mouseDown;
     private (int W, int H) windowedSize;
     private readonly string captureScratch;
     private bool disposed;
+    private bool terminateRequested;
+    private readonly PosixSignalRegistration[] signals;
 
     public WindowBackend(WindowSettings settings, Log log)
     {
@@ -89,11 +99,22 @@ public sealed class WindowBackend : IHostBackend
         text = new TextRenderer(log);
         world = new WorldRenderer(textures);
         renderer = new DrawListRenderer(textures, text, world);
+        buttonHook = GlfwButtonHook.TryInstall(out string hookProblem);
+        if (!buttonHook) log.Info($"Mouse taps: {hookProblem}; a press and release inside one frame may be missed.");
         if (settings.Audio) audio = RaylibAudioOutput.Open(log);
         windowedSize = (settings.Width, settings.Height);
+        // A session logout or Ctrl+C in the terminal ends the run like the close button, so the
+        // frame's changes are saved and the log says how the run ended.
+        signals = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, Terminate), PosixSignalRegistration.Create(PosixSignal.SIGINT, Terminate)];
     }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    private void Terminate(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Volatile.Write(ref terminateRequested, true);
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose() || Volatile.Read(ref terminateRequested);
 
     public bool CanCapture => true;
 
@@ -112,6 +133,13 @@ public sealed class WindowBackend : IHostBackend
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (width != engine.Screen.Width || height != engine.Screen.Height) engine.Screen.Resize(width, height);
         if (feedDeviceInput) FeedInput(engine.Input, height);
+        else
+        {
+            // A script owns the input: what the devices did meanwhile is dropped, not saved up.
+            GatherButtonEdges();
+            GatherKeyEdges();
+            edges.Clear();
+        }
         return Raylib.GetFrameTime();
     }
 
@@ -120,24 +148,58 @@ public sealed class WindowBackend : IHostBackend
         var mouse = Raylib.GetMousePosition();
         input.MousePosition = new Vector2(mouse.X, height - mouse.Y);
         input.TouchSupported = false;
-        // A press and release inside one poll still counts: down this frame, up the next.
-        if (mouseReleasePending) { input.SetMouseButton(false); mouseReleasePending = false; }
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down) { input.SetMouseButton(true); mouseReleasePending = true; }
-        else input.SetMouseButton(down);
+        GatherButtonEdges();
+        GatherKeyEdges();
+        edges.DeliverTo(input);
         input.WheelDelta = Raylib.GetMouseWheelMove();
-        foreach (var key in keyReleasePending) input.SetKey(key, false);
-        keyReleasePending.Clear();
+    }
+
+    private void GatherButtonEdges()
+    {
+        if (buttonHook)
+        {
+            buttonEvents.Clear();
+            GlfwButtonHook.Drain(buttonEvents);
+            foreach (var (button, down) in buttonEvents)
+                if (button == (int)MouseButton.Left) AddButton(down);
+            return;
+        }
+        // raylib's state alone: a tap that left the button as it was shows only in its flags.
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !held) { AddButton(true); AddButton(false); }
+        else if (Raylib.IsMouseButtonReleased(MouseButton.Left) && held) { AddButton(false); AddButton(true); }
+        else if (held != mouseDown) AddButton(held);
+    }
+
+    private void AddButton(bool down)
+    {
+        mouseDown = down;
+        edges.Add(InputEdge.Button(down));
+    }
+
+    /// <summary>
+    /// Presses come from raylib's queue of pressed keys, which keeps a key pressed and released
+    /// inside one poll; such a key is up again at the end of the poll, so its release follows.
+    /// </summary>
+    private void GatherKeyEdges()
+    {
+        keysPressed.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue((KeyboardKey)code, out var key) && !keysPressed.Contains(key)) keysPressed.Add(key);
+        foreach (var key in keysPressed)
+        {
+            if (keysDown.Contains(key)) edges.Add(InputEdge.OfKey(key, false));
+            edges.Add(InputEdge.OfKey(key, true));
+            keysDown.Add(key);
+        }
         foreach (var (key, raylibKeys) in KeyMap)
         {
-            bool held = false, tapped = false;
-            foreach (var raylibKey in raylibKeys)
-            {
-                held |= Raylib.IsKeyDown(raylibKey);
-                tapped |= Raylib.IsKeyPressed(raylibKey);
-            }
-            if (tapped && !held) { input.SetKey(key, true); keyReleasePending.Add(key); }
-            else input.SetKey(key, held);
+            bool held = false;
+            foreach (var raylibKey in raylibKeys) held |= Raylib.IsKeyDown(raylibKey);
+            if (held == keysDown.Contains(key)) continue;
+            edges.Add(InputEdge.OfKey(key, held));
+            if (held) keysDown.Add(key);
+            else keysDown.Remove(key);
         }
     }
 
@@ -191,6 +253,7 @@ public sealed class WindowBackend : IHostBackend
     {
         if (disposed) return;
         disposed = true;
+        foreach (var signal in signals) signal.Dispose();
         audio?.Dispose();
         text.Dispose();
         world.Dispose();

@@ -42,6 +42,8 @@ public sealed class SceneryLoop : Component
 /// </summary>
 public sealed class HealthDisplay : Component
 {
+    public HealthDisplay() => RegisterMessage<Vector3>(VNKGameController.HitMessage, HitObject);
+
     /// <summary>Crack i shows once the object has lost more than i health.</summary>
     public List<GameObject> cracks = [];
 

@@ -6,6 +6,8 @@ namespace Varnok;
 /// <summary>The surface under the lanes: a tap whose ray lands on it costs a life.</summary>
 public sealed class VNKGround : Component
 {
+    public VNKGround() => RegisterMessage<Vector3>(VNKGameController.HitMessage, HitObject);
+
     private static VNKGameController? controller;
 
     private VNKGameController Game => LaneController.Find(ref controller, Engine);

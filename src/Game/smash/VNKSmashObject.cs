@@ -11,6 +11,8 @@ namespace Varnok;
 /// </summary>
 public sealed class VNKSmashObject : Component
 {
+    public VNKSmashObject() => RegisterMessage<Vector3>(VNKGameController.HitMessage, HitObject);
+
     private static VNKGameController? controller;
 
     private VNKGameController Game => LaneController.Find(ref controller, Engine);

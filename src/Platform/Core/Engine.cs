@@ -74,7 +74,7 @@ public sealed class Engine : IDisposable
         Audio = new AudioSystem(this);
         Ads = new Ads.AdNetwork(this, options.Ads ?? new Ads.AdNetworkOptions());
         World = new World(this);
-        systems = [Ui, Animation, Audio, Ads, World];
+        systems = [Ui, new SaveNotice(this), Animation, Audio, Ads, World];
         picture.Overlay = Ui.DrawList;
         current = this;
     }
@@ -330,7 +330,7 @@ public sealed class Engine : IDisposable
         {
             if (c.Stage != ComponentStage.Created || !c.IsActiveAndEnabled) continue;
             c.Stage = ComponentStage.Started;
-            if (UpdateOverride.Has(c.GetType())) AddUpdater(c);
+            if (!c.tickless) AddUpdater(c);
             c.OnStart();
         }
     }
@@ -377,7 +377,7 @@ public sealed class Engine : IDisposable
 
     private void Compact()
     {
-        updaters.RemoveAll(static c => c.destroyed);
+        updaters.RemoveAll(static c => c.destroyed || c.tickless);
         if (all.Count > 64 && all.Count(static o => o.destroyed) > all.Count / 4) all.RemoveAll(static o => o.destroyed);
     }
 
@@ -411,22 +411,5 @@ public sealed class Engine : IDisposable
     internal readonly struct DormantScope(Engine engine) : IDisposable
     {
         public void Dispose() => engine.EndDormant();
-    }
-
-    private static class UpdateOverride
-    {
-        private static readonly Dictionary<Type, bool> cache = [];
-
-        public static bool Has(Type t)
-        {
-            lock (cache)
-            {
-                if (cache.TryGetValue(t, out var has)) return has;
-                var m = t.GetMethod(nameof(Component.OnUpdate), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-                has = m is not null && m.DeclaringType != typeof(Component);
-                cache[t] = has;
-                return has;
-            }
-        }
     }
 }
