@@ -5,7 +5,7 @@ using Xunit;
 namespace Brickyard.Tests.Smash;
 
 /// <summary>
-/// The lane game in the real window: from the main menu into the game, taps on the objects the
+/// The lane game in the real window: from the main menu through the start screen into the game, taps on the objects the
 /// camera shows, a bomb and the ground tapped, the pause menu, then lives running out to the
 /// game-over screen; a second start on the same data folder must keep the high score.
 /// </summary>
@@ -49,6 +49,8 @@ public sealed class SmashWindowRunTests : IDisposable
         var first = Run("first", $"""
             wait 0.5
             click {SmashButton}
+            wait 0.8
+            key Enter
             wait 2.2
             {taps}
             screenshot {Shot("playing")}
@@ -75,6 +77,8 @@ public sealed class SmashWindowRunTests : IDisposable
         var second = Run("second", $"""
             wait 0.5
             click {SmashButton}
+            wait 0.8
+            key Enter
             wait 2
             click {BelowTheFinishLine}
             wait 1.1
