@@ -19,6 +19,7 @@ public sealed class SmashWindowRunTests : IDisposable
 
     private string Shot(string name) => Path.Combine(folder, name + ".png");
 
+    // The main menu's "Smash!" opens the start screen, whose start button has the focus: Enter plays the first stage.
     private const string SmashButton = "540 1530";
     private const string BelowTheFinishLine = "540 1860";
 
@@ -49,7 +50,7 @@ public sealed class SmashWindowRunTests : IDisposable
         var first = Run("first", $"""
             wait 0.5
             click {SmashButton}
-            wait 0.8
+            wait 1.2
             key Enter
             wait 2.2
             {taps}
@@ -77,7 +78,7 @@ public sealed class SmashWindowRunTests : IDisposable
         var second = Run("second", $"""
             wait 0.5
             click {SmashButton}
-            wait 0.8
+            wait 1.2
             key Enter
             wait 2
             click {BelowTheFinishLine}
