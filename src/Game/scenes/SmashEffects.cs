@@ -110,7 +110,7 @@ internal sealed class SmashEffects
 
     private static GameObject Child(GameObject root, string name) => new(name, root);
 
-    private static void Burst(GameObject o, string sprite, Color start, Color end, int count, (float Min, float Max) life, (float Min, float Max) speed,
+    internal static void Burst(GameObject o, string sprite, Color start, Color end, int count, (float Min, float Max) life, (float Min, float Max) speed,
         (float Start, float End) size, float gravity, float spin = 0f) =>
         Configure(o.AddComponent<ParticleEffect>(), sprite, start, end, count, life, speed, size, gravity, spin);
 
