@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickyard.Platform.Hosting;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Brickyard.Platform.Desktop;
@@ -25,7 +26,7 @@ public sealed record WindowSettings
 /// The desktop window (raylib): resizable, vsynced, with a minimum size; F11 toggles fullscreen.
 /// Every frame it keeps the engine's screen at the window's size, feeds the devices into the
 /// engine's input (pointer in pixels from the bottom-left, the left button, the wheel, the keys
-/// the game knows) and draws the draw list. The desktop has no touch screen in raylib's desktop
+/// the game knows) and draws the frame's picture (world pass, then UI). The desktop has no touch screen in raylib's desktop
 /// build (its touch points mirror the mouse), so no touches are reported.
 /// </summary>
 public sealed class WindowBackend : IHostBackend
@@ -35,20 +36,30 @@ public sealed class WindowBackend : IHostBackend
         (Key.Left, [KeyboardKey.Left]), (Key.Right, [KeyboardKey.Right]), (Key.Up, [KeyboardKey.Up]), (Key.Down, [KeyboardKey.Down]),
         (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]), (Key.Space, [KeyboardKey.Space]),
         (Key.Escape, [KeyboardKey.Escape]), (Key.F11, [KeyboardKey.F11]), (Key.F12, [KeyboardKey.F12]), (Key.Tab, [KeyboardKey.Tab]),
+        (Key.Shift, [KeyboardKey.LeftShift, KeyboardKey.RightShift]), (Key.B, [KeyboardKey.B]), (Key.S, [KeyboardKey.S]),
     ];
+
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.SelectMany(m => m.Raylib.Select(r => (r, m.Key))).ToDictionary(p => p.r, p => p.Key);
 
     private const string NoDisplay = "Could not open a window: there is no display (use --headless, or run under a virtual screen with xvfb-run).";
 
     private readonly Log log;
     private readonly TextureCache textures;
     private readonly TextRenderer text;
+    private readonly WorldRenderer world;
     private readonly DrawListRenderer renderer;
     private readonly RaylibAudioOutput? audio;
-    private bool mouseReleasePending;
-    private readonly HashSet<Key> keyReleasePending = [];
+    private readonly InputEdgeQueue edges = new();
+    private readonly bool buttonHook;
+    private readonly List<(int Button, bool Down)> buttonEvents = [];
+    private readonly List<Key> keysPressed = [];
+    private readonly HashSet<Key> keysDown = [];
+    private bool mouseDown;
     private (int W, int H) windowedSize;
     private readonly string captureScratch;
     private bool disposed;
+    private bool terminateRequested;
+    private readonly PosixSignalRegistration[] signals;
 
     public WindowBackend(WindowSettings settings, Log log)
     {
@@ -86,12 +97,24 @@ public sealed class WindowBackend : IHostBackend
         if (fps > 0) Raylib.SetTargetFPS(fps);
         textures = new TextureCache(log);
         text = new TextRenderer(log);
-        renderer = new DrawListRenderer(textures, text);
+        world = new WorldRenderer(textures);
+        renderer = new DrawListRenderer(textures, text, world);
+        buttonHook = GlfwButtonHook.TryInstall(out string hookProblem);
+        if (!buttonHook) log.Info($"Mouse taps: {hookProblem}; a press and release inside one frame may be missed.");
         if (settings.Audio) audio = RaylibAudioOutput.Open(log);
         windowedSize = (settings.Width, settings.Height);
+        // A session logout or Ctrl+C in the terminal ends the run like the close button, so the
+        // frame's changes are saved and the log says how the run ended.
+        signals = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, Terminate), PosixSignalRegistration.Create(PosixSignal.SIGINT, Terminate)];
     }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    private void Terminate(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Volatile.Write(ref terminateRequested, true);
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose() || Volatile.Read(ref terminateRequested);
 
     public bool CanCapture => true;
 
@@ -110,6 +133,13 @@ public sealed class WindowBackend : IHostBackend
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (width != engine.Screen.Width || height != engine.Screen.Height) engine.Screen.Resize(width, height);
         if (feedDeviceInput) FeedInput(engine.Input, height);
+        else
+        {
+            // A script owns the input: what the devices did meanwhile is dropped, not saved up.
+            GatherButtonEdges();
+            GatherKeyEdges();
+            edges.Clear();
+        }
         return Raylib.GetFrameTime();
     }
 
@@ -118,32 +148,66 @@ public sealed class WindowBackend : IHostBackend
         var mouse = Raylib.GetMousePosition();
         input.MousePosition = new Vector2(mouse.X, height - mouse.Y);
         input.TouchSupported = false;
-        // A press and release inside one poll still counts: down this frame, up the next.
-        if (mouseReleasePending) { input.SetMouseButton(false); mouseReleasePending = false; }
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down) { input.SetMouseButton(true); mouseReleasePending = true; }
-        else input.SetMouseButton(down);
+        GatherButtonEdges();
+        GatherKeyEdges();
+        edges.DeliverTo(input);
         input.WheelDelta = Raylib.GetMouseWheelMove();
-        foreach (var key in keyReleasePending) input.SetKey(key, false);
-        keyReleasePending.Clear();
+    }
+
+    private void GatherButtonEdges()
+    {
+        if (buttonHook)
+        {
+            buttonEvents.Clear();
+            GlfwButtonHook.Drain(buttonEvents);
+            foreach (var (button, down) in buttonEvents)
+                if (button == (int)MouseButton.Left) AddButton(down);
+            return;
+        }
+        // raylib's state alone: a tap that left the button as it was shows only in its flags.
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !held) { AddButton(true); AddButton(false); }
+        else if (Raylib.IsMouseButtonReleased(MouseButton.Left) && held) { AddButton(false); AddButton(true); }
+        else if (held != mouseDown) AddButton(held);
+    }
+
+    private void AddButton(bool down)
+    {
+        mouseDown = down;
+        edges.Add(InputEdge.Button(down));
+    }
+
+    /// <summary>
+    /// Presses come from raylib's queue of pressed keys, which keeps a key pressed and released
+    /// inside one poll; such a key is up again at the end of the poll, so its release follows.
+    /// </summary>
+    private void GatherKeyEdges()
+    {
+        keysPressed.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue((KeyboardKey)code, out var key) && !keysPressed.Contains(key)) keysPressed.Add(key);
+        foreach (var key in keysPressed)
+        {
+            if (keysDown.Contains(key)) edges.Add(InputEdge.OfKey(key, false));
+            edges.Add(InputEdge.OfKey(key, true));
+            keysDown.Add(key);
+        }
         foreach (var (key, raylibKeys) in KeyMap)
         {
-            bool held = false, tapped = false;
-            foreach (var raylibKey in raylibKeys)
-            {
-                held |= Raylib.IsKeyDown(raylibKey);
-                tapped |= Raylib.IsKeyPressed(raylibKey);
-            }
-            if (tapped && !held) { input.SetKey(key, true); keyReleasePending.Add(key); }
-            else input.SetKey(key, held);
+            bool held = false;
+            foreach (var raylibKey in raylibKeys) held |= Raylib.IsKeyDown(raylibKey);
+            if (held == keysDown.Contains(key)) continue;
+            edges.Add(InputEdge.OfKey(key, held));
+            if (held) keysDown.Add(key);
+            else keysDown.Remove(key);
         }
     }
 
-    public bool Present(Engine engine, DrawList list, string? capturePath)
+    public bool Present(Engine engine, Picture picture, string? capturePath)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        renderer.Draw(list, engine.Screen);
+        renderer.Draw(picture, engine.Screen);
         LastIssueTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         bool saved = true;
         if (capturePath is not null)
@@ -189,8 +253,10 @@ public sealed class WindowBackend : IHostBackend
     {
         if (disposed) return;
         disposed = true;
+        foreach (var signal in signals) signal.Dispose();
         audio?.Dispose();
         text.Dispose();
+        world.Dispose();
         textures.Dispose();
         Raylib.CloseWindow();
         try { Directory.Delete(captureScratch, recursive: true); }

@@ -13,7 +13,7 @@ public sealed class AutoDestructVFX : Component
 
     public bool OnlyDeactivate;
 
-    protected override void OnEnable() => StartSequence(nameof(CheckIfAlive));
+    protected override void OnEnable() => StartSequence(CheckIfAlive());
 
     private IEnumerator CheckIfAlive()
     {

@@ -20,7 +20,9 @@ public abstract class Component : EngineObject
 {
     private bool enabled = true;
     private List<Action>? releases;
+    private Dictionary<string, Delegate>? named;
     internal bool enabledCalled;
+    internal bool tickless;
     internal long serial;
 
     public GameObject GameObject { get; internal set; } = null!;
@@ -48,7 +50,11 @@ public abstract class Component : EngineObject
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void OnStart() { }
-    protected internal virtual void OnUpdate() { }
+    /// <summary>
+    /// Every frame while active and enabled. The engine stops calling a component whose class
+    /// does not override this (this empty body marks it), so overrides never call it.
+    /// </summary>
+    protected internal virtual void OnUpdate() => tickless = true;
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
@@ -74,31 +80,71 @@ public abstract class Component : EngineObject
     /// <summary>Starts a timed sequence owned by this component: its first step runs now.</summary>
     public Sequence StartSequence(IEnumerator routine) => GameObject.Engine.Sequences.Start(this, routine);
 
-    /// <summary>Starts the sequence returned by the named method of this component (no arguments).</summary>
-    public Sequence StartSequence(string methodName)
-    {
-        var method = NamedOperations.Find(GetType(), methodName, 0)
-            ?? throw new MissingMethodException(GetType().Name, methodName);
-        return StartSequence((IEnumerator)method.Invoke(this, null)!);
-    }
+    /// <summary>Starts the sequence registered under <paramref name="name"/> with <see cref="RegisterSequence"/>.</summary>
+    public Sequence StartSequence(string name) =>
+        StartSequence(Named<Func<IEnumerator>>(name)?.Invoke() ?? throw new MissingMethodException(GetType().Name, name));
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
     /// <summary>Stops every sequence this component started.</summary>
     public void StopAllSequences() => GameObject.Engine.Sequences.StopAll(this);
 
-    /// <summary>Calls the named operation of this component after <paramref name="delay"/> seconds of game time.</summary>
-    public void Invoke(string methodName, float delay)
-    {
-        var method = NamedOperations.Find(GetType(), methodName, 0)
-            ?? throw new MissingMethodException(GetType().Name, methodName);
-        StartSequence(InvokeLater(method, delay));
-    }
+    /// <summary>Calls the operation registered under <paramref name="name"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string name, float delay) =>
+        Invoke(Named<Action>(name) ?? throw new MissingMethodException(GetType().Name, name), delay);
 
-    private IEnumerator InvokeLater(System.Reflection.MethodInfo method, float delay)
+    /// <summary>Calls <paramref name="operation"/> after <paramref name="delay"/> seconds of game time (a sequence of this component).</summary>
+    public void Invoke(Action operation, float delay) => StartSequence(InvokeLater(operation, delay));
+
+    private static IEnumerator InvokeLater(Action operation, float delay)
     {
         yield return Wait.Seconds(delay);
-        method.Invoke(this, null);
+        operation();
+    }
+
+    // Names are looked up in a table each component fills itself (in its constructor or
+    // OnCreate), never by reflection over method names, so trimming and ahead-of-time
+    // compilation keep every named operation that is used.
+
+    /// <summary>Makes <paramref name="routine"/> startable by name: <c>StartSequence(name)</c>.</summary>
+    protected void RegisterSequence(string name, Func<IEnumerator> routine) => Register(name, routine);
+
+    /// <summary>
+    /// Makes <paramref name="operation"/> callable by name: <c>Invoke(name, delay)</c>, and
+    /// <see cref="GameObject.SendMessage"/> with that name (any argument is ignored).
+    /// </summary>
+    protected void RegisterOperation(string name, Action operation) => Register(name, operation);
+
+    /// <summary>
+    /// Makes <paramref name="handler"/> receive <see cref="GameObject.SendMessage"/> with that
+    /// name; the message's argument must be a <typeparamref name="T"/> (or null for a reference
+    /// or nullable type), or the handler is skipped.
+    /// </summary>
+    protected void RegisterMessage<T>(string name, Action<T> handler) => Register(name, (Action<object?>)(argument =>
+    {
+        if (argument is T value) handler(value);
+        else if (argument is null && default(T) is null) handler(default!);
+    }));
+
+    private void Register(string name, Delegate target)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        (named ??= new Dictionary<string, Delegate>(StringComparer.Ordinal))[name] = target;
+    }
+
+    private T? Named<T>(string name) where T : Delegate =>
+        named is not null && named.TryGetValue(name, out var d) ? d as T : null;
+
+    /// <summary>Delivers a message to this component if it registered the name; true when it did.</summary>
+    internal bool Receive(string name, object? argument)
+    {
+        if (named is null || !named.TryGetValue(name, out var d)) return false;
+        switch (d)
+        {
+            case Action<object?> handler: handler(argument); return true;
+            case Action operation: operation(); return true;
+            default: return false;
+        }
     }
 
     internal void ThrowIfDestroyed()

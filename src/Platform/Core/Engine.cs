@@ -1,13 +1,19 @@
 namespace Brickyard.Platform;
 
-/// <summary>A frame-loop service run by the engine at fixed points of every frame.</summary>
+/// <summary>
+/// A frame-loop service run by the engine at fixed points of every frame. The engine builds its
+/// systems once, in a fixed order (UI, animation, audio, ads, world), and runs each hook in that order.
+/// </summary>
 public interface IEngineSystem
 {
     /// <summary>After the before-first-frame calls, before the frame ticks (input dispatch).</summary>
-    void EarlyUpdate();
+    void EarlyUpdate() { }
 
     /// <summary>After the frame ticks and sequences, before end-of-frame destruction.</summary>
-    void LateUpdate();
+    void LateUpdate() { }
+
+    /// <summary>The drawing stage, after the frame: adds this system's part of the picture.</summary>
+    void Draw(Picture picture) { }
 }
 
 public sealed class EngineOptions
@@ -17,6 +23,9 @@ public sealed class EngineOptions
     public string? AssetsRoot { get; init; }
     public int? Seed { get; init; }
     public IAppServices? App { get; init; }
+
+    /// <summary>How the simulated ad network behaves (defaults when absent).</summary>
+    public Ads.AdNetworkOptions? Ads { get; init; }
 }
 
 /// <summary>
@@ -39,7 +48,8 @@ public sealed class Engine : IDisposable
     private readonly List<GameObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly List<(double due, GameObject target)> delayedDestroys = [];
-    private readonly List<IEngineSystem> systems = [];
+    private readonly IEngineSystem[] systems;
+    private readonly Picture picture = new();
     private long componentsAdded;
     private int buildDepth;
     private int dormantDepth;
@@ -59,10 +69,13 @@ public sealed class Engine : IDisposable
         Input = new InputState();
         Screen = new Screen();
         Physics = new Physics();
-        World = new World();
         Ui = new UiSystem(this);
-        systems.Add(Ui);
-        systems.Add(new SaveNotice(this));
+        Animation = new AnimationSystem();
+        Audio = new AudioSystem(this);
+        Ads = new Ads.AdNetwork(this, options.Ads ?? new Ads.AdNetworkOptions());
+        World = new World(this);
+        systems = [Ui, new SaveNotice(this), Animation, Audio, Ads, World];
+        picture.Overlay = Ui.DrawList;
         current = this;
     }
 
@@ -84,19 +97,33 @@ public sealed class Engine : IDisposable
     public Physics Physics { get; }
     public World World { get; }
     public UiSystem Ui { get; }
+    public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; }
+    public Ads.AdNetwork Ads { get; }
 
     public IReadOnlyList<GameObject> Roots => roots;
 
     /// <summary>Set when the application has been asked to quit; the host loop ends.</summary>
     public bool QuitRequested { get; internal set; }
 
-    public void AddSystem(IEngineSystem system) => systems.Add(system);
-
     public T? GetSystem<T>() where T : class
     {
         foreach (var s in systems)
             if (s is T t) return t;
         return null;
+    }
+
+    /// <summary>The last picture drawn by <see cref="Draw"/>.</summary>
+    public Picture Picture => picture;
+
+    /// <summary>
+    /// The drawing stage: after a frame, every system adds its part of the frame's picture (the
+    /// world pass through the main camera, the UI overlay over it). The backend presents it.
+    /// </summary>
+    public Picture Draw()
+    {
+        foreach (var s in systems) s.Draw(picture);
+        return picture;
     }
 
     // ---- building ----
@@ -303,7 +330,7 @@ public sealed class Engine : IDisposable
         {
             if (c.Stage != ComponentStage.Created || !c.IsActiveAndEnabled) continue;
             c.Stage = ComponentStage.Started;
-            if (UpdateOverride.Has(c.GetType())) AddUpdater(c);
+            if (!c.tickless) AddUpdater(c);
             c.OnStart();
         }
     }
@@ -350,7 +377,7 @@ public sealed class Engine : IDisposable
 
     private void Compact()
     {
-        updaters.RemoveAll(static c => c.destroyed);
+        updaters.RemoveAll(static c => c.destroyed || c.tickless);
         if (all.Count > 64 && all.Count(static o => o.destroyed) > all.Count / 4) all.RemoveAll(static o => o.destroyed);
     }
 
@@ -384,22 +411,5 @@ public sealed class Engine : IDisposable
     internal readonly struct DormantScope(Engine engine) : IDisposable
     {
         public void Dispose() => engine.EndDormant();
-    }
-
-    private static class UpdateOverride
-    {
-        private static readonly Dictionary<Type, bool> cache = [];
-
-        public static bool Has(Type t)
-        {
-            lock (cache)
-            {
-                if (cache.TryGetValue(t, out var has)) return has;
-                var m = t.GetMethod(nameof(Component.OnUpdate), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-                has = m is not null && m.DeclaringType != typeof(Component);
-                cache[t] = has;
-                return has;
-            }
-        }
     }
 }

@@ -163,18 +163,15 @@ public sealed class GameObject : EngineObject
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    /// <summary>Calls the method of that name (no argument, or one argument) on every component that has one.</summary>
-    public void SendMessage(string methodName, object? argument = null)
+    /// <summary>
+    /// Delivers a named message to every component of this object that registered the name
+    /// (<c>RegisterMessage</c> or <c>RegisterOperation</c>); components that did not are skipped.
+    /// </summary>
+    public void SendMessage(string name, object? argument = null)
     {
         ThrowIfDestroyed();
         foreach (var c in components.ToArray())
-        {
-            if (c.destroyed) continue;
-            var m = NamedOperations.Find(c.GetType(), methodName, 1);
-            if (m is not null) { m.Invoke(c, [argument]); continue; }
-            m = NamedOperations.Find(c.GetType(), methodName, 0);
-            m?.Invoke(c, null);
-        }
+            if (!c.destroyed) c.Receive(name, argument);
     }
 
     /// <summary>Asks for destruction at the end of this frame, or after a delay of game time.</summary>

@@ -58,11 +58,11 @@ public sealed class AdsControllerTests : IDisposable
     [Fact]
     public void WithAdsOffNoAdCallIsMadeAndNoStatusWrittenButTheMeterRuns()
     {
-        using var bare = new AdsFixture(installNetwork: false);
+        using var bare = new AdsFixture();
         var c = Controller(ads: false, bare);
         bare.Run(1f);
 
-        Assert.Null(bare.Engine.GetSystem<AdNetwork>());
+        Assert.Empty(bare.Network.Requests);
         Assert.Empty(statuses);
         Assert.Equal("", c.statusText.Text);
         Assert.EndsWith(" fps", c.fpsMeter.Text);

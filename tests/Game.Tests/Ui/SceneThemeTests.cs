@@ -82,8 +82,9 @@ public sealed class SceneThemeTests : IDisposable
     {
         Show(screen);
         UseTheme(theme);
-        var list = game.Engine.Ui.BuildDrawList();
-        var drawn = new DrawnColours(list);
+        var picture = game.Engine.Draw();
+        var list = picture.Overlay;
+        var drawn = new DrawnColours(picture);
         var failures = new List<string>();
         int checkedLabels = 0;
         foreach (var label in LiveLabels())

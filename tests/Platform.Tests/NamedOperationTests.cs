@@ -1,0 +1,87 @@
+using System.Collections;
+using System.Numerics;
+using Xunit;
+
+namespace Brickyard.Platform.Tests;
+
+/// <summary>Sequences, delayed calls and messages reached by name through each component's own table.</summary>
+public sealed class NamedOperationTests : IDisposable
+{
+    private readonly Engine engine = new();
+
+    public void Dispose() => engine.Dispose();
+
+    private sealed class Target : Component
+    {
+        public readonly List<string> Heard = [];
+
+        public Target()
+        {
+            RegisterSequence("Count", Count);
+            RegisterOperation("Ping", () => Heard.Add($"ping@{Engine.Clock.FrameCount}"));
+            RegisterMessage<Vector3>("Hit", p => Heard.Add($"hit {p.X}"));
+            RegisterMessage<string?>("Say", s => Heard.Add($"say {s ?? "null"}"));
+        }
+
+        private IEnumerator Count()
+        {
+            Heard.Add($"step@{Engine.Clock.FrameCount}");
+            yield return null;
+            Heard.Add($"step@{Engine.Clock.FrameCount}");
+        }
+    }
+
+    private sealed class Bystander : Component
+    {
+        public int Updates;
+        public List<string>? Order;
+        protected internal override void OnUpdate()
+        {
+            Updates++;
+            Order?.Add(GameObject.Name);
+        }
+    }
+
+    [Fact]
+    public void NamedSequencesAndDelayedCallsRunTheRegisteredDelegates()
+    {
+        var target = new GameObject("t").AddComponent<Target>();
+        target.StartSequence("Count");
+        target.Invoke("Ping", 0.05f);
+        engine.RunFrames(4, 1f / 60f);
+        Assert.Equal(["step@0", "step@1", "ping@3"], target.Heard);
+
+        Assert.Throws<MissingMethodException>(() => target.StartSequence("Nothing"));
+        Assert.Throws<MissingMethodException>(() => target.Invoke("Count", 1f));
+    }
+
+    [Fact]
+    public void MessagesReachOnlyComponentsThatRegisteredTheNameWithAFittingArgument()
+    {
+        var o = new GameObject("t");
+        var target = o.AddComponent<Target>();
+        var other = o.AddComponent<Bystander>();
+        o.SendMessage("Hit", new Vector3(2, 0, 0));
+        o.SendMessage("Hit", "not a point");
+        o.SendMessage("Say", null);
+        o.SendMessage("Say", "hello");
+        o.SendMessage("Ping", 42);
+        o.SendMessage("Unknown", 1);
+        Assert.Equal(["hit 2", "say null", "say hello", "ping@0"], target.Heard);
+        Assert.Equal(0, other.Updates);
+    }
+
+    [Fact]
+    public void ComponentsWithoutAFrameTickLeaveTheUpdateListAndOthersKeepTheirOrder()
+    {
+        var order = new List<string>();
+        new GameObject("a").AddComponent<Bystander>().Order = order;
+        new GameObject("b").AddComponent<Target>();
+        new GameObject("c").AddComponent<Bystander>().Order = order;
+        engine.RunFrames(2);
+        var late = new GameObject("d").AddComponent<Bystander>();
+        late.Order = order;
+        engine.RunFrames(2);
+        Assert.Equal(["a", "c", "a", "c", "a", "c", "d", "a", "c", "d"], order);
+    }
+}
