@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickyard.Game.Input;
 using Brickyard.Game.Scenes.Art;
+using Brickyard.Game.UI;
 using Brickyard.Platform;
 using Varnok;
 using Varnok.Types;
@@ -8,16 +9,16 @@ using Varnok.Types;
 namespace Brickyard.Game.Scenes;
 
 /// <summary>One stage as the start screen shows it: its scene, name, colours, icon and the stars it needs.</summary>
-public sealed record StageCard(string SceneName, string Title, Color Sky, Color Ground, Mesh Icon, Color IconColor, float IconScale, int StarsToUnlock)
+public sealed record StageCard(string SceneName, string Title, Color Sky, Color Ground, Mesh Icon, Color IconColor, float IconSize, int StarsToUnlock)
 {
-    /// <summary>A stage's card; its icon is a piece of the stage's own scenery.</summary>
+    /// <summary>A stage's card; its icon is a piece of the stage's own scenery, its size the icon's largest side in world units.</summary>
     public static StageCard Of(SmashStage stage, int starsToUnlock)
     {
         var (icon, colour, scale) = stage.Scenery switch
         {
-            SmashScenery.Rocks => (Meshes.Rock(3), stage.SceneryTint, 1.5f),
-            SmashScenery.Crystals => (Meshes.Gem(), stage.SceneryTint, 1.3f),
-            _ => (Meshes.Tree(), stage.SceneryTint, 1.1f),
+            SmashScenery.Rocks => (Meshes.Rock(3), stage.SceneryTint, 1.25f),
+            SmashScenery.Crystals => (Meshes.Gem(), stage.SceneryTint, 1.05f),
+            _ => (Meshes.Tree(), stage.SceneryTint, 1.35f),
         };
         return new StageCard(stage.SceneName, stage.Title, stage.Sky, stage.Ground, icon, colour, scale, starsToUnlock);
     }
@@ -35,7 +36,7 @@ public static class StageMenuScene
     public const string Name = "CS_StartMenu";
 
     /// <summary>Where the icon of the selected stage spins (its base, on the pedestal).</summary>
-    public static readonly Vector3 IconPosition = new(0, 0.35f, 0);
+    public static readonly Vector3 IconPosition = new(0, 0.25f, 0);
 
     private static readonly Lazy<AudioClip> music = new(Synth.ArcadeLoop);
 
@@ -64,6 +65,7 @@ public static class StageMenuScene
     {
         MusicObject();
         var world = World();
+        var backdrops = cards.Select(Backdrop).ToList();
         var screen = UiKit.Screen("Canvas");
         var top = Group(screen, "Top");
         var card = Group(screen, "Card");
@@ -76,19 +78,19 @@ public static class StageMenuScene
         var prev = UiKit.IconButton(screen, "PrevStage", StageMenuArt.ArrowLeft, Palette.Orange, Anchor.CentredAt(0f, 0.5f), new Vector2(110, 330), 150);
         var next = UiKit.IconButton(screen, "NextStage", StageMenuArt.ArrowRight, Palette.Orange, Anchor.CentredAt(1f, 0.5f), new Vector2(-110, 330), 150);
 
-        var panel = UiKit.Panel(card, "Panel", Anchor.Centre, new Vector2(0, -220), new Vector2(820, 530)).GameObject;
+        var panel = UiKit.Panel(card, "Panel", Anchor.Centre, new Vector2(0, -270), new Vector2(820, 530)).GameObject;
         UiKit.Text(panel, "BestCaption", "BEST SCORE", 42f, Palette.InkSoft, Anchor.Top, new Vector2(0, -36), new Vector2(700, 60));
         var best = UiKit.Text(panel, "BestScore", "0", 96f, Palette.Ink, Anchor.Top, new Vector2(0, -92), new Vector2(700, 110));
         var stars = UiKit.Rect(panel, "Stars", Anchor.Top, new Vector2(0, -212), new Vector2(390, 120));
         for (int i = 0; i < 3; i++)
-            UiKit.Image(stars, "Empty" + (i + 1), UiArt.Star, new Color(0.35f, 0.22f, 0.14f, 0.28f), Anchor.CentredAt(0f, 0.5f), StarAt(i), new Vector2(116, 116));
+            UiKit.Image(stars, "Empty" + (i + 1), UiArt.Star, EmptyStar, Anchor.CentredAt(0f, 0.5f), StarAt(i), new Vector2(116, 116));
         // The selector sets the bar's width; the mask shows as many of its gold stars as fit.
         var bar = UiKit.Rect(stars, "StarBar", Anchor.Point(0f, 0.5f), Vector2.Zero, new Vector2(390, 120));
         bar.AddComponent<Mask>();
         for (int i = 0; i < 3; i++)
             UiKit.Image(bar, "Star" + (i + 1), UiArt.Star, Color.White, Anchor.CentredAt(0f, 0.5f), StarAt(i), new Vector2(116, 116));
 
-        var start = UiKit.Button(screen, "StartButton", "Play", Palette.Green, Anchor.Centre, new Vector2(0, -640), new Vector2(600, 180), icon: UiArt.Play, fontSize: 76f);
+        var start = UiKit.Button(screen, "StartButton", "Play", Palette.Green, Anchor.Centre, new Vector2(0, -690), new Vector2(600, 180), icon: UiArt.Play, fontSize: 76f);
         UiKit.Text(screen, "Keys", "Arrows: choose   Enter: play   Esc: back", 34f, Palette.InkSoft, Anchor.Bottom, new Vector2(0, 60), new Vector2(1000, 56));
 
         SceneTheme.Apply(screen);
@@ -137,6 +139,7 @@ public static class StageMenuScene
         view.sky = world.Camera;
         view.ground = world.Ground;
         view.pedestal = world.Pedestal;
+        view.backdrops = backdrops;
         view.notice = notice;
         view.lockIcon = lockIcon;
         view.starIcon = starIcon;
@@ -155,6 +158,22 @@ public static class StageMenuScene
         Intro(screen);
     }
 
+    /// <summary>
+    /// A star not yet earned: a faint silhouette, dark on the light card and light on the dark one.
+    /// Not a theme colour, which would paint it as solid as an earned star.
+    /// </summary>
+    private static Color EmptyStar => IsDarkTheme ? new Color(1f, 0.95f, 0.85f, 0.13f) : new Color(0.35f, 0.22f, 0.14f, 0.28f);
+
+    /// <summary>Whether the current theme is a dark one (its background is dark).</summary>
+    public static bool IsDarkTheme
+    {
+        get
+        {
+            var b = ThemeController.Instance.CurrentTheme.background;
+            return 0.2126f * b.R + 0.7152f * b.G + 0.0722f * b.B < 0.5f;
+        }
+    }
+
     private static Vector2 StarAt(int i) => new(65 + 130 * i, 0);
 
     private sealed record WorldParts(Camera Camera, MeshRenderer Ground, MeshRenderer Pedestal);
@@ -164,25 +183,65 @@ public static class StageMenuScene
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 38f;
-        cameraObject.Transform.Position = new Vector3(0, 2.3f, -6.2f);
-        cameraObject.Transform.LookAt(new Vector3(0, 0.15f, 0));
+        // Almost level and a little below the icon: the horizon falls behind the card, the icon
+        // stands against the sky between the stage's name and the card.
+        cameraObject.Transform.Position = new Vector3(0, 0.6f, -8.5f);
+        cameraObject.Transform.LookAt(new Vector3(0, 0.09f, 0));
 
         var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
         ground.Mesh = Meshes.Plane(60, 80);
         ground.Transform.Position = new Vector3(0, 0, -20);
         var pedestal = new GameObject("Pedestal").AddComponent<MeshRenderer>();
-        pedestal.Mesh = Meshes.Cylinder(1.25f, 0.35f, 40);
+        pedestal.Mesh = Meshes.Cylinder(1.1f, 0.25f, 40);
         return new WorldParts(camera, ground, pedestal);
     }
 
     private static Template Icon(StageCard card) => new("Icon" + card.SceneName, false, o =>
     {
-        var body = new GameObject("Body", o).AddComponent<MeshRenderer>();
-        body.Mesh = card.Icon;
-        body.Material.Color = card.IconColor;
-        body.Transform.LocalScale = new Vector3(card.IconScale);
+        Piece(o, "Body", card, card.IconSize);
         o.AddComponent<ClipPlayer>().Clip = Hover;
     });
+
+    /// <summary>
+    /// A piece of the stage's scenery of <paramref name="size"/> (its largest side), standing on its
+    /// parent's origin and centred over it whatever the mesh's own origin, so an icon turns about its middle.
+    /// </summary>
+    private static MeshRenderer Piece(GameObject parent, string name, StageCard card, float size)
+    {
+        var body = new GameObject(name, parent).AddComponent<MeshRenderer>();
+        body.Mesh = card.Icon;
+        body.Material.Color = card.IconColor;
+        var bounds = card.Icon.BoundsSize;
+        float scale = size / MathF.Max(bounds.X, MathF.Max(bounds.Y, bounds.Z));
+        var centre = card.Icon.BoundsCenter;
+        body.Transform.LocalScale = new Vector3(scale);
+        body.Transform.LocalPosition = new Vector3(-centre.X, -card.Icon.BoundsMin.Y, -centre.Z) * scale;
+        return body;
+    }
+
+    // Where the scenery of the horizon stands: x, z and size, clear of the icon in the middle.
+    private static readonly (float X, float Z, float Size, float Turn)[] horizon =
+    [
+        (-8.5f, 20f, 1.9f, 20f), (-5.6f, 25f, 1.6f, 110f), (-3.8f, 17f, 1.3f, 200f), (-11f, 28f, 2.3f, 60f),
+        (4.0f, 18f, 1.4f, 300f), (6.4f, 23f, 2.0f, 150f), (9.2f, 19f, 1.7f, 240f), (11.5f, 27f, 2.4f, 30f),
+        (1.0f, 30f, 1.8f, 90f), (-1.8f, 33f, 2.1f, 330f),
+    ];
+
+    /// <summary>The stage's scenery along the horizon; the view shows the selected stage's.</summary>
+    private static GameObject Backdrop(StageCard card)
+    {
+        var root = new GameObject("Backdrop" + card.SceneName);
+        for (int i = 0; i < horizon.Length; i++)
+        {
+            var (x, z, size, turn) = horizon[i];
+            var holder = new GameObject("Scenery" + i, root);
+            holder.Transform.Position = new Vector3(x, 0, z);
+            holder.Transform.EulerAngles = new Vector3(0, turn, 0);
+            Piece(holder, "Body", card, size);
+        }
+        root.SetActive(false);
+        return root;
+    }
 
     private static readonly TweenClip Hover = new("Hover",
         Track.Offset("Body", Keyframe.At(0f, Vector3.Zero), Keyframe.At(0.9f, new Vector3(0, 0.14f, 0), Ease.InOutQuad), Keyframe.At(1.8f, Vector3.Zero, Ease.InOutQuad)))

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Brickyard.Game.Input;
 using Brickyard.Game.Scenes.Art;
-using Brickyard.Game.UI;
 using Brickyard.Platform;
 using Varnok;
 using Varnok.Types;
@@ -10,7 +9,7 @@ namespace Brickyard.Game.Scenes;
 
 /// <summary>
 /// What the start screen shows around the stage selector: the selected stage's name and number,
-/// its sky and ground, the lock notice or "GO!", the lock on the start button, the sound switch's
+/// its sky, ground and the scenery on its horizon, the lock notice or "GO!", the lock on the start button, the sound switch's
 /// icon; and the keys: the arrow keys browse the stages, Escape goes back.
 /// </summary>
 public sealed class StageMenuView : Component
@@ -22,6 +21,7 @@ public sealed class StageMenuView : Component
     public Camera sky = null!;
     public MeshRenderer ground = null!;
     public MeshRenderer pedestal = null!;
+    public IReadOnlyList<GameObject> backdrops = [];
     public Image notice = null!;
     public GameObject lockIcon = null!;
     public GameObject starIcon = null!;
@@ -77,10 +77,11 @@ public sealed class StageMenuView : Component
         var card = cards[Math.Clamp(stage, 0, cards.Count - 1)];
         title.Text = card.Title;
         number.Text = string.Create(CultureInfo.InvariantCulture, $"Stage {stage + 1} of {cards.Count}");
-        float light = IsDarkTheme ? 0.5f : 1f;
+        float light = StageMenuScene.IsDarkTheme ? 0.5f : 1f;
         sky.BackgroundColor = Palette.Shade(card.Sky, light);
         ground.Material.Color = Palette.Shade(card.Ground, light);
         pedestal.Material.Color = Palette.Shade(Palette.Tint(card.Ground, 0.35f), light);
+        for (int i = 0; i < backdrops.Count; i++) backdrops[i].SetActive(i == stage);
 
         lockIcon.SetActive(locked);
         starIcon.SetActive(locked);
@@ -89,14 +90,5 @@ public sealed class StageMenuView : Component
         numberRect.AnchoredPosition = locked ? new System.Numerics.Vector2(-116, 4) : new System.Numerics.Vector2(0, 4);
         notice.Color = locked ? Palette.Shade(Palette.InkSoft, 0.9f) : Palette.Green;
         startIcon.Sprite = Sprite.Named(locked ? StageMenuArt.Lock : UiArt.Play);
-    }
-
-    private static bool IsDarkTheme
-    {
-        get
-        {
-            var b = ThemeController.Instance.CurrentTheme.background;
-            return 0.2126f * b.R + 0.7152f * b.G + 0.0722f * b.B < 0.5f;
-        }
     }
 }

@@ -10,6 +10,13 @@ namespace Varnok;
 /// </summary>
 public sealed class VNKLoadLevel : Component
 {
+    public VNKLoadLevel()
+    {
+        RegisterOperation(nameof(ExecuteLoadURL), ExecuteLoadURL);
+        RegisterOperation(nameof(ExecuteLoadLevel), ExecuteLoadLevel);
+        RegisterOperation(nameof(ExecuteRestartLevel), ExecuteRestartLevel);
+    }
+
     public float loadDelay = 1.0f;
     public string urlName = "";
     public string levelName = "";

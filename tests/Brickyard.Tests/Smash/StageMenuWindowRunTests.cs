@@ -29,8 +29,8 @@ public sealed class StageMenuWindowRunTests : IDisposable
 
     // Sample points: the sky beside the stage's name, the notice pill's left end, the start button's left part.
     private const int SkyX = 150, SkyY = 420;
-    private const int NoticeX = 300, NoticeY = 1353;
-    private const int StartX = 380, StartY = 1600;
+    private const int NoticeX = 300, NoticeY = 1403;
+    private const int StartX = 380, StartY = 1650;
 
     private void Seed(string theme)
     {
