@@ -4,6 +4,7 @@ using System.Reflection;
 using Brickyard.Game;
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
+using Brickyard.Game.Scenes;
 using Brickyard.Game.UI;
 using Brickyard.Platform;
 
@@ -16,6 +17,7 @@ public sealed record PlayReport(
     long BoardFrames,
     int SceneLoads,
     IReadOnlyDictionary<string, long> FramesByScene,
+    int ScenesRegistered,
     int HighestLevel,
     int MostCells,
     long Gestures,
@@ -79,7 +81,7 @@ public static class RandomPlay
         private readonly Queue<Input> inputs = new();
         private int faultCount;
         private long frames, boardFrames, gestures;
-        private int sceneLoads, highestLevel, mostCells;
+        private int sceneLoads, highestLevel, mostCells, scenesRegistered;
         private double seconds;
 
         public ErrorWriter ErrorWatch { get; } = new();
@@ -92,11 +94,12 @@ public static class RandomPlay
             if (faults.Count < KeptFaults) faults.Add(what);
         }
 
-        public PlayReport Report() => new(seconds, frames, boardFrames, sceneLoads, framesByScene, highestLevel, mostCells, gestures, faultCount, faults);
+        public PlayReport Report() => new(seconds, frames, boardFrames, sceneLoads, framesByScene, scenesRegistered, highestLevel, mostCells, gestures, faultCount, faults);
 
         public void Play(Engine engine, string firstScene, double simulatedSeconds, Action<string>? progress)
         {
             var scenes = engine.Scenes.Names.Order(StringComparer.Ordinal).ToArray();
+            scenesRegistered = scenes.Length;
             // Also a scene loaded again under the same name (the restart button reloads the board).
             bool loaded = false;
             engine.Scenes.SceneLoaded += _ => loaded = true;
@@ -120,8 +123,10 @@ public static class RandomPlay
                 }
                 if (seconds >= segmentEnd)
                 {
-                    // Every scene in turn, then a shuffled order; the game's own buttons move between them as well.
-                    string next = nextScene < scenes.Length ? scenes[nextScene++] : scenes[random.Next(scenes.Length)];
+                    // Every scene in turn, then the board half the time and any scene otherwise; the
+                    // game's own buttons move between them as well.
+                    string next = nextScene < scenes.Length ? scenes[nextScene++]
+                        : random.Next(2) == 0 ? BoardScene.Name : scenes[random.Next(scenes.Length)];
                     engine.Scenes.Load(next);
                     segmentEnd = seconds + 30 + random.NextDouble() * 570;
                 }

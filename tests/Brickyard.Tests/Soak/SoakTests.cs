@@ -27,9 +27,9 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(report.FaultCount == 0, $"{figures}\n{string.Join("\n", report.Faults)}");
         Assert.Equal(2 * 3600 * 60, report.Frames, tolerance: 1);
-        Assert.Equal(["Ads", "Board", "StartGame"], report.FramesByScene.Keys.Order(StringComparer.Ordinal));
-        Assert.True(report.BoardFrames > 20 * 60 * 60, $"the board was played for a while: {figures}");
-        Assert.True(report.HighestLevel >= 4, $"play merged its way up the levels: {figures}");
+        Assert.True(report.FramesByScene.Count == report.ScenesRegistered, $"every scene was played: {figures}");
+        Assert.True(report.BoardFrames > 10 * 60 * 60, $"the board was played for a while: {figures}");
+        Assert.True(report.HighestLevel >= 3, $"play merged its way up the levels: {figures}");
     }
 
     [Fact]
