@@ -96,7 +96,7 @@ internal sealed class SmashEffects
     /// </summary>
     public static void Sparks(ParticleEffect p)
     {
-        Configure(p, UiArt.Spark, Color.FromHex("#FFE38A"), Color.FromHex("#FF7A1F").WithAlpha(0f), 3, (0.14f, 0.27f), (0.6f, 1.4f), (0.12f, 0.02f), gravity: -2f, spin: 360f);
+        Effects.Configure(p, UiArt.Spark, Color.FromHex("#FFE38A"), Color.FromHex("#FF7A1F").WithAlpha(0f), 3, (0.14f, 0.27f), (0.6f, 1.4f), (0.12f, 0.02f), new Vector2(0, -2f), radius: 0f, spin: 360f, drag: 2f);
         p.Loop = true;
         p.Duration = 0.3f;
     }
@@ -112,29 +112,7 @@ internal sealed class SmashEffects
 
     private static GameObject Child(GameObject root, string name) => new(name, root);
 
-    private static void Burst(GameObject o, string sprite, Color start, Color end, int count, (float Min, float Max) life, (float Min, float Max) speed,
+    internal static void Burst(GameObject o, string sprite, Color start, Color end, int count, (float Min, float Max) life, (float Min, float Max) speed,
         (float Start, float End) size, float gravity, float spin = 0f) =>
-        Configure(o.AddComponent<ParticleEffect>(), sprite, start, end, count, life, speed, size, gravity, spin);
-
-    private static void Configure(ParticleEffect p, string sprite, Color start, Color end, int count, (float Min, float Max) life, (float Min, float Max) speed,
-        (float Start, float End) size, float gravity, float spin)
-    {
-        p.Sprite = Sprite.Named(sprite);
-        p.Burst = true;
-        p.Count = count;
-        p.Duration = 0.05f;
-        p.LifetimeMin = life.Min;
-        p.LifetimeMax = life.Max;
-        p.SpeedMin = speed.Min;
-        p.SpeedMax = speed.Max;
-        p.StartSize = size.Start;
-        p.EndSize = size.End;
-        p.StartColor = start;
-        p.EndColor = end;
-        p.Gravity = new Vector2(0, gravity);
-        p.Drag = 2f;
-        p.RotationMax = 360f;
-        p.SpinMin = -spin;
-        p.SpinMax = spin;
-    }
+        Effects.Configure(o.AddComponent<ParticleEffect>(), sprite, start, end, count, life, speed, size, new Vector2(0, gravity), radius: 0f, spin, drag: 2f);
 }

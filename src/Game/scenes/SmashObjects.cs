@@ -33,6 +33,9 @@ internal static class SmashObjects
     public const string BadTag = "Bomb";
     public const float ColliderRadius = 0.46f;
 
+    /// <summary>A dozen bombs can be in flight at once: a faceted ball keeps them light to draw.</summary>
+    private const int LaneBombSegments = 14;
+
     public static Template Good(SmashEffects effects) => new("GoodObject", ui: false, root =>
     {
         var random = root.Engine.Random;
@@ -55,7 +58,7 @@ internal static class SmashObjects
     {
         var smash = Base(root, "Bomb", health: 1, bonus: 0, hurtTarget: true, effects.Blast);
         _ = smash;
-        var body = Body(root, bombMesh.Value, Color.White, new Vector3(0, 0.42f, 0), 0.78f);
+        var body = Body(root, Meshes.Bomb(LaneBombSegments), Color.White, new Vector3(0, 0.42f, 0), 0.78f);
         body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
         var ring = Part(root, "DangerRing", Meshes.Cylinder(0.46f, 0.02f, 18), Color.FromHex("#FF3B3B"), new Vector3(0, 0.01f, 0), Vector3.One, unlit: true);
         ring.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Pulse;
@@ -146,30 +149,6 @@ internal static class SmashObjects
         o.SetActive(false);
         return o;
     }
-
-    /// <summary>
-    /// A low-poly bomb for the lanes, where a dozen can be in flight at once: a faceted ball with
-    /// its cap and a bent fuse, about a fifth of the triangles of the smooth one.
-    /// </summary>
-    private static readonly Lazy<Mesh> bombMesh = new(() =>
-    {
-        var b = new MeshBuilder();
-        Meshes.AddSphere(b, Matrix4x4.CreateScale(0.5f), 14, 9, new Color(0.16f, 0.16f, 0.2f));
-        Meshes.AddCylinder(b, Matrix4x4.CreateTranslation(0, 0.42f, 0), 0.16f, 0.16f, 0.16f, 10, new Color(0.45f, 0.45f, 0.5f), smooth: true);
-        var fuse = new Color(0.85f, 0.7f, 0.45f);
-        var last = new Vector3(0, 0.56f, 0);
-        for (int i = 1; i <= 3; i++)
-        {
-            float k = i / 3f;
-            var next = new Vector3(0.18f * MathF.Sin(k * 2.2f), 0.56f + 0.22f * k, 0.05f * k);
-            var dir = next - last;
-            var place = Matrix4x4.CreateFromQuaternion(Transform.LookRotation(dir, Vector3.UnitZ) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f))
-                * Matrix4x4.CreateTranslation(last);
-            Meshes.AddCylinder(b, place, 0.035f, 0.035f, dir.Length() + 0.01f, 5, fuse, smooth: true);
-            last = next;
-        }
-        return b.Build("lane-bomb");
-    });
 
     private static readonly Lazy<Mesh> crackMesh = new(() =>
     {
