@@ -82,8 +82,8 @@ internal sealed class SmashEffects
         hint.AddComponent<CanvasGroup>().Alpha = 0f;
         UiKit.Image(hint, "Gem", SmashArt.Gem, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(70, 4), new Vector2(90, 90));
         UiKit.Text(hint, "Tap", "Tap them", 44f, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(235, 4), new Vector2(220, 60));
-        UiKit.Image(hint, "Bomb", SmashArt.Bomb, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(90, 4), new Vector2(90, 90));
-        UiKit.Text(hint, "Leave", "Leave them!", 44f, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(270, 4), new Vector2(260, 60));
+        UiKit.Image(hint, "Bomb", SmashArt.Bomb, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(60, 4), new Vector2(90, 90));
+        UiKit.Text(hint, "Leave", "Leave them!", 42f, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(235, 4), new Vector2(250, 60));
         var clip = root.AddComponent<ClipPlayer>();
         clip.Clip = SmashAnimations.ReadyGo;
         clip.PlayOnEnable = true;
