@@ -15,6 +15,20 @@ public static class Program
 {
     public static int Main(string[] args) => Run(args, CreateGame());
 
+    /// <summary>The version the executable was built as (its informational version, without the source hash).</summary>
+    public static string Version
+    {
+        get
+        {
+            var assembly = typeof(Program).Assembly;
+            string? version = System.Reflection.CustomAttributeExtensions
+                .GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(assembly)?.InformationalVersion;
+            version ??= assembly.GetName().Version?.ToString() ?? "?";
+            int plus = version.IndexOf('+', StringComparison.Ordinal);
+            return plus > 0 ? version[..plus] : version;
+        }
+    }
+
     /// <summary>The game the executable runs.</summary>
     private static IGameSetup CreateGame() => new Brickyard.Game.GameSetup();
 
@@ -68,6 +82,7 @@ public static class Program
         log.AddWriter(console);
         var logFile = OpenLogFile(dataDir, console);
         if (logFile is not null) log.AddWriter(logFile);
+        log.Info($"Brickyard {Version} on .NET {Environment.Version}; data folder {dataDir}");
         try
         {
             return RunGame(options, script, dataDir, log, game, inspect, console);
@@ -94,7 +109,7 @@ public static class Program
             }
             try
             {
-                backend = options.Headless ? new HeadlessBackend() : new WindowBackend(new WindowSettings(), log);
+                backend = options.Headless ? new HeadlessBackend() : new WindowBackend(WindowPlacement.Read(engine.Settings, options.WindowSize), log);
             }
             catch (InvalidOperationException e)
             {
@@ -105,6 +120,7 @@ public static class Program
             engine.Scenes.LoadNow(scene);
             var loop = new HostLoop(engine, backend, options, script is null ? null : new ScriptRunner(script), Path.Combine(dataDir, "screenshots"));
             var exit = loop.Run();
+            if (backend is WindowBackend window) WindowPlacement.Write(engine.Settings, window.Remembered(WindowPlacement.Read(engine.Settings, null)));
             log.Info($"Run ended ({exit}) after {loop.FramesRun} frames.");
             inspect?.Invoke(engine);
             return loop.Failed ? 1 : 0;

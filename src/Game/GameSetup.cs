@@ -16,6 +16,11 @@ public sealed class GameSetup : IGameSetup
     public void Setup(Engine engine)
     {
         RegisterArt();
+        if (UiSystem.Of(engine) is { } ui)
+        {
+            ui.FocusRingSprite = Sprite.Named(UiArt.FocusRing);
+            ui.FocusRingColor = Color.White;
+        }
         ShapesScene.Register(engine);
         engine.Scenes.Register(StartGameScene.Name, StartGameScene.Build);
         engine.Scenes.Register(BoardScene.Name, BoardScene.Build);

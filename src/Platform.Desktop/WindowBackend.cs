@@ -9,8 +9,14 @@ public sealed record WindowSettings
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
-    public int MinWidth { get; init; } = 270;
-    public int MinHeight { get; init; } = 480;
+    /// <summary>The smallest window: a third of the reference screen, where the smallest texts (34 units) are still 11 pixels.</summary>
+    public int MinWidth { get; init; } = 360;
+    public int MinHeight { get; init; } = 640;
+
+    /// <summary>Where the window's top-left corner goes on the desktop (kept only when it lies on a monitor), or null to let the system place it.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    public bool Fullscreen { get; init; }
     public string Title { get; init; } = "Brickyard";
     public bool VSync { get; init; } = true;
     public bool Msaa { get; init; } = true;
@@ -79,7 +85,10 @@ public sealed class WindowBackend : IHostBackend
         string working = Directory.GetCurrentDirectory();
         captureScratch = Directory.CreateTempSubdirectory("brickyard-raylib-").FullName;
         Directory.SetCurrentDirectory(captureScratch);
-        try { Raylib.InitWindow(settings.Width, settings.Height, settings.Title); }
+        int width = Math.Max(settings.Width, settings.MinWidth), height = Math.Max(settings.Height, settings.MinHeight);
+        if (width != settings.Width || height != settings.Height)
+            log.Info($"Window: {settings.Width}x{settings.Height} is below the smallest size; opening at {width}x{height}.");
+        try { Raylib.InitWindow(width, height, settings.Title); }
         finally { Directory.SetCurrentDirectory(working); }
         if (!Raylib.IsWindowReady())
         {
@@ -87,6 +96,7 @@ public sealed class WindowBackend : IHostBackend
             throw new InvalidOperationException(NoDisplay);
         }
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
+        if (settings.Position is { } at && OnAMonitor(at.X, at.Y)) Raylib.SetWindowPosition(at.X, at.Y);
         Raylib.SetExitKey(KeyboardKey.Null);
         int fps = settings.TargetFps;
         if (fps == 0)
@@ -102,7 +112,8 @@ public sealed class WindowBackend : IHostBackend
         buttonHook = GlfwButtonHook.TryInstall(out string hookProblem);
         if (!buttonHook) log.Info($"Mouse taps: {hookProblem}; a press and release inside one frame may be missed.");
         if (settings.Audio) audio = RaylibAudioOutput.Open(log);
-        windowedSize = (settings.Width, settings.Height);
+        windowedSize = (width, height);
+        if (settings.Fullscreen) ToggleFullscreen();
         // A session logout or Ctrl+C in the terminal ends the run like the close button, so the
         // frame's changes are saved and the log says how the run ended.
         signals = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, Terminate), PosixSignalRegistration.Create(PosixSignal.SIGINT, Terminate)];
@@ -232,6 +243,29 @@ public sealed class WindowBackend : IHostBackend
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>What the next run should open with: the windowed size, the position and whether it is fullscreen.</summary>
+    public WindowSettings Remembered(WindowSettings current)
+    {
+        bool fullscreen = Raylib.IsWindowFullscreen();
+        (int W, int H) size = fullscreen ? windowedSize : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var position = Raylib.GetWindowPosition();
+        return current with
+        {
+            Width = size.W, Height = size.H, Fullscreen = fullscreen,
+            Position = fullscreen ? current.Position : ((int)position.X, (int)position.Y),
+        };
+    }
+
+    private static bool OnAMonitor(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            if (x >= origin.X && y >= origin.Y && x < origin.X + Raylib.GetMonitorWidth(m) - 40 && y < origin.Y + Raylib.GetMonitorHeight(m) - 40) return true;
+        }
+        return false;
     }
 
     public void ToggleFullscreen()

@@ -94,7 +94,6 @@ public static class StageMenuScene
         UiKit.Text(screen, "Keys", "Arrows: choose   Enter: play   Esc: back", 34f, Palette.InkSoft, Anchor.Bottom, new Vector2(0, 60), new Vector2(1000, 56));
 
         SceneTheme.Apply(screen);
-        SceneTheme.Cameras(engine);
 
         // Built after the theme pass: their colours show state, which a theme colour would cover.
         var notice = UiKit.Pill(panel, "Notice", Anchor.Bottom, new Vector2(0, 44), new Vector2(520, 96), Palette.Green);

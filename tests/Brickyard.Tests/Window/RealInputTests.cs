@@ -34,6 +34,51 @@ public sealed partial class RealInputTests : IDisposable
     [GeneratedRegex("\"level\":(\\d+),\"open\":0")]
     private static partial Regex OpenBrick();
 
+    [GeneratedRegex("\"level\":(\\d+),\"open\":[01]")]
+    private static partial Regex AnyBrick();
+
+    /// <summary>xdotool key taps, each followed by a pause for the game's animations.</summary>
+    private static string Keys(double pause, params string[] keys) => string.Join("\n", keys.Select(k => $"xdotool key {k}; sleep {pause}"));
+
+    [XInputFact]
+    public void TheWholeGameIsPlayedByKeyboard()
+    {
+        using (var store = SqliteSettingsStore.Open(Data, new Log()))
+        {
+            store.SetString("UserProgress", """{"coins":5000,"purchasedItems":[],"purchaseInProgress":[],"currentGameId":"","currentThemeId":""}""");
+            store.Commit();
+        }
+        // Menu: Enter plays. Board: sixty B taps drop six boxes; the cursor starts top-left and
+        // opens all six; carrying merges two pairs of level 1 into level 2 and those into level 3
+        // (each new level's popup closed with Enter); S opens the store on the first row it can
+        // sell, Enter buys it; Escape closes the store, asks about the menu, Escape stays, Escape
+        // and Enter leave for the menu.
+        var run = XInput.RunDriven($"""
+            {Keys(1.0, "Return")}
+            for i in $(seq 62); do xdotool key b; sleep 0.04; done
+            sleep 1.5
+            {Keys(0.25, "space", "Right", "space", "Right", "space", "Down", "space", "Left", "space", "Left", "space")}
+            sleep 0.5
+            {Keys(0.4, "space", "Right", "space", "Return")}
+            {Keys(0.4, "Up", "Left", "space", "Right", "space")}
+            {Keys(0.4, "space", "Down", "space", "Return")}
+            {Keys(0.5, "s", "Return", "Escape", "Escape", "Escape", "Escape", "Return")}
+            sleep 0.5
+            xdotool key F12; sleep 0.5
+            """, "--data-dir", Data, "--seed", "3");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+
+        string board = StoredBoard();
+        string progress;
+        using (var store = SqliteSettingsStore.Open(Data, new Log())) progress = store.GetString("UserProgress");
+        var levels = AnyBrick().Matches(board).Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).Order().ToArray();
+        Assert.True(levels.Contains(2) && levels.Contains(1), $"a level-3 brick merged and a level-2 brick bought by keyboard; the board holds levels [{string.Join(", ", levels)}]:\n{board}\n{progress}");
+        Assert.DoesNotContain("\"coins\":5000", progress);
+        var shot = PngFile.Read(Assert.Single(Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png")));
+        var play = shot.GetPixel(270 - 100, 670);
+        Assert.True(play.G > play.R + 0.15f && play.G > play.B + 0.15f, $"back on the main menu, its green play button shows: saw {play}");
+    }
+
     [XInputFact]
     public void InstantClicksOpenBoxesAndKeyTapsSaveScreenshots()
     {
