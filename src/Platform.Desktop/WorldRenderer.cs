@@ -15,7 +15,8 @@ namespace Brickyard.Platform.Desktop;
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
-    private const string VertexShader = """
+    /// <summary>The lit shader's sources (the bench's bare raylib frame uses the same program).</summary>
+    public const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -37,7 +38,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         """;
 
-    private const string FragmentShader = """
+    public const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;

@@ -21,7 +21,7 @@ internal sealed class SmashEffects
         template = new Template("SmashEffect", ui: false, root =>
         {
             Sound(root, SmashSounds.Smash);
-            Burst(root, UiArt.Confetti, colour, Palette.Tint(colour, 0.4f).WithAlpha(0f), 18, (0.5f, 0.8f), (2.5f, 5f), (0.22f, 0.08f), gravity: -9f, spin: 540f);
+            Burst(root, UiArt.Confetti, colour, Palette.Tint(colour, 0.4f).WithAlpha(0f), 20, (0.5f, 0.8f), (2.5f, 5f), (0.34f, 0.12f), gravity: -9f, spin: 540f);
             Burst(Child(root, "Sparkle"), UiArt.Spark, Color.White, colour.WithAlpha(0f), 10, (0.3f, 0.5f), (1.5f, 3.5f), (0.3f, 0.05f), gravity: 0f, spin: 200f);
             Burst(Child(root, "Flash"), UiArt.Glow, Color.White.WithAlpha(0.9f), colour.WithAlpha(0f), 1, (0.22f, 0.22f), (0f, 0f), (0.6f, 1.6f), gravity: 0f);
         });
@@ -32,7 +32,7 @@ internal sealed class SmashEffects
     public Template Splinters { get; } = new("SmashEffect", ui: false, root =>
     {
         Sound(root, SmashSounds.Smash);
-        Burst(root, UiArt.Confetti, Color.FromHex("#D9A062"), Color.FromHex("#9A6A3A").WithAlpha(0f), 22, (0.5f, 0.9f), (2.5f, 5.5f), (0.26f, 0.1f), gravity: -10f, spin: 720f);
+        Burst(root, UiArt.Confetti, Color.FromHex("#D9A062"), Color.FromHex("#9A6A3A").WithAlpha(0f), 24, (0.5f, 0.9f), (2.5f, 5.5f), (0.4f, 0.16f), gravity: -10f, spin: 720f);
         Burst(Child(root, "Dust"), UiArt.Puff, Color.FromHex("#F3E2C4").WithAlpha(0.8f), Color.FromHex("#F3E2C4").WithAlpha(0f), 8, (0.4f, 0.7f), (0.5f, 1.5f), (0.35f, 0.8f), gravity: 0.5f);
     });
 
@@ -65,10 +65,10 @@ internal sealed class SmashEffects
     {
         var rect = root.Rect;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.SizeDelta = new Vector2(300, 110);
+        rect.SizeDelta = new Vector2(340, 140);
         root.AddComponent<Canvas>().SortingOrder = SmashHud.GameOrder - 1;
-        UiKit.Text(root, "Shadow", "", 84f, Palette.Ink, Anchor.Fill, new Vector2(4, -5), Vector2.Zero);
-        UiKit.Text(root, "Text", "", 84f, Palette.Highlight, Anchor.Fill, Vector2.Zero, Vector2.Zero);
+        UiKit.Text(root, "Shadow", "", 112f, Palette.Ink, Anchor.Fill, new Vector2(4, -5), Vector2.Zero);
+        UiKit.Text(root, "Text", "", 112f, Palette.Highlight, Anchor.Fill, Vector2.Zero, Vector2.Zero);
         root.AddComponent<FloatingLabel>();
     });
 
@@ -110,7 +110,7 @@ internal sealed class SmashEffects
 
     private static GameObject Child(GameObject root, string name) => new(name, root);
 
-    private static void Burst(GameObject o, string sprite, Color start, Color end, int count, (float Min, float Max) life, (float Min, float Max) speed,
+    internal static void Burst(GameObject o, string sprite, Color start, Color end, int count, (float Min, float Max) life, (float Min, float Max) speed,
         (float Start, float End) size, float gravity, float spin = 0f) =>
         Configure(o.AddComponent<ParticleEffect>(), sprite, start, end, count, life, speed, size, gravity, spin);
 

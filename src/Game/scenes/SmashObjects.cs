@@ -27,6 +27,10 @@ internal static class SmashObjects
     ];
 
     public static readonly Color TreasureGold = Color.FromHex("#FFC93C");
+
+    /// <summary>Tags of the good and the bad objects, for finding them (scripts tap them by tag).</summary>
+    public const string GoodTag = "Target";
+    public const string BadTag = "Bomb";
     public const float ColliderRadius = 0.46f;
 
     public static Template Good(SmashEffects effects) => new("GoodObject", ui: false, root =>
@@ -99,6 +103,7 @@ internal static class SmashObjects
     private static VNKSmashObject Base(GameObject root, string name, int health, int bonus, bool hurtTarget, Template smashEffect)
     {
         root.Name = name;
+        root.Tag = hurtTarget ? BadTag : GoodTag;
         var smash = root.AddComponent<VNKSmashObject>();
         smash.health = health;
         smash.bonus = bonus;

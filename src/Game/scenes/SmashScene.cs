@@ -23,8 +23,8 @@ public static class SmashScene
     public const float LaneLength = 8f;
 
     /// <summary>Where the camera looks from and at; the lanes run from z = 0 (far) to z = 8 (near).</summary>
-    public static readonly Vector3 CameraPosition = new(1.5f, 7.4f, 14.2f);
-    public static readonly Vector3 CameraTarget = new(1.5f, 0f, 3.4f);
+    public static readonly Vector3 CameraPosition = new(1.5f, 6.8f, 14.6f);
+    public static readonly Vector3 CameraTarget = new(1.5f, 0f, 1.6f);
 
     /// <summary>The ground strip runs from behind the camera to the far distance.</summary>
     public const float GroundNear = 16f;
@@ -42,6 +42,10 @@ public static class SmashScene
     {
         var effects = new SmashEffects();
         var rig = CameraRig(stage);
+        var sun = new GameObject("Sun");
+        // From high behind the player, so the sides that face the camera are in the light.
+        sun.Transform.LookAt(new Vector3(-0.4f, -1f, -0.6f));
+        sun.AddComponent<Light>();
         Ground(stage, effects);
         Gate(stage);
         FinishLine();

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Brickyard.Platform;
 
 /// <summary>
-/// The engine's 3-D scene: the enabled mesh renderers, 3-D particle effects and lights on active
-/// objects (in the order they were enabled). In the drawing stage it fills the picture's world
+/// The engine's 3-D scene: the enabled cameras, mesh renderers, 3-D particle effects and lights
+/// on active objects (in the order they were enabled). In the drawing stage it fills the picture's world
 /// pass through the main camera and sets the background to that camera's colour.
 /// </summary>
 public sealed class World : IEngineSystem
@@ -13,6 +13,7 @@ public sealed class World : IEngineSystem
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<ParticleEffect> effects = [];
     private readonly List<Light> lights = [];
+    private readonly List<Camera> cameras = [];
 
     internal World(Engine engine) => this.engine = engine;
 
@@ -31,6 +32,37 @@ public sealed class World : IEngineSystem
     }
 
     internal void Remove(ParticleEffect e) => effects.Remove(e);
+
+    /// <summary>The first enabled camera on an object tagged "MainCamera", else the first enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (!c.IsActiveAndEnabled) continue;
+                if (c.GameObject.Tag == Camera.MainCameraTag) return c;
+                first ??= c;
+            }
+            return first ?? Search();
+        }
+    }
+
+    // A scene still inside its build bracket has cameras that are not enabled yet: ask the scene.
+    private Camera? Search()
+    {
+        var tagged = engine.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
+        return tagged is { Enabled: true } ? tagged : engine.FindObjectOfType<Camera>();
+    }
+
+    internal void Add(Camera c)
+    {
+        if (!cameras.Contains(c)) cameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => cameras.Remove(c);
 
     internal void Add(Light l)
     {
