@@ -26,7 +26,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var size = Screen.ReferenceSize;
+            var size = Screen.Size;
             return size.X / size.Y;
         }
     }
