@@ -65,7 +65,7 @@ public sealed partial class GameController
         prevLevelMaxExperience = gameState.PreviousLevelStats;
 
         var catalogue = MergeController.Instance;
-        catalogue.UpdateState(gameState.MaxOpenLevel, gameState.GetPresetsPrices(), gameState.GetRewardTime());
+        catalogue.UpdateState(gameState.MaxOpenLevel, gameState.GetPresetsPrices(), gameState.GetRewardTime(Time.UtcNow));
         UpdateCoords();
 
         int levels = catalogue.GetPresets().Count;

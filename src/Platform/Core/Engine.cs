@@ -167,7 +167,7 @@ public sealed partial class Engine : IDisposable
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (due, target) = delayedDestroys[i];
-            if (Clock.Time + 1e-6 < due) continue;
+            if (!Wait.Reached(Clock.Time, due)) continue;
             delayedDestroys.RemoveAt(i);
             Destroy(target);
         }

@@ -28,6 +28,15 @@ public sealed class Wait
 
     /// <summary>Resumes in the first later frame in which the condition holds.</summary>
     public static Wait Until(Func<bool> condition) => new(Kind.Until, 0, condition);
+
+    /// <summary>
+    /// The allowance every timed wait gives: it keeps fixed-step runs exact, so 15 frames of
+    /// 1/60 s reach 0.25 s even though their float sum falls a hair short.
+    /// </summary>
+    public const double Tolerance = 1e-6;
+
+    /// <summary>Whether <paramref name="elapsed"/> seconds reach <paramref name="span"/>, within <see cref="Tolerance"/>.</summary>
+    public static bool Reached(double elapsed, double span) => elapsed + Tolerance >= span;
 }
 
 /// <summary>
@@ -89,17 +98,14 @@ public sealed class Sequence
         waitStart = wait.kind == Wait.Kind.RealSeconds ? clock.RealTime : clock.Time;
     }
 
-    // A small tolerance keeps fixed-step runs exact: 15 frames of 1/60 s must reach 0.25 s.
-    private const double Tolerance = 1e-6;
-
     internal bool Ready(Clock clock)
     {
         if (waiting is null || clock.FrameCount <= waitFrame) return false;
         return waiting.kind switch
         {
             Wait.Kind.Frame => true,
-            Wait.Kind.GameSeconds => clock.Time - waitStart + Tolerance >= waiting.seconds,
-            Wait.Kind.RealSeconds => clock.RealTime - waitStart + Tolerance >= waiting.seconds,
+            Wait.Kind.GameSeconds => Wait.Reached(clock.Time - waitStart, waiting.seconds),
+            Wait.Kind.RealSeconds => Wait.Reached(clock.RealTime - waitStart, waiting.seconds),
             _ => waiting.condition!(),
         };
     }
