@@ -134,6 +134,8 @@ public sealed class WindowBackend : IHostBackend
 
     public TextureCache Textures => textures;
 
+    public WorldRenderer World => world;
+
     /// <summary>How long the last frame took to hand its drawing to raylib (before the rasteriser runs at the frame's end).</summary>
     public TimeSpan LastIssueTime { get; private set; }
 

@@ -19,18 +19,10 @@ public sealed class World : IEngineSystem
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
-    internal void Add(MeshRenderer r)
-    {
-        if (!renderers.Contains(r)) renderers.Add(r);
-    }
-
+    internal void Add(MeshRenderer r) => Enlist(renderers, r);
     internal void Remove(MeshRenderer r) => renderers.Remove(r);
 
-    internal void Add(ParticleEffect e)
-    {
-        if (!effects.Contains(e)) effects.Add(e);
-    }
-
+    internal void Add(ParticleEffect e) => Enlist(effects, e);
     internal void Remove(ParticleEffect e) => effects.Remove(e);
 
     /// <summary>The first enabled camera on an object tagged "MainCamera", else the first enabled camera.</summary>
@@ -57,19 +49,17 @@ public sealed class World : IEngineSystem
         return tagged is { Enabled: true } ? tagged : engine.FindObjectOfType<Camera>();
     }
 
-    internal void Add(Camera c)
-    {
-        if (!cameras.Contains(c)) cameras.Add(c);
-    }
-
+    internal void Add(Camera c) => Enlist(cameras, c);
     internal void Remove(Camera c) => cameras.Remove(c);
 
-    internal void Add(Light l)
-    {
-        if (!lights.Contains(l)) lights.Add(l);
-    }
-
+    internal void Add(Light l) => Enlist(lights, l);
     internal void Remove(Light l) => lights.Remove(l);
+
+    // Components enlist when enabled and leave when disabled; enabling twice never lists twice.
+    private static void Enlist<T>(List<T> list, T item)
+    {
+        if (!list.Contains(item)) list.Add(item);
+    }
 
     public void Draw(Picture picture)
     {
