@@ -12,6 +12,21 @@ public abstract class BoardCell(int index)
     public abstract bool Occupied { get; }
 }
 
+/// <summary>The grid's limits and the cell size rule, the same for every board.</summary>
+public static class BoardGrid
+{
+    public const int MinUsable = 6;
+    public const int MaxUsable = 40;
+
+    /// <summary>The side of square cells as large as fit <paramref name="count"/> (columns, rows) into a width × height rectangle.</summary>
+    public static int CellSide(float width, float height, Int2 count)
+    {
+        int side = (int)(width / count.X);
+        if (height < side * count.Y) side = (int)(height / count.Y);
+        return side;
+    }
+}
+
 /// <summary>
 /// The rules of the board's grid, with no scene behind them: an 8 by 5 grid whose cells unlock
 /// in a fixed order, the count of usable cells, the usable area's bounding box, the usable cells
@@ -20,8 +35,8 @@ public abstract class BoardCell(int index)
 /// </summary>
 public sealed class BoardGrid<TCell> where TCell : BoardCell
 {
-    public const int MinUsable = 6;
-    public const int MaxUsable = 40;
+    private const int MinUsable = BoardGrid.MinUsable;
+    private const int MaxUsable = BoardGrid.MaxUsable;
 
     // The unlock number of each cell; row 0 is the bottom row.
     private static readonly int[,] fieldIndexes =
@@ -64,14 +79,14 @@ public sealed class BoardGrid<TCell> where TCell : BoardCell
     /// <summary>Whether the cell lies on the grid and has become usable.</summary>
     public bool IsUsable(Int2 coords) => Contains(coords) && cells[coords.X, coords.Y].exist;
 
-    /// <summary>The number of usable cells, <see cref="MinUsable"/> to <see cref="MaxUsable"/>; read by <see cref="UpdateCoords"/>.</summary>
+    /// <summary>The number of usable cells, <see cref="BoardGrid.MinUsable"/> to <see cref="BoardGrid.MaxUsable"/>; read by <see cref="UpdateCoords"/>.</summary>
     public int TotalBricksCount
     {
         get => totalBricksCount;
         set => totalBricksCount = Math.Clamp(value, MinUsable, MaxUsable);
     }
 
-    /// <summary>One more usable cell, up to <see cref="MaxUsable"/>; <see cref="UpdateCoords"/> applies it.</summary>
+    /// <summary>One more usable cell, up to <see cref="BoardGrid.MaxUsable"/>; <see cref="UpdateCoords"/> applies it.</summary>
     public void Grow()
     {
         if (totalBricksCount < MaxUsable) totalBricksCount++;
@@ -114,14 +129,6 @@ public sealed class BoardGrid<TCell> where TCell : BoardCell
 
     /// <summary>(columns, rows) of the usable area's bounding box.</summary>
     public Int2 BricksCount => new(maxCoords.Y - minCoords.Y + 1, maxCoords.X - minCoords.X + 1);
-
-    /// <summary>The side of square cells as large as fit <paramref name="count"/> (columns, rows) into a width × height rectangle.</summary>
-    public static int CellSide(float width, float height, Int2 count)
-    {
-        int side = (int)(width / count.X);
-        if (height < side * count.Y) side = (int)(height / count.Y);
-        return side;
-    }
 
     /// <summary>
     /// Anchored position of an element of cell size <paramref name="side"/> and pivot

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Brickyard.Game.Merge;
@@ -7,7 +8,7 @@ namespace Brickyard.Game.Merge;
 public sealed partial class GameController
 {
     // "1" to "10" without a new string every frame.
-    private static readonly string[] secondsTexts = Enumerable.Range(0, 61).Select(static i => i.ToString()).ToArray();
+    private static readonly string[] secondsTexts = Enumerable.Range(0, 61).Select(static i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     protected override void OnUpdate() => UpdateSpawnTimer(true);
 

@@ -61,8 +61,8 @@ public sealed partial class GameController : Component
 
     private BoardGrid<Brick> grid = null!;
 
-    public const int maxBricksCount = BoardGrid<Brick>.MaxUsable;
-    public const int minBricksCount = BoardGrid<Brick>.MinUsable;
+    public const int maxBricksCount = BoardGrid.MaxUsable;
+    public const int minBricksCount = BoardGrid.MinUsable;
     private readonly int[] startingLevelsStats = [40, 46, 74, 110];
     private int currentExperienceLevel;
     private int currentExperience;
@@ -133,7 +133,7 @@ public sealed partial class GameController : Component
     /// <summary>The side of square cells as large as fit <paramref name="count"/> (columns, rows) into the board rectangle.</summary>
     public Int2 BrickSize(Int2 count)
     {
-        int side = BoardGrid<Brick>.CellSide(fieldTransform.Width, fieldTransform.Height, count);
+        int side = BoardGrid.CellSide(fieldTransform.Width, fieldTransform.Height, count);
         return new Int2(side, side);
     }
 

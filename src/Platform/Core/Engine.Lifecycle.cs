@@ -72,14 +72,14 @@ public sealed partial class Engine
 
     internal void HierarchyActivityChanged(GameObject o)
     {
-        bool parentActive = o.Parent?.activeInHierarchy ?? true;
+        bool parentActive = o.Parent?.activeInTree ?? true;
         Propagate(o, parentActive);
     }
 
     private void Propagate(GameObject o, bool parentActive)
     {
         bool now = parentActive && o.ActiveSelf;
-        if (now != o.activeInHierarchy)
+        if (now != o.activeInTree)
         {
             o.SetActiveInHierarchy(now);
             foreach (var c in o.Components.ToArray())

@@ -7,14 +7,14 @@ public sealed class Wait
 {
     internal enum Kind { Frame, GameSeconds, RealSeconds, Until }
 
-    internal readonly Kind kind;
-    internal readonly float seconds;
+    internal readonly Kind waitKind;
+    internal readonly float duration;
     internal readonly Func<bool>? condition;
 
     private Wait(Kind kind, float seconds, Func<bool>? condition)
     {
-        this.kind = kind;
-        this.seconds = seconds;
+        waitKind = kind;
+        duration = seconds;
         this.condition = condition;
     }
 
@@ -95,17 +95,17 @@ public sealed class Sequence
     {
         waiting = wait;
         waitFrame = clock.FrameCount;
-        waitStart = wait.kind == Wait.Kind.RealSeconds ? clock.RealTime : clock.Time;
+        waitStart = wait.waitKind == Wait.Kind.RealSeconds ? clock.RealTime : clock.Time;
     }
 
     internal bool Ready(Clock clock)
     {
         if (waiting is null || clock.FrameCount <= waitFrame) return false;
-        return waiting.kind switch
+        return waiting.waitKind switch
         {
             Wait.Kind.Frame => true,
-            Wait.Kind.GameSeconds => Wait.Reached(clock.Time - waitStart, waiting.seconds),
-            Wait.Kind.RealSeconds => Wait.Reached(clock.RealTime - waitStart, waiting.seconds),
+            Wait.Kind.GameSeconds => Wait.Reached(clock.Time - waitStart, waiting.duration),
+            Wait.Kind.RealSeconds => Wait.Reached(clock.RealTime - waitStart, waiting.duration),
             _ => waiting.condition!(),
         };
     }

@@ -16,7 +16,7 @@ public sealed class BoardGridTests
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>A grid with <paramref name="usable"/> cells unlocked and laid out.</summary>
-    private static BoardGrid<Cell> Grid(int usable = BoardGrid<Cell>.MinUsable)
+    private static BoardGrid<Cell> Grid(int usable = BoardGrid.MinUsable)
     {
         var grid = new BoardGrid<Cell>(index => new Cell(index));
         grid.TotalBricksCount = usable;
@@ -127,7 +127,7 @@ public sealed class BoardGridTests
     [InlineData(5, 8, 112)]
     [InlineData(1, 1, 600)]
     public void CellSideIsTheLargestSquareThatFits(int columns, int rows, int side) =>
-        Assert.Equal(side, BoardGrid<Cell>.CellSide(600, 900, new Int2(columns, rows)));
+        Assert.Equal(side, BoardGrid.CellSide(600, 900, new Int2(columns, rows)));
 
     [Theory]
     [InlineData(2, 1, 0.5f, -200, -100)]
