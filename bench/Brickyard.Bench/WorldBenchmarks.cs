@@ -121,6 +121,7 @@ public static class WorldBenchmarks
         var engine = new Engine(new EngineOptions { Log = log, Seed = 1 });
         new Brickyard.Game.GameSetup().Setup(engine);
         engine.Scenes.Register(CubesScene, BuildCubes);
+        LaneBench.Register(engine);
         if (!engine.Scenes.Has(scene))
         {
             Console.Error.WriteLine($"No scene '{scene}' (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}).");
@@ -136,6 +137,7 @@ public static class WorldBenchmarks
         var logic = new List<double>(blocks * perBlock);
         double bareCpu = 0, wholeCpu = 0;
         long allocated = 0, allocatedByEngine = 0;
+        int framesWithoutAllocation = 0;
         var process = Process.GetCurrentProcess();
         for (int block = -1; block < blocks * 2; block++)
         {
@@ -152,7 +154,12 @@ public static class WorldBenchmarks
                     engine.Frame(step);
                     var picture = engine.Draw();
                     long t1 = Stopwatch.GetTimestamp();
-                    if (block >= 0) allocatedByEngine += GC.GetAllocatedBytesForCurrentThread() - a0;
+                    long frameAllocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+                    if (block >= 0)
+                    {
+                        allocatedByEngine += frameAllocated;
+                        if (frameAllocated == 0) framesWithoutAllocation++;
+                    }
                     window.Present(engine, picture, null);
                     if (block >= 0) logic.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
                 }
@@ -181,7 +188,8 @@ public static class WorldBenchmarks
         Console.WriteLine($"  bare raylib, {Cubes} lit cubes on a ground: wall median {WindowBenchmarks.Median(bareTimes):0.00} ms, p95 {WindowBenchmarks.Percentile(bareTimes, 0.95):0.00} ms; process CPU {bareCpu:0.00} ms/frame");
         Console.WriteLine($"  engine scene:                      wall median {WindowBenchmarks.Median(whole):0.00} ms, p95 {WindowBenchmarks.Percentile(whole, 0.95):0.00} ms; process CPU {wholeCpu:0.00} ms/frame");
         Console.WriteLine($"  meshes on the GPU at the end: {window.World.MeshCount}, uploads during the run: {window.World.Uploads}");
-        Console.WriteLine($"    of which engine frame + picture: median {WindowBenchmarks.Median(logic):0.000} ms; allocated {allocatedByEngine / (double)whole.Count:0.#} bytes a frame (the whole frame with the window's drawing: {allocated / (double)whole.Count:0.#})");
+        Console.WriteLine($"    of which engine frame + picture: median {WindowBenchmarks.Median(logic):0.000} ms; allocated {allocatedByEngine / (double)whole.Count:0.#} bytes a frame (the whole frame with the window's drawing: {allocated / (double)whole.Count:0.#}); {framesWithoutAllocation} of {whole.Count} frames allocated nothing");
+        if (LaneBench.Describe(engine) is { Length: > 0 } lanes) Console.WriteLine($"    {lanes}");
         engine.Dispose();
         return 0;
     }

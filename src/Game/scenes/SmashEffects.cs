@@ -82,21 +82,23 @@ internal sealed class SmashEffects
         hint.AddComponent<CanvasGroup>().Alpha = 0f;
         UiKit.Image(hint, "Gem", SmashArt.Gem, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(70, 4), new Vector2(90, 90));
         UiKit.Text(hint, "Tap", "Tap them", 44f, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(235, 4), new Vector2(220, 60));
-        UiKit.Image(hint, "Bomb", SmashArt.Bomb, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(90, 4), new Vector2(90, 90));
-        UiKit.Text(hint, "Leave", "Leave them!", 44f, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(270, 4), new Vector2(260, 60));
+        UiKit.Image(hint, "Bomb", SmashArt.Bomb, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(60, 4), new Vector2(90, 90));
+        UiKit.Text(hint, "Leave", "Leave them!", 42f, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(235, 4), new Vector2(250, 60));
         var clip = root.AddComponent<ClipPlayer>();
         clip.Clip = SmashAnimations.ReadyGo;
         clip.PlayOnEnable = true;
         root.AddComponent<Lifetime>().seconds = 3.2f;
     });
 
-    /// <summary>The sparks that stream off a burning fuse, for as long as the bomb lives.</summary>
+    /// <summary>
+    /// The sparks that spit off a burning fuse, for as long as the bomb lives: small bursts that
+    /// die out before the next one, so the effect keeps the storage of its first burst.
+    /// </summary>
     public static void Sparks(ParticleEffect p)
     {
-        Configure(p, UiArt.Spark, Color.FromHex("#FFE38A"), Color.FromHex("#FF7A1F").WithAlpha(0f), 6, (0.2f, 0.35f), (0.6f, 1.4f), (0.12f, 0.02f), gravity: -2f, spin: 360f);
-        p.Burst = false;
+        Effects.Configure(p, UiArt.Spark, Color.FromHex("#FFE38A"), Color.FromHex("#FF7A1F").WithAlpha(0f), 3, (0.14f, 0.27f), (0.6f, 1.4f), (0.12f, 0.02f), new Vector2(0, -2f), radius: 0f, spin: 360f, drag: 2f);
         p.Loop = true;
-        p.Duration = 0.5f;
+        p.Duration = 0.3f;
     }
 
     private static void Sound(GameObject root, AudioClip clip)
@@ -112,27 +114,5 @@ internal sealed class SmashEffects
 
     internal static void Burst(GameObject o, string sprite, Color start, Color end, int count, (float Min, float Max) life, (float Min, float Max) speed,
         (float Start, float End) size, float gravity, float spin = 0f) =>
-        Configure(o.AddComponent<ParticleEffect>(), sprite, start, end, count, life, speed, size, gravity, spin);
-
-    private static void Configure(ParticleEffect p, string sprite, Color start, Color end, int count, (float Min, float Max) life, (float Min, float Max) speed,
-        (float Start, float End) size, float gravity, float spin)
-    {
-        p.Sprite = Sprite.Named(sprite);
-        p.Burst = true;
-        p.Count = count;
-        p.Duration = 0.05f;
-        p.LifetimeMin = life.Min;
-        p.LifetimeMax = life.Max;
-        p.SpeedMin = speed.Min;
-        p.SpeedMax = speed.Max;
-        p.StartSize = size.Start;
-        p.EndSize = size.End;
-        p.StartColor = start;
-        p.EndColor = end;
-        p.Gravity = new Vector2(0, gravity);
-        p.Drag = 2f;
-        p.RotationMax = 360f;
-        p.SpinMin = -spin;
-        p.SpinMax = spin;
-    }
+        Effects.Configure(o.AddComponent<ParticleEffect>(), sprite, start, end, count, life, speed, size, new Vector2(0, gravity), radius: 0f, spin, drag: 2f);
 }

@@ -24,6 +24,8 @@ internal static class SmashHud
         game.pauseCanvas = PauseMenu(game, stage);
         game.gameOverCanvas = EndScreen(game, "GameOverCanvas", "GAME OVER", "Out of lives!", Palette.Red, victory: false);
         game.victoryCanvas = EndScreen(game, "VictoryCanvas", "VICTORY!", $"Every level of the {stage.Title} cleared!", Palette.Green, victory: true);
+        // Built hidden: the scene is drawn once before the controller's first frame hides them.
+        foreach (var canvas in (Canvas[])[game.pauseCanvas, game.gameOverCanvas, game.victoryCanvas]) canvas.GameObject.SetActive(false);
     }
 
     private static void GameCanvas(VNKGameController game)
