@@ -236,7 +236,7 @@ public sealed class WindowBackend : IHostBackend
         return saved;
     }
 
-    private bool SaveScreen(string path)
+    private static bool SaveScreen(string path)
     {
         var image = Raylib.LoadImageFromScreen();
         try

@@ -172,7 +172,7 @@ public static class ExecutableKills
         return problems;
     }
 
-    private static IEnumerable<string> BoardRecordProblems(string text, ref int lastTopScore)
+    private static List<string> BoardRecordProblems(string text, ref int lastTopScore)
     {
         var problems = new List<string>();
         using var doc = JsonDocument.Parse(text);
@@ -212,8 +212,8 @@ public static class ExecutableKills
         {
             double roll = random.NextDouble();
             if (roll < 0.5) text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"drag {P(OnBoard())} {P(OnBoard())} {0.05 + random.NextDouble() * 0.25:0.00}"));
-            else if (roll < 0.75) text.AppendLine($"click {P(OnBoard())}");
-            else if (roll < 0.85) text.AppendLine($"click {P(box)}");
+            else if (roll < 0.75) text.AppendLine(CultureInfo.InvariantCulture, $"click {P(OnBoard())}");
+            else if (roll < 0.85) text.AppendLine(CultureInfo.InvariantCulture, $"click {P(box)}");
             else text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"wait {random.NextDouble() * 6:0.00}"));
         }
         return text.ToString();

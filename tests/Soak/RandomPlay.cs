@@ -196,7 +196,7 @@ public static class RandomPlay
             else inputs.Enqueue(new Input(null, null, (Key)(1 + random.Next(Enum.GetValues<Key>().Length - 1))));
         }
 
-        private List<(Int2 Cell, BrickController Brick)> Bricks(GameController board)
+        private static List<(Int2 Cell, BrickController Brick)> Bricks(GameController board)
         {
             var bricks = new List<(Int2, BrickController)>();
             for (int r = 0; r < 8; r++)

@@ -67,7 +67,7 @@ public sealed class ScriptRunner
             switch (s)
             {
                 case WaitStep wait:
-                    for (double waited = 0; waited + 1e-6 < wait.Seconds; waited += step) yield return 0;
+                    for (double waited = 0; !Wait.Reached(waited, wait.Seconds); waited += step) yield return 0;
                     break;
                 case FramesStep count:
                     for (int i = 0; i < count.Count; i++) yield return 0;
@@ -85,7 +85,7 @@ public sealed class ScriptRunner
                 case DragStep drag:
                     Pointer(drag.From, true);
                     yield return 0;
-                    for (double moved = 0; moved + 1e-6 < drag.Seconds;)
+                    for (double moved = 0; !Wait.Reached(moved, drag.Seconds);)
                     {
                         moved += step;
                         Pointer(Vector2.Lerp(drag.From, drag.To, (float)Math.Min(1.0, moved / drag.Seconds)), null);

@@ -21,7 +21,8 @@ public sealed class Camera : Component
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;
 
-    /// <summary>Width over height of the area the camera draws into.</summary>
+    /// <summary>Width over height of the area the camera draws into (the letterboxed reference area, the same for every camera).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A camera's aspect is asked of the camera.")]
     public float Aspect
     {
         get

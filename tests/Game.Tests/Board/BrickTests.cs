@@ -16,7 +16,7 @@ public sealed class BrickTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private long Coins => UserProgress.Current.Coins;
+    private static long Coins => UserProgress.Current.Coins;
 
     [Fact]
     public void AnOpenBrickPaysItsLevelPlusOneEveryFiveAndAHalfSeconds()

@@ -11,7 +11,7 @@ public sealed class CameraTests : IDisposable
 
     private Camera MakeCamera(string tag = Camera.MainCameraTag)
     {
-        var o = new GameObject("Main Camera") { Tag = tag };
+        var o = new GameObject(engine, "Main Camera") { Tag = tag };
         return o.AddComponent<Camera>();
     }
 

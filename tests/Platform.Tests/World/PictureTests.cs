@@ -14,7 +14,7 @@ public sealed class PictureTests : IDisposable
 
     private Camera MakeCamera()
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var camera = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.BackgroundColor = Sky;
         camera.Transform.Position = new Vector3(0, 2, -5);
         return camera;
@@ -22,7 +22,7 @@ public sealed class PictureTests : IDisposable
 
     private MeshRenderer Shape(string name, Vector3 position, GameObject? parent = null)
     {
-        var o = new GameObject(name, parent);
+        var o = parent is null ? new GameObject(engine, name) : new GameObject(name, parent);
         o.Transform.LocalPosition = position;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = Meshes.Box();
