@@ -10,6 +10,7 @@ namespace Brickyard.Bench;
 /// the engine frame plus building the draw list, headless.
 /// </summary>
 [MemoryDiagnoser]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "BenchmarkDotNet disposes the engine in the [GlobalCleanup] method.")]
 public class FrameBenchmarks
 {
     private Engine engine = null!;
@@ -73,7 +74,7 @@ public class FrameBenchmarks
 
     private Canvas Canvas(string name, int order)
     {
-        var o = new GameObject(name, ui: true);
+        var o = new GameObject(engine, name, ui: true);
         var c = o.AddComponent<Canvas>();
         c.SortingOrder = order;
         return c;
@@ -94,6 +95,6 @@ public class FrameBenchmarks
     public int Frame()
     {
         engine.Frame(1f / 60f);
-        return engine.Ui.BuildDrawList().Count;
+        return engine.Draw().Overlay.Count;
     }
 }

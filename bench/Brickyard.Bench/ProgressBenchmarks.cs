@@ -12,6 +12,7 @@ namespace Brickyard.Bench;
 /// full board record to JSON and back.
 /// </summary>
 [MemoryDiagnoser]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "BenchmarkDotNet disposes the engine in the [GlobalCleanup] method.")]
 public class ProgressBenchmarks
 {
     private Engine engine = null!;

@@ -17,6 +17,7 @@ namespace Brickyard.Bench;
 /// list and its layout).
 /// </summary>
 [MemoryDiagnoser]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "BenchmarkDotNet disposes the engine in the [GlobalCleanup] method.")]
 public class StorePanelBenchmarks
 {
     private Engine engine = null!;

@@ -30,7 +30,7 @@ public static class Program
     }
 
     /// <summary>The game the executable runs.</summary>
-    private static IGameSetup CreateGame() => new Brickyard.Game.GameSetup();
+    private static Brickyard.Game.GameSetup CreateGame() => new Brickyard.Game.GameSetup();
 
     /// <summary>
     /// One whole run with <paramref name="game"/>. <paramref name="inspect"/> sees the engine
@@ -138,7 +138,7 @@ public static class Program
     }
 
     /// <summary>The settings store of a run: the SQLite database in the data folder.</summary>
-    private static ISettingsStore OpenSettings(string dataDir, Log log) => SqliteSettingsStore.Open(dataDir, log);
+    private static SqliteSettingsStore OpenSettings(string dataDir, Log log) => SqliteSettingsStore.Open(dataDir, log);
 
     /// <summary>Hands the backend's sound output to the engine's audio system (none: the game stays silent).</summary>
     private static void AttachAudio(Engine engine, IAudioOutput? output)

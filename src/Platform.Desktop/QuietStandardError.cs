@@ -19,8 +19,13 @@ internal sealed partial class QuietStandardError : IDisposable
             int devNull = open("/dev/null", 1);
             if (devNull < 0) return;
             saved = dup(StandardError);
-            if (saved >= 0) dup2(devNull, StandardError);
-            close(devNull);
+            // Without the redirection there is nothing to put back later.
+            if (saved >= 0 && dup2(devNull, StandardError) < 0)
+            {
+                _ = close(saved);
+                saved = -1;
+            }
+            _ = close(devNull);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -31,8 +36,9 @@ internal sealed partial class QuietStandardError : IDisposable
     public void Dispose()
     {
         if (saved < 0) return;
-        dup2(saved, StandardError);
-        close(saved);
+        // Best effort: a failed restore leaves standard error quiet, which costs only log lines.
+        _ = dup2(saved, StandardError);
+        _ = close(saved);
     }
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]

@@ -98,12 +98,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.PlaySound(sound);
     }
 
-    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
+    public void Play(int voice, AudioClip clip, float volume, float pitch, bool looping)
     {
         if (disposed || clip.Samples.Length == 0) return;
-        Stop(voice);
+        StopVoice(voice);
         var v = new Voice();
-        if (loop)
+        if (looping)
         {
             var wav = EncodeWav(clip);
             v.MusicData = (nint)NativeMemory.Alloc((nuint)wav.Length);
@@ -128,7 +128,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         voices[voice] = v;
     }
 
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
         if (!voices.Remove(voice, out var v)) return;
         Release(v);

@@ -138,6 +138,8 @@ public sealed class WindowBackend : IHostBackend
 
     public TextureCache Textures => textures;
 
+    public WorldRenderer World => world;
+
     /// <summary>How long the last frame took to hand its drawing to raylib (before the rasteriser runs at the frame's end).</summary>
     public TimeSpan LastIssueTime { get; private set; }
 
@@ -234,7 +236,7 @@ public sealed class WindowBackend : IHostBackend
         return saved;
     }
 
-    private bool SaveScreen(string path)
+    private static bool SaveScreen(string path)
     {
         var image = Raylib.LoadImageFromScreen();
         try

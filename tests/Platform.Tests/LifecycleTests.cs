@@ -26,7 +26,7 @@ public sealed class LifecycleTests : IDisposable
 
     private Recorder Make(string id, GameObject? parent = null)
     {
-        var o = new GameObject(id, parent);
+        var o = parent is null ? new GameObject(engine, id) : new GameObject(id, parent);
         var r = new Recorder { Id = id };
         o.AddComponent(r);
         return r;

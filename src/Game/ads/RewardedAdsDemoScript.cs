@@ -28,6 +28,7 @@ public sealed class RewardedAdsDemoScript : Component
         rewardedAd.LoadAd(new AdRequest.Builder().Build());
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The given name of the button's operation.")]
     public void showAds()
     {
         if (rewardedAd is not null && rewardedAd.IsLoaded()) rewardedAd.Show();

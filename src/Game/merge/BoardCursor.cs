@@ -37,8 +37,8 @@ public sealed class BoardCursor : Component, IFocusArea
             next = new Int2(next.X + direction.Y, next.Y + direction.X);
             // The arrows stay on the board (Tab leaves it): a cursor that slipped off an edge onto a
             // button would turn the next Space into a press of that button.
-            if (next.X < 0 || next.Y < 0 || next.X >= controller.RowCount || next.Y >= controller.ColumnCount) return true;
-            if (controller.CellAt(next).exist) break;
+            if (!controller.Grid.Contains(next)) return true;
+            if (controller.Grid.IsUsable(next)) break;
         }
         cell = next;
         Carried?.CarryTo(CellPosition(cell));
@@ -103,10 +103,11 @@ public sealed class BoardCursor : Component, IFocusArea
     /// <summary>Keeps the cursor on a usable cell: the top-left one to begin with, or after the board shrank under it.</summary>
     private void EnsureCell()
     {
-        if (cell.X >= 0 && cell.X < controller.RowCount && cell.Y >= 0 && cell.Y < controller.ColumnCount && controller.CellAt(cell).exist) return;
-        for (int r = controller.RowCount - 1; r >= 0; r--)
-            for (int c = 0; c < controller.ColumnCount; c++)
-                if (controller.CellAt(new Int2(r, c)).exist)
+        var grid = controller.Grid;
+        if (grid.IsUsable(cell)) return;
+        for (int r = grid.Rows - 1; r >= 0; r--)
+            for (int c = 0; c < grid.Columns; c++)
+                if (grid[r, c].exist)
                 {
                     cell = new Int2(r, c);
                     return;

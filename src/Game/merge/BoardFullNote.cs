@@ -26,8 +26,8 @@ public sealed class BoardFullNote : Component
 
     private bool AnyOpen()
     {
-        for (int r = 0; r < controller.RowCount; r++)
-            for (int c = 0; c < controller.ColumnCount; c++)
+        for (int r = 0; r < controller.Grid.Rows; r++)
+            for (int c = 0; c < controller.Grid.Columns; c++)
                 if (controller.BrickAt(new Int2(r, c)) is { Open: true }) return true;
         return false;
     }

@@ -26,9 +26,6 @@ public sealed partial class BrickController
     private static readonly Wait coinInterval = Wait.Seconds(CoinInterval);
     private static readonly Wait payoutDelay = Wait.Seconds(CoinPayoutDelay);
 
-    // The engine's own allowance for timed waits, so the blink cadence lands on the same frames.
-    private const double WaitTolerance = 1e-6;
-
     private Action? settle;
     private Wait? nextBlink;
     private double coinCycleStart;
@@ -43,7 +40,7 @@ public sealed partial class BrickController
         fallTarget = targetPosition;
         UiRect.AnchoredPosition = startPosition;
         Animator?.SetTrigger(SpawnTrigger);
-        StartSequence(DelayedCall(() => StartSequence(Falling(fallTarget)), DropInDelay));
+        Invoke(() => StartSequence(Falling(fallTarget)), DropInDelay);
     }
 
     /// <summary>
@@ -58,7 +55,7 @@ public sealed partial class BrickController
         StopAllSequences();
         getCoins = open ? StartSequence(GetCoins()) : null;
         Animator?.SetTrigger(LandTrigger);
-        StartSequence(DelayedCall(settle ??= Settle, SettleDelay));
+        Invoke(settle ??= Settle, SettleDelay);
     }
 
     private void DoMergingAnimation() => Animator?.SetTrigger(MergeTrigger);
@@ -103,7 +100,7 @@ public sealed partial class BrickController
         landing = false;
         UiRect.AnchoredPosition = fallTarget;
         Animator?.SetTrigger(LandTrigger);
-        StartSequence(DelayedCall(settle ??= Settle, SettleDelay));
+        Invoke(settle ??= Settle, SettleDelay);
     }
 
     // The coin sequence. The payout follows each blink by half a second and the next blink comes
@@ -119,7 +116,7 @@ public sealed partial class BrickController
             Animator?.SetTrigger(BlinkTrigger);
             yield return payoutDelay;
             PayOut();
-            yield return nextBlink ??= Wait.Until(() => Time.Time - coinCycleStart + WaitTolerance >= CoinInterval);
+            yield return nextBlink ??= Wait.Until(() => Wait.Reached(Time.Time - coinCycleStart, CoinInterval));
         }
     }
 
@@ -132,10 +129,4 @@ public sealed partial class BrickController
     }
 
     private void Settle() => SetSortingOrder(boxImage, idleSortingOrder);
-
-    private static IEnumerator DelayedCall(Action? onComplete, float delay)
-    {
-        yield return Wait.Seconds(delay);
-        onComplete?.Invoke();
-    }
 }

@@ -12,7 +12,7 @@ public sealed partial class GameController
     {
         for (int r = 0; r < Rows; r++)
             for (int c = 0; c < Columns; c++)
-                Present(field[r, c].brick)?.HighlightBrick(brick, highlight);
+                Present(grid[r, c].brick)?.HighlightBrick(brick, highlight);
     }
 
     public void BrickOnPointerUp(BrickController brick, Vector2 position)
@@ -21,8 +21,8 @@ public sealed partial class GameController
         var pivot = brick.UiRect.Pivot;
         var from = BrickPositionToCoords(brick.CachedPosition, pivot);
         var to = BrickPositionToCoords(position, pivot);
-        var toCell = field[to.X, to.Y];
-        var fromCell = field[from.X, from.Y];
+        var toCell = grid[to];
+        var fromCell = grid[from];
 
         if (!toCell.exist)
         {
@@ -39,8 +39,8 @@ public sealed partial class GameController
             {
                 toCell.brick = brick;
                 fromCell.brick = null;
-                freeCoords.Remove(to);
-                freeCoords.Add(from);
+                grid.Take(to);
+                grid.Release(from);
             }
             SaveGame();
             return;
@@ -52,7 +52,7 @@ public sealed partial class GameController
             toCell.brick = brick;
             fromCell.brick = null;
             mergingSfx.Play();
-            freeCoords.Add(from);
+            grid.Release(from);
             MergeController.Instance.FreeSpace = true;
             UpdateLevelExperience(brick.Level, brick.Type);
             SpawnEffect(mergeEffect, brick.GameObject);

@@ -72,7 +72,7 @@ public sealed partial class GameController
             if (level >= 2) prevLevelMaxExperience = startingLevelsStats[level - 1];
             return startingLevelsStats[level];
         }
-        int next = Saturated(2L * levelMaxExperience - prevLevelMaxExperience + totalBricksCount);
+        int next = Saturated(2L * levelMaxExperience - prevLevelMaxExperience + grid.TotalBricksCount);
         prevLevelMaxExperience = levelMaxExperience;
         return next;
     }

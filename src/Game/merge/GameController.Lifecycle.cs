@@ -58,14 +58,14 @@ public sealed partial class GameController
         if (cells is null || cells.Length != Rows * Columns) return false;
 
         BringRecordIntoRange(cells);
-        totalBricksCount = gameState.BricksCount;
+        grid.TotalBricksCount = gameState.BricksCount;
         CurrentExperience = gameState.Experience;
         CurrentExperienceLevel = gameState.ExperienceLevel;
         LevelMaxExperience = gameState.LevelMaxExperience;
         prevLevelMaxExperience = gameState.PreviousLevelStats;
 
         var catalogue = MergeController.Instance;
-        catalogue.UpdateState(gameState.MaxOpenLevel, gameState.GetPresetsPrices(), gameState.GetRewardTime());
+        catalogue.UpdateState(gameState.MaxOpenLevel, gameState.GetPresetsPrices(), gameState.GetRewardTime(Time.UtcNow));
         UpdateCoords();
 
         int levels = catalogue.GetPresets().Count;
@@ -80,15 +80,15 @@ public sealed partial class GameController
                     Engine.Log.Warning($"{BoardId}: cell ({r}, {c}) holds level {entry.level}, which the catalogue of {levels} levels does not have; left it empty.");
                     continue;
                 }
-                if (!field[r, c].exist)
+                if (!grid[r, c].exist)
                 {
-                    Engine.Log.Warning($"{BoardId}: cell ({r}, {c}) holds a brick but is not usable with {totalBricksCount} cells; left it empty.");
+                    Engine.Log.Warning($"{BoardId}: cell ({r}, {c}) holds a brick but is not usable with {grid.TotalBricksCount} cells; left it empty.");
                     continue;
                 }
                 SpawnBrick(new Int2(r, c), entry.level, (BrickType)entry.type, entry.open == 0);
             }
         }
-        catalogue.FreeSpace = freeCoords.Count > 0;
+        catalogue.FreeSpace = grid.HasFreeCell;
         return true;
     }
 

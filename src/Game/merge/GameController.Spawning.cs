@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Brickyard.Game.Merge;
@@ -7,7 +8,7 @@ namespace Brickyard.Game.Merge;
 public sealed partial class GameController
 {
     // "1" to "10" without a new string every frame.
-    private static readonly string[] secondsTexts = Enumerable.Range(0, 61).Select(static i => i.ToString()).ToArray();
+    private static readonly string[] secondsTexts = Enumerable.Range(0, 61).Select(static i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     protected override void OnUpdate() => UpdateSpawnTimer(true);
 
@@ -16,7 +17,7 @@ public sealed partial class GameController
 
     public void UpdateSpawnTimer(bool smooth)
     {
-        bool full = freeCoords.Count == 0;
+        bool full = !grid.HasFreeCell;
         fullText.SetActive(full);
         boxTimer.GameObject.Parent?.SetActive(!full);
 
@@ -46,9 +47,9 @@ public sealed partial class GameController
     public void SpawnBrick(int level, BrickType type)
     {
         var catalogue = MergeController.Instance;
-        catalogue.FreeSpace = freeCoords.Count > 0;
-        if (freeCoords.Count == 0) return;
-        var cell = freeCoords[Engine.Random.Range(0, freeCoords.Count)];
+        catalogue.FreeSpace = grid.HasFreeCell;
+        if (!grid.HasFreeCell) return;
+        var cell = grid.FreeCoords[Engine.Random.Range(0, grid.FreeCoords.Count)];
         if (level == 0) catalogue.CheckForRandomPreset(randomIconProbability, out level, ref type);
         if (type == BrickType.Random) UpdateLevelExperience(level, type);
         SpawnBrick(cell, level, type, false);
@@ -60,7 +61,7 @@ public sealed partial class GameController
         var catalogue = MergeController.Instance;
         var preset = catalogue.GetPresset(level);
         var brick = BrickObject(brickTemplate, true).RequireComponent<BrickController>();
-        field[coords.X, coords.Y].brick = brick;
+        grid[coords].brick = brick;
         int side = BrickSize(BricksCount).X;
         brick.UiRect.SetSize(new Vector2(side, side));
         brick.SetBrick(preset, level, type, open);
@@ -68,8 +69,8 @@ public sealed partial class GameController
         brick.OpenClick += BrickOnClick;
         brick.PointerUp += BrickOnPointerUp;
         brick.PointerDown += BrickOnPointerDown;
-        freeCoords.Remove(coords);
-        catalogue.FreeSpace = freeCoords.Count > 0;
+        grid.Take(coords);
+        catalogue.FreeSpace = grid.HasFreeCell;
         landingSfx.Play();
         SpawnEffect(spawnEffect, brick.GameObject);
         SaveGame();

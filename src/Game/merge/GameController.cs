@@ -15,12 +15,12 @@ namespace Brickyard.Game.Merge;
 public sealed partial class GameController : Component
 {
     /// <summary>One grid cell: its unlock number, whether it is usable yet, its empty-cell marker and its brick.</summary>
-    public sealed class Brick(int index, GameObject emptyBrick)
+    public sealed class Brick(int index, GameObject emptyBrick) : BoardCell(index)
     {
-        public int index = index;
-        public bool exist;
         public GameObject emptyBrick = emptyBrick;
         public BrickController? brick;
+
+        public override bool Occupied => Present(brick) is not null;
     }
 
     public GameObject? Music;
@@ -59,26 +59,10 @@ public sealed partial class GameController : Component
     public Template openEffect = null!;
     public Template mergeEffect = null!;
 
-    private int totalBricksCount = 6;
-    private Int2 minCoords;
-    private Int2 maxCoords;
-    private Int2 bricksCount = new(3, 2);
-    private Brick[,] field = new Brick[0, 0];
-    private readonly List<Int2> freeCoords = [];
-    private readonly int[,] fieldIndexes =
-    {
-        { 39, 37, 36, 38, 40 },
-        { 29, 27, 26, 28, 30 },
-        { 24, 1, 2, 3, 25 },
-        { 20, 4, 5, 6, 17 },
-        { 19, 8, 7, 9, 16 },
-        { 21, 11, 10, 12, 18 },
-        { 22, 14, 13, 15, 23 },
-        { 34, 32, 31, 33, 35 },
-    };
+    private BoardGrid<Brick> grid = null!;
 
-    public const int maxBricksCount = 40;
-    public const int minBricksCount = 6;
+    public const int maxBricksCount = BoardGrid.MaxUsable;
+    public const int minBricksCount = BoardGrid.MinUsable;
     private readonly int[] startingLevelsStats = [40, 46, 74, 110];
     private int currentExperienceLevel;
     private int currentExperience;
@@ -94,54 +78,31 @@ public sealed partial class GameController : Component
 
     private GameState gameState = null!;
 
-    private int Rows => fieldIndexes.GetLength(0);
-    private int Columns => fieldIndexes.GetLength(1);
+    private int Rows => grid.Rows;
+    private int Columns => grid.Columns;
 
-    internal int RowCount => Rows;
-    internal int ColumnCount => Columns;
 
     /// <summary>The board's id: its object's name, which is also its settings-store key.</summary>
     public string BoardId => GameObject.Name;
 
     // Read-only views for tests and tools.
-    internal IReadOnlyList<Int2> FreeCoords => freeCoords;
-    internal int TotalBricksCount => totalBricksCount;
+    internal IReadOnlyList<Int2> FreeCoords => grid.FreeCoords;
+    internal int TotalBricksCount => grid.TotalBricksCount;
     internal float Timer => timer;
     internal GameState State => gameState;
-    internal Brick CellAt(Int2 coords) => field[coords.X, coords.Y];
-    internal BrickController? BrickAt(Int2 coords) => Present(field[coords.X, coords.Y].brick);
+    internal BoardGrid<Brick> Grid => grid;
+    internal Brick CellAt(Int2 coords) => grid[coords];
+    internal BrickController? BrickAt(Int2 coords) => Present(grid[coords].brick);
 
     private static BrickController? Present(BrickController? brick) => brick == null ? null : brick;
 
-    public void InitField()
-    {
-        field = new Brick[Rows, Columns];
-        for (int r = 0; r < Rows; r++)
-            for (int c = 0; c < Columns; c++)
-                field[r, c] = new Brick(fieldIndexes[r, c], BrickObject(emptyBrickTemplate, false));
-        minCoords = new Int2(Rows, Columns);
-        maxCoords = new Int2(0, 0);
-    }
+    /// <summary>Makes the grid, one inactive marker a cell in row-major order (before any brick, so bricks draw above them).</summary>
+    public void InitField() => grid = new BoardGrid<Brick>(index => new Brick(index, BrickObject(emptyBrickTemplate, false)));
 
     public void UpdateCoords()
     {
-        freeCoords.Clear();
-        for (int r = 0; r < Rows; r++)
-        {
-            for (int c = 0; c < Columns; c++)
-            {
-                var cell = field[r, c];
-                bool usable = cell.index <= totalBricksCount;
-                if (usable)
-                {
-                    cell.exist = true;
-                    minCoords = new Int2(Math.Min(r, minCoords.X), Math.Min(c, minCoords.Y));
-                    maxCoords = new Int2(Math.Max(r, maxCoords.X), Math.Max(c, maxCoords.Y));
-                }
-                if (usable && Present(cell.brick) is null) freeCoords.Add(new Int2(r, c));
-            }
-        }
-        MergeController.Instance.FreeSpace = freeCoords.Count > 0;
+        grid.UpdateCoords();
+        MergeController.Instance.FreeSpace = grid.HasFreeCell;
         UpdateField();
     }
 
@@ -151,7 +112,7 @@ public sealed partial class GameController : Component
         {
             for (int c = 0; c < Columns; c++)
             {
-                var cell = field[r, c];
+                var cell = grid[r, c];
                 if (!cell.exist) continue;
                 var coords = new Int2(r, c);
                 if (Present(cell.brick) is { } brick) SetBrick(brick.GameObject, coords);
@@ -162,39 +123,23 @@ public sealed partial class GameController : Component
 
     public void UpdateFieldSize()
     {
-        if (totalBricksCount < maxBricksCount) totalBricksCount++;
+        grid.Grow();
         UpdateCoords();
     }
 
-    /// <summary>(columns, rows) of the usable area, recomputed on every read.</summary>
-    public Int2 BricksCount
-    {
-        get
-        {
-            bricksCount = new Int2(maxCoords.Y - minCoords.Y + 1, maxCoords.X - minCoords.X + 1);
-            return bricksCount;
-        }
-    }
+    /// <summary>(columns, rows) of the usable area.</summary>
+    public Int2 BricksCount => grid.BricksCount;
 
     /// <summary>The side of square cells as large as fit <paramref name="count"/> (columns, rows) into the board rectangle.</summary>
     public Int2 BrickSize(Int2 count)
     {
-        float width = fieldTransform.Width, height = fieldTransform.Height;
-        int side = (int)(width / count.X);
-        if (height < side * count.Y) side = (int)(height / count.Y);
+        int side = BoardGrid.CellSide(fieldTransform.Width, fieldTransform.Height, count);
         return new Int2(side, side);
     }
 
     /// <summary>Anchored position of an element of cell size with the brick template's pivot, for (row, column).</summary>
-    public Vector2 GetBrickPosition(Vector2 coords)
-    {
-        var count = BricksCount;
-        float s = BrickSize(count).X;
-        var pivot = brickTemplate.Prototype.Rect.Pivot;
-        float x = (coords.Y - minCoords.Y) * s + (s * pivot.X - s * count.X * 0.5f);
-        float y = (coords.X - minCoords.X) * s + (s * pivot.Y - s * count.Y * 0.5f);
-        return new Vector2(x, y);
-    }
+    public Vector2 GetBrickPosition(Vector2 coords) =>
+        grid.CellPosition(coords, BrickSize(BricksCount).X, brickTemplate.Prototype.Rect.Pivot);
 
     private Vector2 GetBrickPosition(Int2 coords) => GetBrickPosition(new Vector2(coords.X, coords.Y));
 
@@ -202,16 +147,8 @@ public sealed partial class GameController : Component
     /// The cell under an anchored position, limited to the usable area's bounding box (so it may
     /// be a cell that is not usable yet); halves round to the even neighbour.
     /// </summary>
-    public Int2 BrickPositionToCoords(Vector2 position, Vector2 pivot)
-    {
-        var count = BricksCount;
-        float s = BrickSize(count).X;
-        float u = Math.Clamp((position.X + s * count.X * 0.5f - pivot.X * s) / s, 0, count.X - 1);
-        float v = Math.Clamp((position.Y + s * count.Y * 0.5f - pivot.Y * s) / s, 0, count.Y - 1);
-        int column = (int)MathF.Round(u, MidpointRounding.ToEven);
-        int row = (int)MathF.Round(v, MidpointRounding.ToEven);
-        return new Int2(minCoords.X + row, minCoords.Y + column);
-    }
+    public Int2 BrickPositionToCoords(Vector2 position, Vector2 pivot) =>
+        grid.CoordsAt(position, BrickSize(BricksCount).X, pivot);
 
     public GameObject BrickObject(Template template, bool active)
     {
@@ -254,7 +191,7 @@ public sealed partial class GameController : Component
         {
             for (int c = 0; c < Columns; c++)
             {
-                var brick = Present(field[r, c].brick);
+                var brick = Present(grid[r, c].brick);
                 cells[r * Columns + c] = brick is null ? new BrickState(-1) : new BrickState(brick.Level, brick.Open, brick.Type);
             }
         }
@@ -263,7 +200,7 @@ public sealed partial class GameController : Component
         var prices = new long[presets.Count];
         for (int i = 0; i < prices.Length; i++) prices[i] = presets[i].Price;
 
-        gameState.BricksCount = totalBricksCount;
+        gameState.BricksCount = grid.TotalBricksCount;
         gameState.MaxOpenLevel = catalogue.MaxOpenLevel;
         gameState.ExperienceLevel = currentExperienceLevel;
         gameState.Experience = currentExperience;

@@ -85,9 +85,9 @@ public sealed class GameState : IJsonOnDeserialized
         rewardDateTime = time.ToString(RewardTimeFormat, CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The stored moment in UTC, or the device's UTC now when there is none that parses.</summary>
-    public DateTime GetRewardTime() =>
-        TryParseRewardTime(rewardDateTime, out var moment) ? moment : Engine.Current.Clock.UtcNow;
+    /// <summary>The stored moment in UTC, or <paramref name="now"/> (the caller's clock) when there is none that parses.</summary>
+    public DateTime GetRewardTime(DateTime now) =>
+        TryParseRewardTime(rewardDateTime, out var moment) ? moment : now;
 
     /// <summary>
     /// Reads the timer text: the written form, or ISO 8601 (a form without zone is UTC). Any other

@@ -38,7 +38,8 @@ public static class SmashScenes
         Lane = Color.FromHex("#9FC3DE"),
         LaneLine = Color.FromHex("#FFFFFF"),
         Scenery = SmashScenery.Crystals,
-        SceneryTint = Color.FromHex("#6FC3E8"),
+        // Pale ice, so the crystals beside the lanes never pass for the blue gems on them.
+        SceneryTint = Color.FromHex("#C4E3F2"),
         Levels = Ramp(levels: 12, firstRows: 10, rowStep: 1, firstSpeed: 2.4f, lastSpeed: 5.6f, firstBad: 0.12f, lastBad: 0.40f),
     };
 

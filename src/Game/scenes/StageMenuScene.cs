@@ -94,7 +94,6 @@ public static class StageMenuScene
         UiKit.Text(screen, "Keys", "Arrows: choose   Enter: play   Esc: back", 34f, Palette.InkSoft, Anchor.Bottom, new Vector2(0, 60), new Vector2(1000, 56));
 
         SceneTheme.Apply(screen);
-        SceneTheme.Cameras(engine);
 
         // Built after the theme pass: their colours show state, which a theme colour would cover.
         var notice = UiKit.Pill(panel, "Notice", Anchor.Bottom, new Vector2(0, 44), new Vector2(520, 96), Palette.Green);
@@ -140,6 +139,7 @@ public static class StageMenuScene
         view.ground = world.Ground;
         view.pedestal = world.Pedestal;
         view.backdrops = backdrops;
+        view.sparkles = [.. cards.Select(Sparkle)];
         view.notice = notice;
         view.lockIcon = lockIcon;
         view.starIcon = starIcon;
@@ -226,6 +226,13 @@ public static class StageMenuScene
         (4.0f, 18f, 1.4f, 300f), (6.4f, 23f, 2.0f, 150f), (9.2f, 19f, 1.7f, 240f), (11.5f, 27f, 2.4f, 30f),
         (1.0f, 30f, 1.8f, 90f), (-1.8f, 33f, 2.1f, 330f),
     ];
+
+    /// <summary>A puff of sparks in the icon's colour as a new stage's icon appears; it removes itself.</summary>
+    private static Template Sparkle(StageCard card) => new("Sparkle", ui: false, root =>
+    {
+        SmashEffects.Burst(root, UiArt.Spark, Palette.Tint(card.IconColor, 0.5f), card.IconColor.WithAlpha(0f), 18, (0.35f, 0.6f), (1.5f, 3f), (0.3f, 0.06f), gravity: -1f, spin: 300f);
+        root.AddComponent<VNKRemoveAfterTime>().removeAfterTime = 0.8f;
+    });
 
     /// <summary>The stage's scenery along the horizon; the view shows the selected stage's.</summary>
     private static GameObject Backdrop(StageCard card)

@@ -9,7 +9,7 @@ namespace Brickyard.Game.Scenes;
 
 /// <summary>
 /// What the start screen shows around the stage selector: the selected stage's name and number,
-/// its sky, ground and the scenery on its horizon, the lock notice or "GO!", the lock on the start button, the sound switch's
+/// its sky, ground and the scenery on its horizon, a puff of sparks as its icon appears, the lock notice or "GO!", the lock on the start button, the sound switch's
 /// icon; and the keys: the arrow keys browse the stages, Escape goes back.
 /// </summary>
 public sealed class StageMenuView : Component
@@ -22,6 +22,7 @@ public sealed class StageMenuView : Component
     public MeshRenderer ground = null!;
     public MeshRenderer pedestal = null!;
     public IReadOnlyList<GameObject> backdrops = [];
+    public IReadOnlyList<Template> sparkles = [];
     public Image notice = null!;
     public GameObject lockIcon = null!;
     public GameObject starIcon = null!;
@@ -72,6 +73,8 @@ public sealed class StageMenuView : Component
 
     private void Show(int stage, bool locked)
     {
+        if (shownStage >= 0 && stage != shownStage && stage < sparkles.Count)
+            sparkles[stage].Instantiate(selector.stageIconPosition + new System.Numerics.Vector3(0, 0.6f, -1.2f));
         shownStage = stage;
         shownLocked = locked;
         var card = cards[Math.Clamp(stage, 0, cards.Count - 1)];

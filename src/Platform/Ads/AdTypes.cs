@@ -44,5 +44,5 @@ public sealed class InitializationStatus
 {
     internal InitializationStatus() { }
 
-    public bool Ready => true;
+    public bool Ready { get; } = true;
 }

@@ -72,7 +72,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops the source's voice; one-shots already started play out.</summary>
     public void Stop()
     {
-        if (voice != 0 && system is not null) system.Output.Stop(voice);
+        if (voice != 0 && system is not null) system.Output.StopVoice(voice);
     }
 
     protected internal override void OnCreate() => _ = Audio;

@@ -10,12 +10,13 @@ public interface IAudioOutput
     bool Available { get; }
 
     /// <summary>Starts (or restarts) a clip on a voice.</summary>
-    void Play(int voice, AudioClip clip, float volume, float pitch, bool loop);
+    void Play(int voice, AudioClip clip, float volume, float pitch, bool looping);
 
     /// <summary>Plays a clip once, overlapping whatever else plays.</summary>
     void PlayOneShot(AudioClip clip, float volume, float pitch);
 
-    void Stop(int voice);
+    /// <summary>Stops whatever the voice plays.</summary>
+    void StopVoice(int voice);
 
     /// <summary>Changes a playing voice's volume (mixer transitions, source volume changes).</summary>
     void SetVolume(int voice, float volume);

@@ -40,16 +40,16 @@ public sealed class SilentAudioOutput(Clock? clock = null) : IAudioOutput
 
     private double EndOf(AudioClip clip, float pitch) => clock is null ? double.PositiveInfinity : Now + clip.Length / MathF.Max(pitch, 0.01f);
 
-    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
+    public void Play(int voice, AudioClip clip, float volume, float pitch, bool looping)
     {
         if (!voices.TryGetValue(voice, out var v)) voices[voice] = v = new VoiceState();
         v.Clip = clip;
         v.Volume = volume;
         v.Pitch = pitch;
-        v.Loop = loop;
+        v.Loop = looping;
         v.Playing = true;
-        v.Ends = loop ? double.PositiveInfinity : EndOf(clip, pitch);
-        Record(new PlayedSound(clip.Name, volume, pitch, false, voice, loop, Now));
+        v.Ends = looping ? double.PositiveInfinity : EndOf(clip, pitch);
+        Record(new PlayedSound(clip.Name, volume, pitch, false, voice, looping, Now));
     }
 
     public void PlayOneShot(AudioClip clip, float volume, float pitch)
@@ -58,7 +58,7 @@ public sealed class SilentAudioOutput(Clock? clock = null) : IAudioOutput
         Record(new PlayedSound(clip.Name, volume, pitch, true, -1, false, Now));
     }
 
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
         if (voices.TryGetValue(voice, out var v)) v.Playing = false;
     }

@@ -84,6 +84,7 @@ public abstract class Component : EngineObject
     public Sequence StartSequence(string name) =>
         StartSequence(Named<Func<IEnumerator>>(name)?.Invoke() ?? throw new MissingMethodException(GetType().Name, name));
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The sequence API belongs to the component, beside StartSequence.")]
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
     /// <summary>Stops every sequence this component started.</summary>

@@ -13,7 +13,7 @@ public static class EngineDriving
     /// <summary>Runs frames of <paramref name="step"/> until the game clock has advanced by <paramref name="seconds"/>.</summary>
     public static void RunSeconds(this Engine engine, float seconds, float step = DefaultStep)
     {
-        int frames = (int)Math.Ceiling(seconds / step - 1e-6);
+        int frames = (int)Math.Ceiling(seconds / step - Wait.Tolerance);
         engine.RunFrames(frames, step);
     }
 

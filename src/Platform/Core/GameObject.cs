@@ -10,12 +10,16 @@ public sealed class GameObject : EngineObject
     private readonly List<GameObject> children = [];
     private readonly List<Component> components = [];
     private bool activeSelf = true;
-    internal bool activeInHierarchy;
+    internal bool activeInTree;
     internal bool dormant;
     internal bool destroyQueued;
 
     public GameObject(string name, GameObject? parent = null, bool ui = false)
         : this(parent?.Engine ?? Engine.Current, name, parent, ui ? new RectTransform() : new Transform()) { }
+
+    /// <summary>A root object of <paramref name="engine"/>.</summary>
+    public GameObject(Engine engine, string name, bool ui = false)
+        : this(engine, name, null, ui ? new RectTransform() : new Transform()) { }
 
     internal GameObject(Engine engine, string name, GameObject? parent, Transform transform)
     {
@@ -31,7 +35,7 @@ public sealed class GameObject : EngineObject
             parent.children.Add(this);
             dormant |= parent.dormant;
         }
-        activeInHierarchy = parent?.activeInHierarchy ?? true;
+        activeInTree = parent?.activeInTree ?? true;
         if (!dormant) engine.Register(this);
     }
 
@@ -52,7 +56,7 @@ public sealed class GameObject : EngineObject
     public bool KeepAcrossLoads { get; set; }
 
     public bool ActiveSelf => activeSelf;
-    public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
+    public bool ActiveInHierarchy => activeInTree && !destroyed;
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
@@ -179,7 +183,7 @@ public sealed class GameObject : EngineObject
 
     public override string ToString() => $"GameObject '{Name}'";
 
-    internal void SetActiveInHierarchy(bool value) => activeInHierarchy = value;
+    internal void SetActiveInHierarchy(bool value) => activeInTree = value;
 
     internal void RemoveChild(GameObject child) => children.Remove(child);
 

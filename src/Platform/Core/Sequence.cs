@@ -7,14 +7,14 @@ public sealed class Wait
 {
     internal enum Kind { Frame, GameSeconds, RealSeconds, Until }
 
-    internal readonly Kind kind;
-    internal readonly float seconds;
+    internal readonly Kind waitKind;
+    internal readonly float duration;
     internal readonly Func<bool>? condition;
 
     private Wait(Kind kind, float seconds, Func<bool>? condition)
     {
-        this.kind = kind;
-        this.seconds = seconds;
+        waitKind = kind;
+        duration = seconds;
         this.condition = condition;
     }
 
@@ -28,6 +28,15 @@ public sealed class Wait
 
     /// <summary>Resumes in the first later frame in which the condition holds.</summary>
     public static Wait Until(Func<bool> condition) => new(Kind.Until, 0, condition);
+
+    /// <summary>
+    /// The allowance every timed wait gives: it keeps fixed-step runs exact, so 15 frames of
+    /// 1/60 s reach 0.25 s even though their float sum falls a hair short.
+    /// </summary>
+    public const double Tolerance = 1e-6;
+
+    /// <summary>Whether <paramref name="elapsed"/> seconds reach <paramref name="span"/>, within <see cref="Tolerance"/>.</summary>
+    public static bool Reached(double elapsed, double span) => elapsed + Tolerance >= span;
 }
 
 /// <summary>
@@ -86,20 +95,17 @@ public sealed class Sequence
     {
         waiting = wait;
         waitFrame = clock.FrameCount;
-        waitStart = wait.kind == Wait.Kind.RealSeconds ? clock.RealTime : clock.Time;
+        waitStart = wait.waitKind == Wait.Kind.RealSeconds ? clock.RealTime : clock.Time;
     }
-
-    // A small tolerance keeps fixed-step runs exact: 15 frames of 1/60 s must reach 0.25 s.
-    private const double Tolerance = 1e-6;
 
     internal bool Ready(Clock clock)
     {
         if (waiting is null || clock.FrameCount <= waitFrame) return false;
-        return waiting.kind switch
+        return waiting.waitKind switch
         {
             Wait.Kind.Frame => true,
-            Wait.Kind.GameSeconds => clock.Time - waitStart + Tolerance >= waiting.seconds,
-            Wait.Kind.RealSeconds => clock.RealTime - waitStart + Tolerance >= waiting.seconds,
+            Wait.Kind.GameSeconds => Wait.Reached(clock.Time - waitStart, waiting.duration),
+            Wait.Kind.RealSeconds => Wait.Reached(clock.RealTime - waitStart, waiting.duration),
             _ => waiting.condition!(),
         };
     }

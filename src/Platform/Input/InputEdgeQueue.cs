@@ -1,7 +1,7 @@
 namespace Brickyard.Platform;
 
-/// <summary>A press or release of the pointer's button (<see cref="Pointer"/>) or of a key.</summary>
-public readonly record struct InputEdge(bool Pointer, Key Key, bool Down)
+/// <summary>A press or release of the pointer's button (<see cref="IsPointer"/>) or of a key.</summary>
+public readonly record struct InputEdge(bool IsPointer, Key Key, bool Down)
 {
     public static InputEdge Button(bool down) => new(true, Key.None, down);
 
@@ -16,6 +16,7 @@ public readonly record struct InputEdge(bool Pointer, Key Key, bool Down)
 /// next, which the UI reads as a click. Delivery stops at the first edge that has to wait, so a
 /// later edge of another control never overtakes it.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "It is a first-in, first-out queue of edges.")]
 public sealed class InputEdgeQueue
 {
     private readonly Queue<InputEdge> pending = new();
@@ -35,9 +36,9 @@ public sealed class InputEdgeQueue
         keysChanged.Clear();
         while (pending.TryPeek(out var edge))
         {
-            if (edge.Pointer ? pointerChanged : keysChanged.Contains(edge.Key)) break;
+            if (edge.IsPointer ? pointerChanged : keysChanged.Contains(edge.Key)) break;
             pending.Dequeue();
-            if (edge.Pointer)
+            if (edge.IsPointer)
             {
                 input.SetMouseButton(edge.Down);
                 pointerChanged = true;

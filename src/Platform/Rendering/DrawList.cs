@@ -17,24 +17,24 @@ public enum TextAlign : byte { Left, Center, Right }
 /// </summary>
 public struct DrawCommand
 {
-    public DrawKind Kind;
-    public Sprite? Sprite;
-    public Vector2 Position;
-    public Vector2 Size;
-    public Vector2 Pivot;
-    public float Rotation;
-    public Color Color;
-    public FillMethod Fill;
-    public float FillAmount;
-    public string? Text;
-    public float FontSize;
-    public TextAlign Align;
+    public DrawKind Kind { get; set; }
+    public Sprite? Sprite { get; set; }
+    public Vector2 Position { get; set; }
+    public Vector2 Size { get; set; }
+    public Vector2 Pivot { get; set; }
+    public float Rotation { get; set; }
+    public Color Color { get; set; }
+    public FillMethod Fill { get; set; }
+    public float FillAmount { get; set; }
+    public string? Text { get; set; }
+    public float FontSize { get; set; }
+    public TextAlign Align { get; set; }
     /// <summary>Text shrinks (down to half size) when wider than the rectangle.</summary>
-    public bool ShrinkToFit;
+    public bool ShrinkToFit { get; set; }
     /// <summary>When set, only the part inside the axis-aligned clip rectangle shows (scrolling lists).</summary>
-    public bool Clipped;
-    public Vector2 ClipMin;
-    public Vector2 ClipMax;
+    public bool Clipped { get; set; }
+    public Vector2 ClipMin { get; set; }
+    public Vector2 ClipMax { get; set; }
 }
 
 /// <summary>

@@ -5,24 +5,24 @@ namespace Brickyard.Platform;
 /// <summary>One mesh of the world pass: what to draw, where (its world matrix) and how.</summary>
 public struct MeshDraw
 {
-    public Mesh Mesh;
-    public Matrix4x4 World;
-    public Color Color;
-    public Sprite? Texture;
-    public Vector2 TextureOffset;
-    public Vector2 TextureScale;
-    public bool Unlit;
+    public Mesh Mesh { get; set; }
+    public Matrix4x4 World { get; set; }
+    public Color Color { get; set; }
+    public Sprite? Texture { get; set; }
+    public Vector2 TextureOffset { get; set; }
+    public Vector2 TextureScale { get; set; }
+    public bool Unlit { get; set; }
 }
 
 /// <summary>A camera-facing square of the world pass (a 3-D particle), <see cref="Size"/> world units across.</summary>
 public struct Billboard
 {
-    public Vector3 Position;
-    public float Size;
+    public Vector3 Position { get; set; }
+    public float Size { get; set; }
     /// <summary>Degrees counter-clockwise as seen.</summary>
-    public float Rotation;
-    public Color Color;
-    public Sprite? Sprite;
+    public float Rotation { get; set; }
+    public Color Color { get; set; }
+    public Sprite? Sprite { get; set; }
 }
 
 /// <summary>

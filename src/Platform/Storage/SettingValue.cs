@@ -2,9 +2,11 @@ using System.Globalization;
 
 namespace Brickyard.Platform;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The kinds are the stored value types, named as the store names them.")]
 public enum SettingKind : byte { Text = 0, Integer = 1, Float = 2 }
 
 /// <summary>One stored value with the kind it was written as.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "One property per stored value type, named after it.")]
 public readonly record struct SettingValue(SettingKind Kind, string? Text, long Integer, double Float)
 {
     public static SettingValue Of(string text) => new(SettingKind.Text, text, 0, 0);

@@ -114,7 +114,8 @@ public sealed class StageMenuWindowRunTests : IDisposable
             $"the glacier's start button is visibly disabled: {locked} against {live}");
         var game = PngFile.Read(Shot("canyon-game"));
         Assert.True(At(game, SkyX, SkyY).R > At(game, SkyX, SkyY).B + 0.2f, $"the canyon stage is playing, saw {At(game, SkyX, SkyY)}");
-        Assert.True(Luminance(At(game, 540, 1060)) < 0.85, "the start screen's card is gone");
+        var pauseButton = At(game, 979, 105);
+        Assert.True(pauseButton.B > pauseButton.R + 0.3f, $"the stage's blue pause button sits where the start screen's sound switch was, saw {pauseButton}");
 
         var pause = PngFile.Read(Shot("pause"));
         Assert.True(Luminance(At(pause, 540, 700)) > 0.8, $"the pause card is up, saw {At(pause, 540, 700)}");

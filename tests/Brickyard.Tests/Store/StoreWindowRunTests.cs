@@ -62,7 +62,7 @@ public sealed class StoreWindowRunTests : IDisposable
         return VirtualScreen.RunBrickyard("--data-dir", Data, "--seed", "5", "--fixed-step", "0.0166667", "--script", path);
     }
 
-    private ISettingsStore Stored() => SqliteSettingsStore.Open(Data, new Log());
+    private SqliteSettingsStore Stored() => SqliteSettingsStore.Open(Data, new Log());
 
     /// <summary>The window shows the reference screen at half size.</summary>
     private static Color At(PixelImage shot, int scriptX, int scriptY) => shot.GetPixel(scriptX / 2, scriptY / 2);

@@ -41,7 +41,7 @@ public sealed class WorldWindowTests : IDisposable
         Assert.True(worst <= tolerance, $"{what}: expected about {expected}, saw {actual}.");
     }
 
-    private void CheckShot(string shot, int width, int height)
+    private static void CheckShot(string shot, int width, int height)
     {
         var image = PngFile.Read(shot);
         Assert.Equal((width, height), (image.Width, image.Height));

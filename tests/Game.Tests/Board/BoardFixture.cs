@@ -27,6 +27,7 @@ internal sealed class BoardFixture : IDisposable
     public KeyCountingStore Store { get; }
     public GameController Board { get; private set; } = null!;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Reads the process-wide instance the game itself uses; kept beside the fixture's other views.")]
     public MergeController Catalogue => MergeController.Instance;
 
     /// <summary>Loads the board scene at once; the board's creation sequence has run when this returns.</summary>
@@ -92,6 +93,7 @@ internal sealed class BoardFixture : IDisposable
     public int Plays(AudioClip clip) =>
         ((SilentAudioOutput)AudioSystem.Of(Engine).Output).Played.Count(p => p.Clip == clip.Name);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Reads the process-wide instance the game itself uses; kept beside the fixture's other views.")]
     public GameState Record => UserProgress.Current.GetGameState<GameState>(BoardScene.BoardId)!;
 
     /// <summary>The stored board text, or null when the board has never been written.</summary>

@@ -19,30 +19,6 @@ public sealed class LayoutTests : IDisposable
         Assert.True(game.Catalogue.FreeSpace);
     }
 
-    [Theory]
-    [InlineData(6, 3, 2, 2, 1)]
-    [InlineData(7, 3, 3, 2, 1)]
-    [InlineData(9, 3, 3, 2, 1)]
-    [InlineData(10, 3, 4, 2, 1)]
-    [InlineData(13, 3, 5, 2, 1)]
-    [InlineData(16, 4, 5, 2, 1)]
-    [InlineData(19, 5, 5, 2, 0)]
-    [InlineData(25, 5, 5, 2, 0)]
-    [InlineData(26, 5, 6, 1, 0)]
-    [InlineData(31, 5, 7, 1, 0)]
-    [InlineData(36, 5, 8, 0, 0)]
-    [InlineData(40, 5, 8, 0, 0)]
-    public void UsableAreaGrowsInUnlockOrder(int count, int columns, int rows, int minRow, int minColumn)
-    {
-        var board = game.OpenQuiet();
-        for (int i = 6; i < count; i++) board.UpdateFieldSize();
-        Assert.Equal(count, board.TotalBricksCount);
-        Assert.Equal(new Int2(columns, rows), board.BricksCount);
-        Assert.Equal(count, board.FreeCoords.Count);
-        // The bottom-left cell of the bounding box is where a point far to the lower left lands.
-        Assert.Equal(new Int2(minRow, minColumn), board.BrickPositionToCoords(new Vector2(-5000, -5000), new Vector2(0.5f, 0.5f)));
-    }
-
     [Fact]
     public void GrowingPastFortyOnlyLaysTheBoardOutAgain()
     {
@@ -56,17 +32,6 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, 2, 200)]
-    [InlineData(5, 8, 112)]
-    [InlineData(1, 1, 600)]
-    public void CellSideIsTheLargestSquareThatFits(int columns, int rows, int side)
-    {
-        var board = game.OpenQuiet();
-        board.fieldTransform.SizeDelta = new Vector2(600, 900);
-        Assert.Equal(new Int2(side, side), board.BrickSize(new Int2(columns, rows)));
-    }
-
-    [Theory]
     [InlineData(2, 1, -200, -100)]
     [InlineData(3, 3, 200, 100)]
     [InlineData(2, 2, 0, -100)]
@@ -76,22 +41,6 @@ public sealed class LayoutTests : IDisposable
         board.fieldTransform.SizeDelta = new Vector2(600, 900);
         Assert.Equal(new Vector2(x, y), board.GetBrickPosition(new Vector2(row, column)));
         Assert.Equal(new Int2(row, column), board.BrickPositionToCoords(new Vector2(x, y), new Vector2(0.5f, 0.5f)));
-    }
-
-    [Theory]
-    // With side 200 and three columns, x = -100 is halfway between relative columns 0 and 1,
-    // x = 100 between 1 and 2: halves go to the even neighbour.
-    [InlineData(-100f, 1)]
-    [InlineData(100f, 3)]
-    [InlineData(-101f, 1)]
-    [InlineData(-99f, 2)]
-    [InlineData(99f, 2)]
-    [InlineData(2000f, 3)]
-    public void PositionsRoundHalfToEvenAndStayInTheBox(float x, int column)
-    {
-        var board = game.OpenQuiet();
-        board.fieldTransform.SizeDelta = new Vector2(600, 900);
-        Assert.Equal(new Int2(2, column), board.BrickPositionToCoords(new Vector2(x, -100), new Vector2(0.5f, 0.5f)));
     }
 
     [Fact]

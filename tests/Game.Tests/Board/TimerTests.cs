@@ -14,7 +14,7 @@ public sealed class TimerTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private int Bricks(GameController board)
+    private static int Bricks(GameController board)
     {
         int n = 0;
         for (int r = 0; r < 8; r++)

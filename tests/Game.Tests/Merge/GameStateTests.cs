@@ -118,7 +118,7 @@ public sealed class GameStateTests : IDisposable
             CultureInfo.CurrentCulture = odd;
             state.SetRewardTimer(moment);
             Assert.Equal("05/29/2021 14:03:07", state.rewardDateTime);
-            var read = state.GetRewardTime();
+            var read = state.GetRewardTime(TestGame.Now);
             Assert.Equal(moment.AddMilliseconds(-500), read);
             Assert.Equal(DateTimeKind.Utc, read.Kind);
         }
@@ -162,7 +162,7 @@ public sealed class GameStateTests : IDisposable
     {
         var state = new GameState { rewardDateTime = text };
 
-        var read = state.GetRewardTime();
+        var read = state.GetRewardTime(TestGame.Now);
 
         Assert.Equal(DateTime.Parse(utc, CultureInfo.InvariantCulture), read);
         Assert.Equal(DateTimeKind.Utc, read.Kind);
@@ -175,11 +175,12 @@ public sealed class GameStateTests : IDisposable
     [InlineData("29/05/2021 14:03:07")]
     [InlineData("5/29/2021 2:03 PM")]
     [InlineData("2021-05-29")]
-    public void AnyOtherTimerTextReadsAsTheDevicesUtcNow(string? text)
+    public void AnyOtherTimerTextReadsAsTheCallersMoment(string? text)
     {
         var state = new GameState { rewardDateTime = text };
+        var now = new DateTime(2031, 7, 8, 9, 10, 11, DateTimeKind.Utc);
 
-        Assert.Equal(TestGame.Now, state.GetRewardTime());
+        Assert.Equal(now, state.GetRewardTime(now));
     }
 
     [Fact]

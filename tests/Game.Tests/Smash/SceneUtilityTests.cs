@@ -35,7 +35,7 @@ public sealed class SceneUtilityTests : IDisposable
 
     private (VNKToggleSound Toggle, Image Image) Switch(Color color)
     {
-        var o = new GameObject("SoundButton", ui: true);
+        var o = new GameObject(engine, "SoundButton", ui: true);
         var image = o.AddComponent<Image>();
         image.Color = color;
         return (o.AddComponent<VNKToggleSound>(), image);

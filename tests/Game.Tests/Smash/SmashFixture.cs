@@ -113,6 +113,7 @@ internal sealed class SmashFixture : IDisposable
 
     public static bool Shown(Component? canvas) => canvas != null && canvas.GameObject.ActiveInHierarchy;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Read through the fixture like the store it names keys of.")]
     public string HighScoreKey(string scene = Scene) => scene + VNKGameController.HighScoreSuffix;
 
     /// <summary>Live objects carrying a smash component.</summary>

@@ -85,7 +85,7 @@ public sealed class StageSelectorTests : IDisposable
         {
             Assert.Equal(widths[i], s.starBar!.SizeDelta.X, 3);
             Assert.Equal(40f, s.starBar.SizeDelta.Y);
-            Assert.Equal(s.stages[i].highscore.ToString(), s.highScoreText!.Text);
+            Assert.Equal(s.stages[i].highscore.ToString(System.Globalization.CultureInfo.InvariantCulture), s.highScoreText!.Text);
             s.ChangeStage(1);
         }
     }

@@ -70,7 +70,7 @@ public sealed class SceneThemeTests : IDisposable
         game.Engine.RunFrames(40);
     }
 
-    private void UseTheme(int index)
+    private static void UseTheme(int index)
     {
         var controller = ThemeController.Instance;
         controller.CurrentTheme = controller.GetThemes()[index];

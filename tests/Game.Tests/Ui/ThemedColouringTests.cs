@@ -107,7 +107,7 @@ public sealed class ThemeButtonTests : IDisposable
 
     private ThemeButton Button()
     {
-        var button = new GameObject("theme").AddComponent<ThemeButton>();
+        var button = new GameObject(game.Engine, "theme").AddComponent<ThemeButton>();
         button.lightTheme = ThemePreset.Load("A");
         button.darkTheme = ThemePreset.Load("B");
         return button;

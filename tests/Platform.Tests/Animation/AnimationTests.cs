@@ -322,7 +322,7 @@ public sealed class ClipPlayerTests : IDisposable
 
     private (GameObject, ClipPlayer) Panel()
     {
-        var canvas = new GameObject("canvas", ui: true);
+        var canvas = new GameObject(engine, "canvas", ui: true);
         var panel = new GameObject("panel", canvas, ui: true);
         panel.AddComponent<Image>();
         var player = panel.AddComponent<ClipPlayer>();

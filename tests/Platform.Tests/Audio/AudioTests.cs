@@ -24,7 +24,7 @@ public sealed class AudioTests : IDisposable
 
     private AudioSource Source(AudioClip clip, AudioMixerGroup? group = null, float volume = 1f, bool loop = false)
     {
-        var o = new GameObject("speaker");
+        var o = new GameObject(engine, "speaker");
         var s = o.AddComponent<AudioSource>();
         s.Clip = clip;
         s.Group = group;

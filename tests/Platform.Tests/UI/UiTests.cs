@@ -17,7 +17,7 @@ public sealed class UiTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    private GameObject Box(string name, GameObject parent, Vector2 position, Vector2 size)
+    private static GameObject Box(string name, GameObject parent, Vector2 position, Vector2 size)
     {
         var o = new GameObject(name, parent, ui: true);
         o.Rect.AnchoredPosition = position;

@@ -11,7 +11,7 @@ public sealed class PhysicsTests : IDisposable
 
     private BoxCollider Box(string name, Vector3 position, Vector3? size = null)
     {
-        var o = new GameObject(name);
+        var o = new GameObject(engine, name);
         o.Transform.Position = position;
         var c = o.AddComponent<BoxCollider>();
         if (size is { } s) c.Size = s;
@@ -20,7 +20,7 @@ public sealed class PhysicsTests : IDisposable
 
     private SphereCollider Ball(string name, Vector3 position, float radius)
     {
-        var o = new GameObject(name);
+        var o = new GameObject(engine, name);
         o.Transform.Position = position;
         var c = o.AddComponent<SphereCollider>();
         c.Radius = radius;

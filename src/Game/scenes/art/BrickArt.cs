@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Brickyard.Platform;
 
@@ -32,7 +33,7 @@ internal static class BrickArt
         r.Shadow(glyph, new Vector2(0, 6), 10f, new Color(0, 0, 0, 0.28f));
         r.Fill(glyph, Paints.Vertical(Color.White, Palette.Tint(baseColor, 0.78f), 40, 210));
 
-        string number = (level + 1).ToString();
+        string number = (level + 1).ToString(CultureInfo.InvariantCulture);
         float height = number.Length > 1 ? numberHeight * 0.86f : numberHeight;
         var text = StrokeFont.Text(number, numberCentre, height, 0.19f);
         r.Fill(text, Paints.Solid(Palette.Shade(baseColor, 0.5f)), 1.4f);

@@ -2,14 +2,14 @@ using System.Numerics;
 using Brickyard.Platform;
 using Brickyard.Platform.Hosting;
 
-namespace Brickyard;
+namespace Brickyard.Tests.Hosting;
 
 /// <summary>
-/// A small stand-in scene that exercises the window end to end until the game's own scenes
-/// take over: coloured boxes with painted glyphs, a title, a fill bar and dial, and a button that
+/// A small scene of the host's own tests, which exercises a whole run without the game:
+/// coloured boxes with painted glyphs, a title, a fill bar and dial, and a button that
 /// changes colour with every click and counts the clicks.
 /// </summary>
-public sealed class DemoScene : IGameSetup
+internal sealed class DemoScene : IGameSetup
 {
     public const string SceneName = "demo";
     public const string ButtonName = "Button";
