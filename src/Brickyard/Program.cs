@@ -109,7 +109,7 @@ public static class Program
             }
             try
             {
-                backend = options.Headless ? new HeadlessBackend() : new WindowBackend(WindowPlacement.Read(engine.Settings, options.WindowSize), log);
+                backend = options.Headless ? new HeadlessBackend() : new WindowBackend(WindowPlacement.Read(engine.Settings, options.WindowSize) with { Icon = game.WindowIcon }, log);
             }
             catch (InvalidOperationException e)
             {

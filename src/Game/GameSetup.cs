@@ -13,6 +13,9 @@ public sealed class GameSetup : IGameSetup
 {
     public string FirstScene => StartGameScene.Name;
 
+    /// <summary>The window's icon: the level-4 brick, a teal tile with its diamond and number.</summary>
+    public string? WindowIcon => BrickArt.IconId(3);
+
     public void Setup(Engine engine)
     {
         RegisterArt();

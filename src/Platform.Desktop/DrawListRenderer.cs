@@ -31,7 +31,7 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
         var list = picture.Overlay;
         var bg = picture.Background with { A = 1f };
         var min = screen.ReferenceToScreen(Vector2.Zero);
-        var max = screen.ReferenceToScreen(new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
+        var max = screen.ReferenceToScreen(screen.Size);
         int x0 = (int)MathF.Round(min.X), x1 = (int)MathF.Round(max.X);
         int y0 = windowHeight - (int)MathF.Round(max.Y), y1 = windowHeight - (int)MathF.Round(min.Y);
         area = (x0, y0, x1 - x0, y1 - y0);
@@ -49,12 +49,13 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
             {
                 var cmin = screen.ReferenceToScreen(command.ClipMin);
                 var cmax = screen.ReferenceToScreen(command.ClipMax);
-                int cx0 = Math.Max(area.X, (int)MathF.Floor(cmin.X)), cx1 = Math.Min(area.X + area.W, (int)MathF.Ceiling(cmax.X));
-                int cy0 = Math.Max(area.Y, windowHeight - (int)MathF.Ceiling(cmax.Y)), cy1 = Math.Min(area.Y + area.H, windowHeight - (int)MathF.Floor(cmin.Y));
+                int cx0 = Math.Max(0, (int)MathF.Floor(cmin.X)), cx1 = Math.Min(screen.Width, (int)MathF.Ceiling(cmax.X));
+                int cy0 = Math.Max(0, windowHeight - (int)MathF.Ceiling(cmax.Y)), cy1 = Math.Min(windowHeight, windowHeight - (int)MathF.Floor(cmin.Y));
                 if (cx1 <= cx0 || cy1 <= cy0) continue;
                 SetScissor((cx0, cy0, cx1 - cx0, cy1 - cy0));
             }
-            else SetScissor(area);
+            // The overlay may reach past the reference area (backdrops fill the window).
+            else SetScissor((0, 0, screen.Width, screen.Height));
             if (command.Kind == DrawKind.Text) DrawText(command);
             else DrawSprite(command);
         }

@@ -17,6 +17,9 @@ public sealed record WindowSettings
     public (int X, int Y)? Position { get; init; }
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>The sprite id of the window's icon (painted by code), or null.</summary>
+    public string? Icon { get; init; }
     public string Title { get; init; } = "Brickyard";
     public bool VSync { get; init; } = true;
     public bool Msaa { get; init; } = true;
@@ -96,6 +99,7 @@ public sealed class WindowBackend : IHostBackend
             throw new InvalidOperationException(NoDisplay);
         }
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
+        if (settings.Icon is { } icon && SpriteArt.IsRegistered(icon)) SetIcon(SpriteArt.Render(icon));
         if (settings.Position is { } at && OnAMonitor(at.X, at.Y)) Raylib.SetWindowPosition(at.X, at.Y);
         Raylib.SetExitKey(KeyboardKey.Null);
         int fps = settings.TargetFps;
@@ -256,6 +260,15 @@ public sealed class WindowBackend : IHostBackend
             Width = size.W, Height = size.H, Fullscreen = fullscreen,
             Position = fullscreen ? current.Position : ((int)position.X, (int)position.Y),
         };
+    }
+
+    private static unsafe void SetIcon(PixelImage picture)
+    {
+        fixed (byte* data = picture.Pixels)
+        {
+            // GLFW copies the pixels, so the picture need not outlive the call.
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     private static bool OnAMonitor(int x, int y)

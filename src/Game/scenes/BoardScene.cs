@@ -34,6 +34,9 @@ public static class BoardScene
     /// <summary>Size of the board rectangle the cells are laid out in.</summary>
     public static readonly Vector2 FieldSize = new(960, 1150);
 
+    /// <summary>Size of the board rectangle in a landscape window.</summary>
+    public static readonly Vector2 LandscapeFieldSize = new(840, 1010);
+
     /// <summary>Centre of the board rectangle, relative to the screen's centre.</summary>
     public static readonly Vector2 FieldCentre = new(0, -20);
 
@@ -42,8 +45,11 @@ public static class BoardScene
         var camera = new GameObject("Main Camera");
         camera.AddComponent<Camera>().BackgroundColor = Palette.Shade(Palette.SkyBottom, 0.55f);
 
+        // In a landscape window the board stands large in the middle, the counters and the level on
+        // its left, the store, the box button and the controls on its right.
+        engine.Screen.AllowLandscape = true;
         var screen = UiKit.Screen("Canvas");
-        UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero);
+        UiKit.Backdrop(UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero));
 
         var top = TopBar(screen);
         var level = LevelBar(screen);
@@ -87,6 +93,7 @@ public static class BoardScene
         controller.openEffect = Effects.Open;
         controller.mergeEffect = Effects.Merge;
         backdrop.controller = controller;
+        field.RequireComponent<ShapeLayout>().Applied += controller.UpdateField;
         var cursor = KeyboardCursor(field, controller, bottom.BoxButton);
 
         bottom.Menu.AddListener(controller.MainMenu);
@@ -142,7 +149,13 @@ public static class BoardScene
         UiKit.Text(score.GameObject, "Best", "0", 34f, Palette.InkSoft, Anchor.Bottom, new Vector2(66, 10), new Vector2(120, 40), TextAlign.Left)
             .GameObject.AddComponent<TopScoreCounter>();
 
-        UiKit.Slot(bar, StoreButtonSlot, Anchor.TopRight, new Vector2(-36, -36), new Vector2(150, 150));
+        var store = UiKit.Slot(bar, StoreButtonSlot, Anchor.TopRight, new Vector2(-36, -36), new Vector2(150, 150));
+
+        // Landscape: the bar covers the screen; coins and score stack in the top-left corner, the store keeps the top-right.
+        UiKit.Landscape(bar, Anchor.Fill, Vector2.Zero, Vector2.Zero);
+        UiKit.Landscape(coins.GameObject, Anchor.TopLeft, new Vector2(60, -60), new Vector2(330, 96));
+        UiKit.Landscape(score.GameObject, Anchor.TopLeft, new Vector2(75, -190), new Vector2(300, 150));
+        UiKit.Landscape(store, Anchor.TopRight, new Vector2(-60, -60), new Vector2(150, 150));
         return bar;
     }
 
@@ -161,17 +174,20 @@ public static class BoardScene
         var star = UiKit.Image(bar, "LevelStar", UiArt.Star, Color.White, Anchor.Left, new Vector2(-20, 0), new Vector2(130, 130));
         var level = UiKit.Text(star.GameObject, "Level", "1", 46f, Palette.Ink, Anchor.Centre, new Vector2(0, -4), new Vector2(90, 56));
         UiKit.Text(bar, "Caption", "LEVEL", 34f, Palette.InkSoft, Anchor.Left, new Vector2(-10, -78), new Vector2(130, 40));
+        UiKit.Landscape(bar, Anchor.TopLeft, new Vector2(50, -420), new Vector2(900, 110), 0.6f);
         return new LevelParts(level, experience, requirement, fill);
     }
 
     private static (GameObject Area, GameObject Field, Animator Animator, BoardBackdrop Backdrop) BoardArea(GameObject screen)
     {
         var area = UiKit.Rect(screen, "BoardArea", Anchor.Centre, FieldCentre, FieldSize);
+        UiKit.Landscape(area, Anchor.Centre, new Vector2(70, 0), LandscapeFieldSize);
         var animator = area.AddComponent<Animator>();
         animator.Controller = Animations.Field;
         animator.UseRealTime = true;
 
         var field = UiKit.Rect(area, "Field", Anchor.Centre, Vector2.Zero, FieldSize);
+        UiKit.Landscape(field, Anchor.Centre, Vector2.Zero, LandscapeFieldSize);
         var backdrop = UiKit.Image(field, "Backdrop", UiArt.BoardPanel, Color.White, Anchor.Centre, Vector2.Zero, new Vector2(700, 500));
         var backdropComponent = backdrop.GameObject.AddComponent<BoardBackdrop>();
 
@@ -207,6 +223,13 @@ public static class BoardScene
         var musicToggle = UiKit.IconToggle(bar, "MusicButton", UiArt.Note, UiArt.NoteOff, Palette.Purple, Anchor.CentredAt(0f, 0f), new Vector2(270, 150), 130, isOn: true);
         var minimize = UiKit.IconToggle(bar, "MinimizeButton", UiArt.Grow, UiArt.Shrink, Palette.Green, Anchor.CentredAt(1f, 0f), new Vector2(-270, 150), 130, isOn: false);
         UiKit.Slot(bar, OptionsSlot, Anchor.CentredAt(1f, 0f), new Vector2(-110, 150), new Vector2(130, 130));
+
+        // Landscape: the bar covers the screen; menu and music in the bottom-left corner, the box
+        // button with its timer and the board-full note above minimize and options on the right.
+        UiKit.Landscape(bar, Anchor.Fill, Vector2.Zero, Vector2.Zero);
+        UiKit.Landscape(boxButton.GameObject, Anchor.CentredAt(1f, 0f), new Vector2(-250, 440), new Vector2(230, 230));
+        UiKit.Landscape(timer, Anchor.CentredAt(1f, 0f), new Vector2(-250, 440), new Vector2(290, 290));
+        UiKit.Landscape(full.GameObject, Anchor.CentredAt(1f, 0f), new Vector2(-262, 680), new Vector2(600, 72), 0.82f);
         return new BottomParts(boxButton, fill, seconds, full.GameObject, menu, musicToggle, minimize);
     }
 }

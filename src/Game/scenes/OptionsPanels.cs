@@ -60,7 +60,7 @@ public static class OptionsPanels
     public static QuestionParts Question(GameObject parent, string name, string title, string body, string? note, QuestionAnswer yesAnswer, string noCaption, bool startOnYes)
     {
         var root = UiKit.Stretch(parent, name);
-        var scrim = Themed.Sprite(UiKit.Image(root, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true), R.OverlaySprite)
+        var scrim = Themed.Sprite(UiKit.Backdrop(UiKit.Image(root, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true)), R.OverlaySprite)
             .GameObject.AddComponent<Button>();
         var box = Themed.Field(UiKit.Panel(root, "Card", Anchor.Centre, new Vector2(0, 0), new Vector2(880, 520), catchTaps: true)).GameObject;
         Themed.Label(UiKit.Text(box, "Title", title, 66f, Color.White, Anchor.Top, new Vector2(0, -60), new Vector2(800, 90)), R.TitleLabel);
@@ -94,7 +94,7 @@ public static class OptionsPanels
         Themed.Sprite(open.OffGraphic!.RequireComponent<Image>(), R.IconSprite);
 
         var content = UiKit.Screen(name, sortingOrder);
-        var scrim = Themed.Sprite(UiKit.Image(content, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true), R.OverlaySprite);
+        var scrim = Themed.Sprite(UiKit.Backdrop(UiKit.Image(content, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true)), R.OverlaySprite);
         var scrimButton = scrim.GameObject.AddComponent<Button>();
         var card = Themed.Field(UiKit.Panel(content, "Card", Anchor.Centre, Vector2.Zero, new Vector2(900, height), catchTaps: true)).GameObject;
         Themed.Label(UiKit.Text(card, "Title", "Options", 80f, Color.White, Anchor.Top, new Vector2(0, -50), new Vector2(600, 110)), R.TitleLabel);

@@ -21,8 +21,10 @@ public static class StartGameScene
         var camera = new GameObject("Main Camera");
         camera.AddComponent<Camera>().BackgroundColor = Palette.Shade(Palette.SkyBottom, 0.55f);
 
+        // The menu lays itself out for landscape windows too: the logo on the left, the rest on the right.
+        engine.Screen.AllowLandscape = true;
         var screen = UiKit.Screen("Canvas");
-        UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero);
+        UiKit.Backdrop(UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero));
 
         var logo = UiKit.Rect(screen, "Logo", Anchor.Centre, new Vector2(0, 330), new Vector2(700, 520));
         (int level, Vector2 at, float size, float tilt, float bob)[] bricks =
@@ -39,16 +41,23 @@ public static class StartGameScene
             brick.Rect.LocalRotationZ = tilt;
             brick.GameObject.AddComponent<Animator>().Controller = Animations.Bob(18f, bob, 3f);
         }
+        UiKit.Landscape(logo, Anchor.Centre, new Vector2(-440, 20), new Vector2(700, 520), 1.15f);
 
-        UiKit.Text(screen, "Title", "Brickyard", 150f, Palette.Ink, Anchor.Centre, new Vector2(0, -60), new Vector2(1000, 180));
-        UiKit.Text(screen, "Subtitle", "Merge bricks. Build a town.", 48f, Palette.InkSoft, Anchor.Centre, new Vector2(0, -170), new Vector2(1000, 70));
+        var title = UiKit.Text(screen, "Title", "Brickyard", 150f, Palette.Ink, Anchor.Centre, new Vector2(0, -60), new Vector2(1000, 180));
+        var subtitle = UiKit.Text(screen, "Subtitle", "Merge bricks. Build a town.", 48f, Palette.InkSoft, Anchor.Centre, new Vector2(0, -170), new Vector2(1000, 70));
 
-        UiKit.Button(screen, "PlayButton", "Play", Palette.Green, Anchor.Centre, new Vector2(0, -380), new Vector2(560, 170),
-            () => engine.Scenes.Load(BoardScene.Name), UiArt.Play, fontSize: 72f).GameObject.AddComponent<FocusStart>();
-        UiKit.Button(screen, "SmashButton", "Smash!", Palette.Purple, Anchor.Centre, new Vector2(0, -570), new Vector2(480, 140),
+        var play = UiKit.Button(screen, "PlayButton", "Play", Palette.Green, Anchor.Centre, new Vector2(0, -380), new Vector2(560, 170),
+            () => engine.Scenes.Load(BoardScene.Name), UiArt.Play, fontSize: 72f);
+        play.GameObject.AddComponent<FocusStart>();
+        var smash = UiKit.Button(screen, "SmashButton", "Smash!", Palette.Purple, Anchor.Centre, new Vector2(0, -570), new Vector2(480, 140),
             () => engine.Scenes.Load(StageMenuScene.Name), SmashArt.Gem, fontSize: 60f);
-        UiKit.Button(screen, "QuitButton", "Quit", Palette.Red, Anchor.Centre, new Vector2(0, -750), new Vector2(420, 130),
+        var quit = UiKit.Button(screen, "QuitButton", "Quit", Palette.Red, Anchor.Centre, new Vector2(0, -750), new Vector2(420, 130),
             engine.App.Quit, UiArt.Quit, fontSize: 56f);
+        UiKit.Landscape(title.GameObject, Anchor.Centre, new Vector2(420, 330), new Vector2(1000, 180));
+        UiKit.Landscape(subtitle.GameObject, Anchor.Centre, new Vector2(420, 220), new Vector2(1000, 70));
+        UiKit.Landscape(play.GameObject, Anchor.Centre, new Vector2(420, 30), new Vector2(560, 170));
+        UiKit.Landscape(smash.GameObject, Anchor.Centre, new Vector2(420, -160), new Vector2(480, 140));
+        UiKit.Landscape(quit.GameObject, Anchor.Centre, new Vector2(420, -330), new Vector2(420, 130));
 
         UiKit.Slot(screen, OptionsSlot, Anchor.TopRight, new Vector2(-40, -40), new Vector2(140, 140));
         var options = ShopScenes.Menu(screen);

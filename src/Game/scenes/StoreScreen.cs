@@ -37,8 +37,10 @@ public static class StoreScreen
         badge.GameObject.SetActive(false);
 
         var screen = UiKit.Screen(ScreenName, sortingOrder);
-        var scrim = Themed.Sprite(UiKit.Image(screen, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true), R.OverlaySprite);
+        var scrim = Themed.Sprite(UiKit.Backdrop(UiKit.Image(screen, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true)), R.OverlaySprite);
         var card = Themed.Field(UiKit.Panel(screen, "Card", Anchor.Centre, new Vector2(0, -30), new Vector2(1000, 1640), catchTaps: true));
+        // The store's tall card, smaller in a landscape window so it fits the height.
+        UiKit.Landscape(card.GameObject, Anchor.Centre, Vector2.Zero, new Vector2(1000, 1640), 0.62f);
 
         Themed.Label(UiKit.Text(card.GameObject, "Title", "Store", 84f, Color.White, Anchor.Top, new Vector2(0, -50), new Vector2(600, 110)), R.TitleLabel);
         var close = UiKit.IconButton(card.GameObject, "CloseButton", ShopArt.Close, Color.White, Anchor.TopRight, new Vector2(-30, -30), 120f);
@@ -65,6 +67,10 @@ public static class StoreScreen
         layout.Padding = 12f;
         layout.Spacing = 14f;
         scroll.Content = content.Rect;
+        // The thumb at the list's right edge shows that more rows lie below (or above).
+        var thumb = Themed.Label(UiKit.Image(viewport, "ScrollThumb", SpriteArt.White, Color.White, Anchor.TopRight, new Vector2(-2, 0), new Vector2(10, 200)), R.MutedLabel);
+        thumb.RaycastTarget = false;
+        scroll.Thumb = thumb.Rect;
         // The keyboard starts on the first row it can buy.
         content.AddComponent<FocusStart>();
 
@@ -157,7 +163,7 @@ public static class StoreScreen
         var preview = root.AddComponent<NewItemPreview>();
 
         var panel = UiKit.Stretch(root, "Popup");
-        Themed.Sprite(UiKit.Image(panel, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero), R.OverlaySprite);
+        Themed.Sprite(UiKit.Backdrop(UiKit.Image(panel, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero)), R.OverlaySprite);
         var card = Themed.Field(UiKit.Panel(panel, "Card", Anchor.Centre, new Vector2(0, 40), new Vector2(820, 900)));
         Themed.Label(UiKit.Text(card.GameObject, "Heading", "New brick!", 80f, Color.White, Anchor.Top, new Vector2(0, -60), new Vector2(700, 110)), R.TitleLabel);
         Themed.Sprite(UiKit.Image(card.GameObject, "Glow", UiArt.Glow, Color.White, Anchor.Centre, new Vector2(0, 40), new Vector2(560, 560)), R.CoinSprite);

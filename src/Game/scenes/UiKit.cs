@@ -42,6 +42,17 @@ public static class UiKit
         return root;
     }
 
+    /// <summary>Makes a picture cover the whole window, beyond the reference area (a screen's backdrop, a panel's scrim).</summary>
+    public static Image Backdrop(Image image)
+    {
+        image.GameObject.AddComponent<FillWindow>();
+        return image;
+    }
+
+    /// <summary>Where <paramref name="o"/> goes in a landscape window (it keeps its built place in a portrait one).</summary>
+    public static ShapeLayout Landscape(GameObject o, Anchor anchor, Vector2 position, Vector2 size, float? scale = null) =>
+        ShapeLayout.For(o, new Placement(anchor.Min, anchor.Max, anchor.Pivot, position, size, scale));
+
     public static GameObject Rect(GameObject parent, string name, Anchor anchor, Vector2 position, Vector2 size)
     {
         var o = new GameObject(name, parent, ui: true);

@@ -39,6 +39,20 @@ public sealed class StorePanel : Component
         UpdateButtons();
         if (active && alertIcon.ActiveSelf) alertIcon.SetActive(false);
         panel.SetActive(active);
+        if (active) RevealNewRow();
+    }
+
+    /// <summary>Scrolls the list so the first row marked new shows whole: the store opens on what has just become buyable.</summary>
+    private void RevealNewRow()
+    {
+        var list = previewParent.GameObject.Parent?.GetComponent<ScrollView>();
+        if (list is null) return;
+        foreach (var row in previews)
+        {
+            if (!row.alert.ActiveSelf) continue;
+            list.ScrollIntoView(row.GameObject.Rect);
+            return;
+        }
     }
 
     protected override void OnCreate()

@@ -49,6 +49,8 @@ public sealed class SceneManager
         pendingLoad = null;
         engine.DestroySceneObjects();
         ActiveSceneName = name;
+        // Portrait unless the new scene says it also lays itself out for landscape.
+        engine.Screen.AllowLandscape = false;
         using (engine.Build()) builders[name](engine);
         SceneLoaded(name);
     }

@@ -10,5 +10,8 @@ public interface IGameSetup
 {
     string FirstScene { get; }
 
+    /// <summary>The picture (a registered sprite id) the window shows as its icon, or null for the system's.</summary>
+    string? WindowIcon => null;
+
     void Setup(Engine engine);
 }

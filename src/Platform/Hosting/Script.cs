@@ -11,6 +11,7 @@ public sealed record PointerStep(int Line, PointerAction Action, Vector2 Point) 
 public sealed record DragStep(int Line, Vector2 From, Vector2 To, float Seconds) : ScriptStep(Line);
 public sealed record KeyStep(int Line, Key Key) : ScriptStep(Line);
 public sealed record ClickTagStep(int Line, string Tag) : ScriptStep(Line);
+public sealed record WheelStep(int Line, Vector2 Point, float Notches) : ScriptStep(Line);
 public sealed record ScreenshotStep(int Line, string File) : ScriptStep(Line);
 public sealed record QuitStep(int Line) : ScriptStep(Line);
 
@@ -24,15 +25,17 @@ public readonly record struct ScriptError(int Line, string Message)
 /// <summary>
 /// Timed input for a run, one step a line. Coordinates are reference units of the portrait
 /// 1080 × 1920 screen with the origin at the TOP-LEFT corner and y downwards, as a person reads
-/// a screenshot (x = 540, y = 960 is the centre; y = 100 is near the top).
+/// a screenshot (x = 540, y = 960 is the centre; y = 100 is near the top); in a landscape
+/// window (<c>--window</c>) of a scene laid out for landscape, of the 1920 × 1080 screen.
 /// <code>
 /// wait SECONDS            let time pass (frames keep running)
 /// frames N                run N frames
 /// click X Y               press, then release one frame later, at one point
 /// press X Y / move X Y / release X Y
 /// drag X1 Y1 X2 Y2 SECONDS press, move in a straight line for SECONDS, release
-/// key NAME                press and release a key (Left Right Up Down Enter Space Escape F11 F12 Tab)
+/// key NAME                press and release a key (Left Right Up Down Enter Space Escape F11 F12 Tab Shift B S)
 /// clicktag TAG            click where the main camera shows the nearest object with that tag
+/// wheel X Y NOTCHES       turn the mouse wheel over a point for one frame (positive: away from the user, scrolls up)
 /// screenshot FILE.png     save what the window shows (relative paths from the working folder)
 /// quit                    end the run
 /// </code>
@@ -92,6 +95,15 @@ public sealed class Script
                 if (!Count(args, 5, command, out error) || !Point(args[0], args[1], out var from, out error)
                     || !Point(args[2], args[3], out var to, out error) || !Seconds(args[4], out float seconds, out error)) return null;
                 return new DragStep(number, from, to, seconds);
+            case "wheel":
+                if (!Count(args, 3, command, out error) || !Point(args[0], args[1], out var over, out error)) return null;
+                if (!float.TryParse(args[2], NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float notches)
+                    || !float.IsFinite(notches) || MathF.Abs(notches) > 100f)
+                {
+                    error = $"'{args[2]}' is not a number of wheel notches (-100 to 100)";
+                    return null;
+                }
+                return new WheelStep(number, over, notches);
             case "key":
                 if (!Count(args, 1, command, out error)) return null;
                 // One of the names, exactly: the enum parser would also take "Left,Right" or "3".
@@ -151,15 +163,16 @@ public sealed class Script
             error = $"'{xText} {yText}' is not a point";
             return false;
         }
-        if (!(x >= 0 && x <= Screen.ReferenceWidth && y >= 0 && y <= Screen.ReferenceHeight))
+        // Checked against the larger side of both screen shapes: a landscape run's points reach x = 1920.
+        if (!(x >= 0 && x <= Screen.LandscapeWidth && y >= 0 && y <= Screen.ReferenceHeight))
         {
-            error = $"({xText}, {yText}) is outside the {Screen.ReferenceWidth:0} × {Screen.ReferenceHeight:0} screen";
+            error = $"({xText}, {yText}) is outside the screen (x 0 to {Screen.LandscapeWidth:0}, y 0 to {Screen.ReferenceHeight:0})";
             return false;
         }
         point = new Vector2(x, y);
         return true;
     }
 
-    /// <summary>A script point (top-left origin) as a reference point (bottom-left origin, y up).</summary>
-    public static Vector2 ToReference(Vector2 scriptPoint) => new(scriptPoint.X, Screen.ReferenceHeight - scriptPoint.Y);
+    /// <summary>A script point (top-left origin) as a reference point (bottom-left origin, y up) of a reference area <paramref name="referenceHeight"/> tall.</summary>
+    public static Vector2 ToReference(Vector2 scriptPoint, float referenceHeight = Screen.ReferenceHeight) => new(scriptPoint.X, referenceHeight - scriptPoint.Y);
 }

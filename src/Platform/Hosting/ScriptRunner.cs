@@ -111,6 +111,11 @@ public sealed class ScriptRunner
                     PixelPointer(pixel, false);
                     yield return 0;
                     break;
+                case WheelStep wheel:
+                    Pointer(wheel.Point, null);
+                    engine!.Input.WheelDelta = wheel.Notches;
+                    yield return 0;
+                    break;
                 case ScreenshotStep shot:
                     PendingScreenshot = shot;
                     yield return 0;
@@ -151,7 +156,7 @@ public sealed class ScriptRunner
     private void Pointer(Vector2 scriptPoint, bool? down)
     {
         var input = engine!.Input;
-        input.MousePosition = engine.Screen.ReferenceToScreen(Script.ToReference(scriptPoint));
+        input.MousePosition = engine.Screen.ReferenceToScreen(Script.ToReference(scriptPoint, engine.Screen.Size.Y));
         if (down is bool d) input.SetMouseButton(d);
     }
 }

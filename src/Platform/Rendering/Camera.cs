@@ -27,7 +27,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var size = Screen.ReferenceSize;
+            var size = Screen.Size;
             return size.X / size.Y;
         }
     }

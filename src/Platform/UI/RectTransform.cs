@@ -36,7 +36,7 @@ public sealed class RectTransform : Transform
         get
         {
             var parent = ParentRect;
-            var parentSize = parent?.Size ?? new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
+            var parentSize = parent?.Size ?? GameObject.Engine.Screen.Size;
             if (parent is null && GameObject.Parent is not null) return SizeDelta;
             if (parent is null) return parentSize;
             return (AnchorMax - AnchorMin) * parentSize + SizeDelta;

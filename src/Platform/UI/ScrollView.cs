@@ -10,6 +10,15 @@ public sealed class ScrollView : Component, IDragHandler
 {
     public RectTransform? Content { get; set; }
 
+    /// <summary>
+    /// A thumb that shows the list scrolls: a child of the viewport anchored to its top edge, sized
+    /// to the visible share of the content and moved with the offset; hidden when all of it shows.
+    /// </summary>
+    public RectTransform? Thumb { get; set; }
+
+    /// <summary>The thumb's shortest length, in reference units.</summary>
+    public const float MinThumb = 60f;
+
     /// <summary>Reference units scrolled per wheel notch.</summary>
     public float WheelStep { get; set; } = 120f;
 
@@ -50,5 +59,18 @@ public sealed class ScrollView : Component, IDragHandler
             ScrollTo(Offset - input.WheelDelta * WheelStep);
         else
             ScrollTo(Offset);
+        PlaceThumb();
+    }
+
+    private void PlaceThumb()
+    {
+        if (Thumb is null || Content is null) return;
+        float view = GameObject.Rect.Height, content = Content.Height;
+        bool scrolls = MaxOffset > 0.5f && content > 0;
+        if (Thumb.GameObject.ActiveSelf != scrolls) Thumb.GameObject.SetActive(scrolls);
+        if (!scrolls) return;
+        float length = MathF.Max(MinThumb, view * view / content);
+        Thumb.SizeDelta = new Vector2(Thumb.SizeDelta.X, length);
+        Thumb.AnchoredPosition = new Vector2(Thumb.AnchoredPosition.X, -(view - length) * Offset / MaxOffset);
     }
 }

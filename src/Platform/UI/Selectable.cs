@@ -4,7 +4,16 @@ namespace Brickyard.Platform;
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
 {
     private static readonly Color PressedTint = new(0.82f, 0.82f, 0.82f, 1f);
-    private static readonly Color DisabledTint = new(0.62f, 0.62f, 0.62f, 0.55f);
+    private static readonly Color DisabledTint = new(0.72f, 0.72f, 0.72f, 1f);
+
+    /// <summary>
+    /// How visible a disabled control is, caption and icons included: it fades into whatever lies
+    /// behind it, so it reads as disabled on a light face and on a dark one alike (a darkening
+    /// tint alone turns a blue button on a dark card into a navy one that still looks pressable).
+    /// </summary>
+    public const float DisabledAlpha = 0.4f;
+
+    private CanvasGroup? fade;
 
     private bool interactable = true;
     private bool pressed;
@@ -51,6 +60,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     private void RefreshTint()
     {
+        if (!interactable && fade is null && !GameObject.IsDestroyed) fade = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        if (fade is not null) fade.Alpha = interactable ? 1f : DisabledAlpha;
         if (TargetGraphic is null) return;
         TargetGraphic.StateTint = !interactable ? DisabledTint : pressed ? PressedTint : Color.White;
     }

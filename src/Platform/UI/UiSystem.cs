@@ -74,7 +74,7 @@ public sealed partial class UiSystem : IEngineSystem
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
-            if (root.ActiveInHierarchy && root.Transform is RectTransform) Visit(root, 0, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight), Vector2.Zero, Matrix3x2.Identity, 1f, true, default, true);
+            if (root.ActiveInHierarchy && root.Transform is RectTransform) Visit(root, 0, engine.Screen.Size, Vector2.Zero, Matrix3x2.Identity, 1f, true, default, true);
         }
         entries.Sort(orderComparison);
     }
@@ -88,6 +88,16 @@ public sealed partial class UiSystem : IEngineSystem
         {
             size = parentSize;
             pivotPoint = size * rect.Pivot;
+        }
+        else if (o.GetComponent<FillWindow>() is { Enabled: true } && Matrix3x2.Invert(parentMatrix, out var toParent))
+        {
+            // A backdrop or scrim covers the whole window, bars included.
+            var (windowMin, windowMax) = engine.Screen.WindowInReference;
+            var a = Vector2.Transform(windowMin, toParent);
+            var b = Vector2.Transform(windowMax, toParent);
+            var min = Vector2.Min(a, b);
+            size = Vector2.Max(a, b) - min;
+            pivotPoint = min + rect.Pivot * size;
         }
         else
         {

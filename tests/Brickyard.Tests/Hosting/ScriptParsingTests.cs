@@ -19,6 +19,7 @@ public sealed class ScriptParsingTests
         { "drag 100 200 300 400 0.5", new DragStep(1, new Vector2(100, 200), new Vector2(300, 400), 0.5f) },
         { "key enter", new KeyStep(1, Key.Enter) },
         { "key F12", new KeyStep(1, Key.F12) },
+        { "wheel 540 900 -2.5", new WheelStep(1, new Vector2(540, 900), -2.5f) },
         { "screenshot shots/after click.png", new ScreenshotStep(1, "shots/after click.png") },
         { "quit # done", new QuitStep(1) },
         { "clicktag Target", new ClickTagStep(1, "Target") },
@@ -37,8 +38,10 @@ public sealed class ScriptParsingTests
     [InlineData("jump 1 2", "unknown step 'jump'")]
     [InlineData("click 540", "click takes 2 values, not 1")]
     [InlineData("click 540 960 1", "click takes 2 values, not 3")]
-    [InlineData("click 1081 10", "outside the 1080 × 1920 screen")]
-    [InlineData("move -1 10", "outside the 1080 × 1920 screen")]
+    [InlineData("click 1921 10", "outside the screen (x 0 to 1920, y 0 to 1920)")]
+    [InlineData("move -1 10", "outside the screen")]
+    [InlineData("wheel 540 900", "wheel takes 3 values, not 2")]
+    [InlineData("wheel 540 900 lots", "'lots' is not a number of wheel notches")]
     [InlineData("press 5,5 10", "is not a point")]
     [InlineData("wait soon", "'soon' is not a number of seconds")]
     [InlineData("wait -1", "'-1' is not a number of seconds")]

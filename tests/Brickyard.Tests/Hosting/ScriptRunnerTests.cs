@@ -69,6 +69,21 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void WheelTurnsOverItsPointForOneFrame()
+    {
+        var script = Script.Parse("wheel 270 480 -3\nframes 1", out _);
+        var runner = new ScriptRunner(script);
+        var turns = new List<float>();
+        while (runner.BeforeFrame(engine, 0.1f))
+        {
+            turns.Add(engine.Input.WheelDelta);
+            Assert.Equal(new Vector2(270, 1440), engine.Input.MousePosition);
+            engine.Frame(0.1f);
+        }
+        Assert.Equal([-3f, 0f], turns);
+    }
+
+    [Fact]
     public void KeyIsHeldForOneFrame()
     {
         var seen = Play("key Enter\nframes 1", 0.1f);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brickyard.Game.Scenes;
 using Brickyard.Platform;
 using Brickyard.Tests.Support;
 using Xunit;
@@ -35,7 +36,7 @@ public sealed class StoreWindowRunTests : IDisposable
     private const string CloseOptions = "900 610";
 
     /// <summary>A board at level 3 with two open level-3 bricks side by side, and 5000 coins.</summary>
-    private void Seed()
+    private void Seed(long coins = 5000, string theme = "")
     {
         var cells = Enumerable.Range(0, 40).Select(_ => new { level = -1, open = -1, type = -1 }).ToArray();
         void Put(int row, int column, int level) => cells[row * 5 + column] = new { level, open = 0, type = 0 };
@@ -49,7 +50,7 @@ public sealed class StoreWindowRunTests : IDisposable
             experience = 10, experienceLevel = 3, levelMaxExperience = 110, prevLevelStats = 74, rewardDateTime = "",
         };
         using var store = SqliteSettingsStore.Open(Data, new Log());
-        store.SetString("UserProgress", """{"coins":5000,"purchasedItems":[],"purchaseInProgress":[],"currentGameId":"MainBoard","currentThemeId":""}""");
+        store.SetString("UserProgress", $$"""{"coins":{{coins}},"purchasedItems":[],"purchaseInProgress":[],"currentGameId":"MainBoard","currentThemeId":"{{theme}}"}""");
         store.SetString("MainBoard", JsonSerializer.Serialize(board));
         store.Commit();
     }
@@ -71,6 +72,24 @@ public sealed class StoreWindowRunTests : IDisposable
     private static JsonElement Json(string text) => JsonDocument.Parse(text).RootElement;
 
     private static int CountCells(JsonElement board, Func<JsonElement, bool> match) => board.GetProperty("bricks").EnumerateArray().Count(match);
+
+    /// <summary>Saturation of a colour (0 grey, 1 pure).</summary>
+    private static float Saturation(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B));
+
+    [WindowTheory]
+    [InlineData("Light")]
+    [InlineData("Dark")]
+    public void AButtonThatCannotBuyLooksDisabledInBothThemes(string theme)
+    {
+        Seed(coins: 200, theme: theme); // the first row (120) can be bought, the second (290) cannot
+        var run = Run("disabled", $"frames 3\nclick {Play}\nwait 0.5\nclick {Cart}\nwait 0.5\nscreenshot {Shot("disabled")}\nquit");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+        var shot = PngFile.Read(Shot("disabled"));
+        // Left of each buy button's coin, inside its face: rows one and two.
+        var enabled = At(shot, 720, 680);
+        var disabled = At(shot, 720, 680 + (int)StoreScreen.RowHeight + 14);
+        Assert.True(Saturation(enabled) > Saturation(disabled) + 0.2f, $"{theme}: the disabled button ({disabled}) is clearly greyer than the enabled one ({enabled})");
+    }
 
     [WindowFact]
     public void BuyClaimReachANewLevelGoDarkAndFindItAllAgainAfterARestart()

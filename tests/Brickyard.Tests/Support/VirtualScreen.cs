@@ -59,6 +59,16 @@ public static class VirtualScreen
     }
 }
 
+/// <summary>A table of tests of the real window: skipped only when xvfb-run is missing outside CI.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (VirtualScreen.XvfbRun is null && !VirtualScreen.InCi)
+            Skip = "xvfb-run is not installed (apt-get install xvfb xauth); window tests need a virtual screen.";
+    }
+}
+
 /// <summary>A test of the real window: skipped only when xvfb-run is missing outside CI.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {

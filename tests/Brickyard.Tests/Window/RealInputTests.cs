@@ -89,6 +89,7 @@ public sealed partial class RealInputTests : IDisposable
             {Clicks(cells)}
             sleep 0.5
             for i in 1 2 3; do xdotool key F12; sleep 0.4; done
+            xprop -id $W _NET_WM_ICON | head -c 40; echo
             """, "--data-dir", Data, "--seed", "3");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
 
@@ -100,5 +101,6 @@ public sealed partial class RealInputTests : IDisposable
         var shots = Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png");
         Assert.True(shots.Length == 3, $"three F12 taps should save three screenshots, saw {shots.Length}:\n{run.Output}");
         Assert.Contains("Run ended (WindowClosed)", File.ReadAllText(Path.Combine(Data, "brickyard.log")));
+        Assert.True(run.Output.Contains("_NET_WM_ICON(CARDINAL)", StringComparison.Ordinal), $"the window has an icon of its own (without one xprop says 'not found'):\n{run.Output}");
     }
 }

@@ -81,26 +81,58 @@ public sealed class WindowRunTests : IDisposable
         Assert.DoesNotContain("Error", log);
     }
 
+    private static double Luminance(Color c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
+
     [WindowFact]
-    public void FullscreenLetterboxesTheScreenBetweenDarkerBarsAndTapsStillHit()
+    public void FullscreenOnALandscapeScreenLaysTheMenuOutWideFillsTheWindowAndTapsStillHit()
     {
         string shot = Path.Combine(folder, "full.png");
-        var p = PlayScriptPoint;
-        var run = RunScript($"key F11\nframes 5\nclick {p.X} {p.Y}\nframes 2\nscreenshot {shot}\nquit");
+        // Landscape script points: the menu's play button right of the logo.
+        var run = RunScript($"key F11\nframes 5\nclick 1380 510\nwait 0.3\nscreenshot {shot}\nquit");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
         var image = PngFile.Read(shot);
         Assert.Equal((1280, 1024), (image.Width, image.Height));
 
-        var screen = new Screen();
+        var screen = new Screen { AllowLandscape = true };
         screen.Resize(1280, 1024);
-        // The camera clears with the theme's background (the light theme on a fresh folder).
+        Assert.True(screen.IsLandscape);
+        // The backdrop reaches the window's edges in the theme's colours: no darker bars.
         var bg = Color.FromHex(System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Themes", "Light.json")))
             .RootElement.GetProperty("background").GetString()!);
         float shade = Platform.Desktop.DrawListRenderer.BarShade;
-        AssertColor(new Color(bg.R * shade, bg.G * shade, bg.B * shade), image.GetPixel(5, 512), "left bar");
-        AssertColor(new Color(bg.R * shade, bg.G * shade, bg.B * shade), image.GetPixel(1274, 512), "right bar");
-        var box = screen.ReferenceToScreen(BoxButtonReferencePoint - new System.Numerics.Vector2(80, 0));
-        Assert.True(IsOrange(image.GetPixel((int)box.X, 1024 - (int)box.Y)), "the click on play reached the menu in fullscreen: the board shows");
+        double bar = Luminance(new Color(bg.R * shade, bg.G * shade, bg.B * shade));
+        foreach (var (x, y) in new[] { (640, 3), (640, 1020), (3, 512), (1276, 512) })
+            Assert.True(Luminance(image.GetPixel(x, y)) > bar + 0.1, $"the window's edge at {x},{y} shows the backdrop, not a bar: saw {image.GetPixel(x, y)}");
+        // The board's box button, at the right in landscape: the click on play reached the menu.
+        var box = screen.ReferenceToScreen(new System.Numerics.Vector2(1920 - 250 - 80, 440));
+        Assert.True(IsOrange(image.GetPixel((int)box.X, 1024 - (int)box.Y)), $"the board shows after the click: saw {image.GetPixel((int)box.X, 1024 - (int)box.Y)}");
+    }
+
+    [WindowTheory]
+    [InlineData("1280x720", "Light")]
+    [InlineData("1280x720", "Dark")]
+    [InlineData("540x960", "Light")]
+    [InlineData("540x960", "Dark")]
+    public void TheBoardFillsLandscapeAndPortraitWindowsInBothThemes(string window, string theme)
+    {
+        using (var store = SqliteSettingsStore.Open(Data, new Log()))
+        {
+            store.SetString("UserProgress", $$"""{"coins":0,"purchasedItems":[],"purchaseInProgress":[],"currentGameId":"","currentThemeId":"{{theme}}"}""");
+            store.Commit();
+        }
+        string shot = Path.Combine(folder, $"board-{window}-{theme}.png");
+        var run = RunScript($"frames 2\nkey Enter\nwait 0.5\nkey Tab\nframes 2\nscreenshot {shot}\nquit", "--window", window);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+        var image = PngFile.Read(shot);
+        var size = window.Split('x').Select(int.Parse).ToArray();
+        Assert.Equal((size[0], size[1]), (image.Width, image.Height));
+        var screen = new Screen { AllowLandscape = true };
+        screen.Resize(size[0], size[1]);
+        var boxReference = screen.IsLandscape ? new System.Numerics.Vector2(1920 - 250 - 80, 440) : BoxButtonReferencePoint - new System.Numerics.Vector2(80, 0);
+        var box = screen.ReferenceToScreen(boxReference);
+        var seen = image.GetPixel((int)box.X, size[1] - (int)box.Y);
+        // The dark theme tints the button towards dusk: orange, though not as bright.
+        Assert.True(seen.R > 0.55f && seen.R > seen.G + 0.2f && seen.B < 0.35f, $"the box button where the {(screen.IsLandscape ? "landscape" : "portrait")} layout puts it: saw {seen}");
     }
 
     [WindowFact]

@@ -174,4 +174,25 @@ public sealed class StoreScreenTests : IDisposable
         game.Engine.Click(new System.Numerics.Vector2(540, 300));
         Assert.False(popup.ActiveSelf);
     }
+
+    [Fact]
+    public void TheStoreOpensScrolledToARowNewlyOfferedBelowTheFold()
+    {
+        Reach(9); // reaching level 9 offers level 8 (the eighth row), marked new, below the first rows
+        game.Engine.Click(BoardFixture.Centre(Open.GameObject));
+        game.Engine.RunFrames(1);
+        var list = game.Named("Rows");
+        var row = Panel.Previews[7].GameObject;
+        Assert.True(row.Find("NewTag")!.ActiveSelf, "the row of the new level is marked");
+        var (min, max) = Bounds(list);
+        var (rowMin, rowMax) = Bounds(row);
+        Assert.True(rowMin.Y >= min.Y - 0.5f && rowMax.Y <= max.Y + 0.5f, $"the new row {rowMin.Y}..{rowMax.Y} shows whole inside the list {min.Y}..{max.Y}");
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Bounds(GameObject o)
+    {
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        o.Rect.GetReferenceCorners(corners);
+        return (System.Numerics.Vector2.Min(corners[0], corners[2]), System.Numerics.Vector2.Max(corners[0], corners[2]));
+    }
 }
