@@ -6,12 +6,19 @@ public static class BenchProgram
 {
     /// <summary>
     /// <c>window [blocks] [--no-msaa] [--shot FILE.png]</c> measures whole frames in a real window (run it under xvfb-run);
+    /// <c>startup [pairs] [--exe PATH]</c> times whole starts of the game beside a bare window, and their peak memory;
+    /// <c>hour [runs] [--exe PATH]</c> times the executable's headless simulated hour beside a trivial loop;
+    /// <c>bare-window</c> and <c>trivial-loop</c> are those bare programs;
     /// <c>board-hour</c> plays one simulated hour of a full board and splits its allocations;
     /// anything else goes to BenchmarkDotNet's switcher.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "startup") return ProcessBenchmarks.Startup(args[1..]);
+        if (args.Length > 0 && args[0] == "hour") return ProcessBenchmarks.Hour(args[1..]);
+        if (args.Length > 0 && args[0] == "bare-window") return ProcessBenchmarks.BareWindow(args[1..]);
+        if (args.Length > 0 && args[0] == "trivial-loop") return ProcessBenchmarks.TrivialLoop(args[1..]);
         if (args.Length > 0 && args[0] == "board-hour")
         {
             BoardHourBenchmark.Report();

@@ -69,8 +69,20 @@ public static class Program
         using var logFile = OpenLogFile(dataDir, console);
         if (logFile is not null) log.AddWriter(logFile);
 
-        var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed, Settings = OpenSettings(dataDir, log) });
-        IHostBackend? backend = null;
+        // The store opens on a worker thread while the window opens here.
+        var opening = Task.Run(() => OpenSettings(dataDir, log));
+        IHostBackend backend;
+        try
+        {
+            backend = options.Headless ? new HeadlessBackend() : new WindowBackend(new WindowSettings { ArtCacheFolder = Path.Combine(dataDir, "art-cache") }, log);
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Error(e.Message);
+            opening.Result.Dispose();
+            return 1;
+        }
+        var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed, Settings = opening.Result });
         try
         {
             game.Setup(engine);
@@ -80,20 +92,14 @@ public static class Program
                 console.WriteLine($"brickyard: there is no scene '{scene}' (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}).");
                 return 2;
             }
-            try
-            {
-                backend = options.Headless ? new HeadlessBackend() : new WindowBackend(new WindowSettings(), log);
-            }
-            catch (InvalidOperationException e)
-            {
-                log.Error(e.Message);
-                return 1;
-            }
             AttachAudio(engine, backend.Audio);
             engine.Scenes.LoadNow(scene);
-            var loop = new HostLoop(engine, backend, options, script is null ? null : new ScriptRunner(script), Path.Combine(dataDir, "screenshots"));
+            var loop = new HostLoop(engine, backend, options, script is null ? null : new ScriptRunner(script), Path.Combine(dataDir, "screenshots"))
+            {
+                AfterFirstFrame = () => AfterFirstFrame(engine, backend, log),
+            };
             var exit = loop.Run();
-            log.Info($"Run ended ({exit}) after {loop.FramesRun} frames.");
+            log.Info($"Run ended ({exit}) after {loop.FramesRun} frames; peak memory {PeakMemoryMiB():0} MiB.");
             inspect?.Invoke(engine);
             return loop.Failed ? 1 : 0;
         }
@@ -105,9 +111,22 @@ public static class Program
         finally
         {
             engine.Dispose();
-            backend?.Dispose();
+            backend.Dispose();
         }
     }
+
+    /// <summary>Says how long the start took and starts what the first frame did not need.</summary>
+    private static void AfterFirstFrame(Engine engine, IHostBackend backend, Log log)
+    {
+        var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        string art = backend is WindowBackend w ? $"; pictures: {w.Textures.Baked.Loaded} from the art cache, {w.Textures.Baked.Painted} painted" : "";
+        log.Info($"Started in {started.TotalMilliseconds:0} ms (process start to the first frame shown{art}).");
+        if (engine.Settings is SqliteSettingsStore store) store.FinishStart();
+        if (backend is WindowBackend window) window.Textures.Baked.BakeAhead(SpriteArt.Ids);
+    }
+
+    /// <summary>The most memory the process has held (resident set), in MiB.</summary>
+    private static double PeakMemoryMiB() => System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
 
     /// <summary>
     /// Where the player's data lives: --data-dir, else BRICKYARD_DATA_DIR, else the user's data
@@ -130,7 +149,7 @@ public static class Program
     }
 
     /// <summary>The settings store of a run: the SQLite database in the data folder.</summary>
-    private static ISettingsStore OpenSettings(string dataDir, Log log) => SqliteSettingsStore.Open(dataDir, log);
+    private static ISettingsStore OpenSettings(string dataDir, Log log) => SqliteSettingsStore.Open(dataDir, log, deferGoodCopy: true);
 
     /// <summary>Hands the backend's sound output to the engine's audio system (none: the game stays silent).</summary>
     private static void AttachAudio(Engine engine, IAudioOutput? output)

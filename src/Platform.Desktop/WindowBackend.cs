@@ -19,6 +19,9 @@ public sealed record WindowSettings
 
     /// <summary>Whether to open the sound device.</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>Where baked pictures are kept between runs (null: painted at every start).</summary>
+    public string? ArtCacheFolder { get; init; }
 }
 
 /// <summary>
@@ -57,6 +60,8 @@ public sealed class WindowBackend : IHostBackend
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException(NoDisplay);
+        // fontconfig answers while the window opens.
+        var fontLookup = Task.Run(TextRenderer.FindFontFile);
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -84,8 +89,8 @@ public sealed class WindowBackend : IHostBackend
             if (fps <= 0) fps = 60;
         }
         if (fps > 0) Raylib.SetTargetFPS(fps);
-        textures = new TextureCache(log);
-        text = new TextRenderer(log);
+        textures = new TextureCache(log, new BakedArt(settings.ArtCacheFolder, log));
+        text = new TextRenderer(log, fontLookup.Result);
         renderer = new DrawListRenderer(textures, text);
         if (settings.Audio) audio = RaylibAudioOutput.Open(log);
         windowedSize = (settings.Width, settings.Height);

@@ -25,6 +25,9 @@ public sealed class HostLoop(Engine engine, IHostBackend backend, HostOptions op
     /// <summary>Called after every frame has been presented (tests and measurements look in here).</summary>
     public Action<Engine, DrawList>? AfterFrame { get; set; }
 
+    /// <summary>Called once, right after the first frame has been presented: work the first frame does not need waits for this.</summary>
+    public Action? AfterFirstFrame { get; set; }
+
     public HostExit Run()
     {
         float? fixedStep = options.Step;
@@ -57,6 +60,7 @@ public sealed class HostLoop(Engine engine, IHostBackend backend, HostOptions op
             }
             else if (capture is not null) engine.Log.Info($"Screenshot saved: {capture}");
             FramesRun++;
+            if (FramesRun == 1) AfterFirstFrame?.Invoke();
             AfterFrame?.Invoke(engine, list);
 
             if (engine.QuitRequested) return HostExit.QuitRequested;
