@@ -139,10 +139,10 @@ public static class WindowBenchmarks
                 {
                     window.BeginFrame(engine, feedDeviceInput: false);
                     engine.Frame(1f / 60f);
-                    var list = engine.Ui.BuildDrawList();
-                    commands = list.Count;
+                    var picture = engine.Draw();
+                    commands = picture.Overlay.Count;
                     long t1 = Stopwatch.GetTimestamp();
-                    window.Present(engine, list, null);
+                    window.Present(engine, picture, null);
                     if (block >= 0)
                     {
                         logic.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
@@ -167,7 +167,7 @@ public static class WindowBenchmarks
         {
             window.BeginFrame(engine, feedDeviceInput: false);
             engine.Frame(1f / 60f);
-            window.Present(engine, engine.Ui.BuildDrawList(), shot);
+            window.Present(engine, engine.Draw(), shot);
         }
         engine.Dispose();
         Console.WriteLine($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}{(msaa ? ", MSAA 4× asked" : ", no MSAA")}, {commands} draw commands a frame, {whole.Count} frames of each kind.");

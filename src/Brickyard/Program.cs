@@ -56,7 +56,7 @@ public static class Program
             }
         }
 
-        string dataDir = ResolveDataDir(options.DataDir);
+        string dataDir = DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -66,8 +66,20 @@ public static class Program
 
         var log = new Log();
         log.AddWriter(console);
-        using var logFile = OpenLogFile(dataDir, console);
+        var logFile = OpenLogFile(dataDir, console);
         if (logFile is not null) log.AddWriter(logFile);
+        try
+        {
+            return RunGame(options, script, dataDir, log, game, inspect, console);
+        }
+        finally
+        {
+            CloseLogFile(logFile);
+        }
+    }
+
+    private static int RunGame(HostOptions options, Script? script, string dataDir, Log log, IGameSetup game, Action<Engine>? inspect, TextWriter console)
+    {
 
         // The store opens on a worker thread while the window opens here.
         var opening = Task.Run(() => OpenSettings(dataDir, log));
@@ -128,26 +140,6 @@ public static class Program
     /// <summary>The most memory the process has held (resident set), in MiB.</summary>
     private static double PeakMemoryMiB() => System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
 
-    /// <summary>
-    /// Where the player's data lives: --data-dir, else BRICKYARD_DATA_DIR, else the user's data
-    /// folder. Kept here until the storage layer's data-folder rules are merged in.
-    /// </summary>
-    private static string ResolveDataDir(string? commandLine)
-    {
-        if (!string.IsNullOrWhiteSpace(commandLine)) return Path.GetFullPath(commandLine);
-        string? fromEnvironment = Environment.GetEnvironmentVariable("BRICKYARD_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
-        if (OperatingSystem.IsLinux())
-        {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            string root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return Path.Combine(root, "Brickyard");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Brickyard");
-    }
-
     /// <summary>The settings store of a run: the SQLite database in the data folder.</summary>
     private static ISettingsStore OpenSettings(string dataDir, Log log) => SqliteSettingsStore.Open(dataDir, log, deferGoodCopy: true);
 
@@ -156,6 +148,22 @@ public static class Program
     {
         var audio = AudioSystem.Of(engine);
         if (output is not null) audio.Output = output;
+    }
+
+    /// <summary>
+    /// Closes the log file; on a full disk the last lines cannot reach it, and that must not turn
+    /// a normal end into a crash (the lines went to the console as well).
+    /// </summary>
+    private static void CloseLogFile(StreamWriter? logFile)
+    {
+        try
+        {
+            logFile?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The file is closed all the same; what did not fit is lost from it.
+        }
     }
 
     private static StreamWriter? OpenLogFile(string dataDir, TextWriter console)

@@ -16,9 +16,11 @@ public sealed class GameSetup : IGameSetup
     public void Setup(Engine engine)
     {
         RegisterArt();
+        ShapesScene.Register(engine);
         engine.Scenes.Register(StartGameScene.Name, StartGameScene.Build);
         engine.Scenes.Register(BoardScene.Name, BoardScene.Build);
         engine.Scenes.Register(AdsScene.Name, AdsScene.Build);
+        SmashScene.Register(engine, SmashStage.Meadow);
     }
 
     /// <summary>Registers every picture of the game; painting happens when a picture is first drawn.</summary>

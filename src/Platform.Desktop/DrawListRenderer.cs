@@ -5,14 +5,15 @@ using RColor = Raylib_cs.Color;
 namespace Brickyard.Platform.Desktop;
 
 /// <summary>
-/// Draws a frame's <see cref="DrawList"/> at the window's own resolution: reference units (y up)
+/// Draws a frame's <see cref="Picture"/>: the background, the world pass (through
+/// <see cref="WorldRenderer"/>), then the UI overlay at the window's own resolution: reference units (y up)
 /// become pixels (y down) through the engine's <see cref="Screen"/>, the spare sides of the
 /// window become bars in a darker shade of the background, and everything is clipped to the
 /// reference area. Sprites are textured quads (sliced into nine when the sprite has a border,
 /// the border keeping its size in reference units), tinted, rotated about their pivot and cut by
 /// their fill; clip rectangles become scissor rectangles, changed only when they change.
 /// </summary>
-public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer text)
+public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer text, WorldRenderer world)
 {
     /// <summary>How much darker than the background the letterbox bars are.</summary>
     public const float BarShade = 0.6f;
@@ -22,12 +23,13 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
     private (int X, int Y, int W, int H) area;
     private (int X, int Y, int W, int H)? scissor;
 
-    public void Draw(DrawList list, Screen screen)
+    public void Draw(Picture picture, Screen screen)
     {
         this.screen = screen;
         windowHeight = screen.Height;
         textures.Refresh();
-        var bg = list.Background with { A = 1f };
+        var list = picture.Overlay;
+        var bg = picture.Background with { A = 1f };
         var min = screen.ReferenceToScreen(Vector2.Zero);
         var max = screen.ReferenceToScreen(new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
         int x0 = (int)MathF.Round(min.X), x1 = (int)MathF.Round(max.X);
@@ -39,6 +41,7 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
         if (bars) Raylib.DrawRectangle(area.X, area.Y, area.W, area.H, ToRaylib(bg));
         scissor = null;
         SetScissor(area);
+        world.Draw(picture.World, screen);
         foreach (ref readonly var command in list.Commands)
         {
             if (command.Color.A <= 0.001f) continue;

@@ -28,7 +28,7 @@ public sealed record WindowSettings
 /// The desktop window (raylib): resizable, vsynced, with a minimum size; F11 toggles fullscreen.
 /// Every frame it keeps the engine's screen at the window's size, feeds the devices into the
 /// engine's input (pointer in pixels from the bottom-left, the left button, the wheel, the keys
-/// the game knows) and draws the draw list. The desktop has no touch screen in raylib's desktop
+/// the game knows) and draws the frame's picture (world pass, then UI). The desktop has no touch screen in raylib's desktop
 /// build (its touch points mirror the mouse), so no touches are reported.
 /// </summary>
 public sealed class WindowBackend : IHostBackend
@@ -45,6 +45,7 @@ public sealed class WindowBackend : IHostBackend
     private readonly Log log;
     private readonly TextureCache textures;
     private readonly TextRenderer text;
+    private readonly WorldRenderer world;
     private readonly DrawListRenderer renderer;
     private readonly RaylibAudioOutput? audio;
     private bool mouseReleasePending;
@@ -91,7 +92,8 @@ public sealed class WindowBackend : IHostBackend
         if (fps > 0) Raylib.SetTargetFPS(fps);
         textures = new TextureCache(log, new BakedArt(settings.ArtCacheFolder, log));
         text = new TextRenderer(log, fontLookup.Result);
-        renderer = new DrawListRenderer(textures, text);
+        world = new WorldRenderer(textures);
+        renderer = new DrawListRenderer(textures, text, world);
         if (settings.Audio) audio = RaylibAudioOutput.Open(log);
         windowedSize = (settings.Width, settings.Height);
     }
@@ -144,11 +146,11 @@ public sealed class WindowBackend : IHostBackend
         }
     }
 
-    public bool Present(Engine engine, DrawList list, string? capturePath)
+    public bool Present(Engine engine, Picture picture, string? capturePath)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        renderer.Draw(list, engine.Screen);
+        renderer.Draw(picture, engine.Screen);
         LastIssueTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         bool saved = true;
         if (capturePath is not null)
@@ -196,6 +198,7 @@ public sealed class WindowBackend : IHostBackend
         disposed = true;
         audio?.Dispose();
         text.Dispose();
+        world.Dispose();
         textures.Dispose();
         Raylib.CloseWindow();
         try { Directory.Delete(captureScratch, recursive: true); }

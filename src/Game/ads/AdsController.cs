@@ -8,9 +8,11 @@ namespace Brickyard.Game.Ads;
 /// The scene's way to the ad service: it initializes it, shows a banner once that is done and
 /// offers buttons to request and show an interstitial, a rewarded and a rewarded-interstitial ad.
 /// Progress goes to a status line, ad events to six scene event lists, and a smoothed frame-rate
-/// meter runs whether ads are on or not. The service calls back on a worker thread, so everything
-/// that touches a label, requests another ad or raises a scene event goes through its main-thread
-/// queue.
+/// meter runs on real time whether ads are on or not. The service calls back on a worker thread,
+/// so everything that touches a label, requests another ad or raises a scene event goes through
+/// its main-thread queue. The controller's ads leave with its scene: when it is destroyed its
+/// banner and interstitial are destroyed (also while still loading) and whatever it still had
+/// queued is dropped, so nothing of it reaches the next scene.
 /// </summary>
 public sealed class AdsController : Component
 {
@@ -26,6 +28,7 @@ public sealed class AdsController : Component
     private RewardedAd? rewardedAd;
     private RewardedInterstitialAd? rewardedInterstitialAd;
     private float deltaTime;
+    private volatile bool gone;
 
     /// <summary>Hears every status write (tests follow the order of texts through it).</summary>
     internal Action<string>? statusWritten;
@@ -47,6 +50,13 @@ public sealed class AdsController : Component
         MobileAds.Initialize(HandleInitCompleteAction);
     }
 
+    protected override void OnDestroy()
+    {
+        gone = true;
+        bannerView?.Destroy();
+        interstitialAd?.Destroy();
+    }
+
     protected override void OnUpdate()
     {
         if (!showFpsMeter)
@@ -55,18 +65,25 @@ public sealed class AdsController : Component
             return;
         }
         fpsMeter.GameObject.SetActive(true);
-        deltaTime += (Time.DeltaTime - deltaTime) * 0.1f;
+        // Real time: with the game clock stopped, scaled frame time is 0 and the rate would read "Infinity".
+        deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
         fpsMeter.Text = string.Format(CultureInfo.InvariantCulture, "{0:0.} fps", 1f / deltaTime);
     }
 
     private void HandleInitCompleteAction(InitializationStatus status)
     {
-        MobileAds.RunOnMainThread(() =>
+        OnMain(() =>
         {
             SetStatus("Initialization complete");
             RequestBannerAd();
         });
     }
+
+    /// <summary>Queues <paramref name="action"/> for the main thread; it is dropped if the controller is gone by then.</summary>
+    private void OnMain(Action action) => MobileAds.RunOnMainThread(() =>
+    {
+        if (!gone) action();
+    });
 
     private void SetStatus(string text)
     {
@@ -77,9 +94,9 @@ public sealed class AdsController : Component
     private static AdRequest CreateAdRequest() => new AdRequest.Builder().AddKeyword(AdsSettings.RequestKeyword).Build();
 
     // The service calls back on a worker: the scene's listeners hear of it on the main thread.
-    private static Action Relay(Func<Action?> list) => () => MobileAds.RunOnMainThread(() => list()?.Invoke());
+    private Action Relay(Func<Action?> list) => () => OnMain(() => list()?.Invoke());
 
-    private static Action<T> Relay<T>(Func<Action?> list) => _ => MobileAds.RunOnMainThread(() => list()?.Invoke());
+    private Action<T> Relay<T>(Func<Action?> list) => _ => OnMain(() => list()?.Invoke());
 
     public void RequestBannerAd()
     {
@@ -141,21 +158,21 @@ public sealed class AdsController : Component
         {
             if (error is not null || ad is null)
             {
-                MobileAds.RunOnMainThread(() => SetStatus("RewardedInterstitialAd load failed, error: " + error));
+                OnMain(() => SetStatus("RewardedInterstitialAd load failed, error: " + error));
                 return;
             }
             Volatile.Write(ref rewardedInterstitialAd, ad);
-            MobileAds.RunOnMainThread(() => SetStatus("RewardedInterstitialAd loaded"));
+            OnMain(() => SetStatus("RewardedInterstitialAd loaded"));
             ad.OnAdDidPresentFullScreenContent += () =>
-                MobileAds.RunOnMainThread(() => SetStatus("Rewarded Interstitial presented."));
+                OnMain(() => SetStatus("Rewarded Interstitial presented."));
             ad.OnAdDidDismissFullScreenContent += () =>
             {
-                MobileAds.RunOnMainThread(() => SetStatus("Rewarded Interstitial dismissed."));
+                OnMain(() => SetStatus("Rewarded Interstitial dismissed."));
                 Volatile.Write(ref rewardedInterstitialAd, null);
             };
             ad.OnAdFailedToPresentFullScreenContent += _ =>
             {
-                MobileAds.RunOnMainThread(() => SetStatus("Rewarded Interstitial failed to present."));
+                OnMain(() => SetStatus("Rewarded Interstitial failed to present."));
                 Volatile.Write(ref rewardedInterstitialAd, null);
             };
         });
@@ -165,7 +182,7 @@ public sealed class AdsController : Component
     {
         var ad = Volatile.Read(ref rewardedInterstitialAd);
         if (ad is not null)
-            ad.Show(reward => MobileAds.RunOnMainThread(() => SetStatus("User Rewarded: " + FormatAmount(reward.Amount))));
+            ad.Show(reward => OnMain(() => SetStatus("User Rewarded: " + FormatAmount(reward.Amount))));
         else SetStatus("Rewarded ad is not ready yet.");
     }
 }

@@ -40,6 +40,7 @@ public sealed partial class BrickController : Component, IPointerDownHandler, IP
     private const int selectedSortingOrder = 100;
     private float moveDuration = 0f;
     private bool canDrag;
+    private bool held;
     private bool open;
     private bool landing;
 
@@ -90,12 +91,13 @@ public sealed partial class BrickController : Component, IPointerDownHandler, IP
     }
 
     /// <summary>
-    /// The board has laid the brick's cell out anew: the brick moves there, and that place is its
-    /// home from now on (the release of a brick held meanwhile is resolved from it).
+    /// The board has laid the brick's cell out anew: that place is its home from now on (the
+    /// release of a brick held meanwhile is resolved from it). A brick at rest moves there; a
+    /// held brick stays under the pointer.
     /// </summary>
     internal void PlaceHome(Vector2 position)
     {
-        UiRect.AnchoredPosition = position;
+        if (!held) UiRect.AnchoredPosition = position;
         CachedPosition = position;
     }
 
@@ -129,6 +131,7 @@ public sealed partial class BrickController : Component, IPointerDownHandler, IP
         if (open)
         {
             canDrag = true;
+            held = true;
             CachedPosition = UiRect.AnchoredPosition;
             shadow.SetActive(true);
             PointerDown?.Invoke(this);
@@ -138,9 +141,10 @@ public sealed partial class BrickController : Component, IPointerDownHandler, IP
         }
         boxImage.GameObject.SetActive(false);
         iconImage.GameObject.SetActive(true);
+        // Open before the board hears of it: the board saves the opened box right away.
+        Open = true;
         OpenClick?.Invoke(this);
         OpenClick = null;
-        Open = true;
     }
 
     public void OnDrag(PointerEventData e)
@@ -151,6 +155,7 @@ public sealed partial class BrickController : Component, IPointerDownHandler, IP
     public void OnPointerUp(PointerEventData e)
     {
         if (!canDrag) return;
+        held = false;
         PointerUp?.Invoke(this, ScreenPointToAnchoredPosition(e.Position));
         CachedPosition = UiRect.AnchoredPosition;
         SetSortingOrder(iconImage, idleSortingOrder);

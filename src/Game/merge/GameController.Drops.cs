@@ -85,9 +85,14 @@ public sealed partial class GameController
         return true;
     }
 
+    /// <summary>
+    /// A box was tapped open: the sound, the effect, and a save, since quitting now would
+    /// otherwise bring the box back closed.
+    /// </summary>
     public void BrickOnClick(BrickController brick)
     {
         clickSfx.Play();
         SpawnEffect(openEffect, brick.GameObject);
+        SaveGame();
     }
 }

@@ -39,12 +39,20 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>Adds points to score and experience; one award raises the level by one at most.</summary>
+    /// <summary>
+    /// Adds points to score and experience; one award raises the level by one at most. The sums
+    /// hold at the top of the 32-bit range; at the highest level experience holds at the requirement.
+    /// </summary>
     public void UpdateLevelExperience(int value, BrickType brickType)
     {
-        gameState.Score += value;
-        CurrentExperience = currentExperience + value;
+        gameState.Score = Saturated((long)gameState.Score + value);
+        CurrentExperience = Saturated((long)currentExperience + value);
         if (currentExperience < levelMaxExperience) return;
+        if (currentExperienceLevel >= MaxExperienceLevel)
+        {
+            CurrentExperience = levelMaxExperience;
+            return;
+        }
         CurrentExperienceLevel = currentExperienceLevel + 1;
         CurrentExperience = 0;
         LevelMaxExperience = GetLevelMaxExperience();
@@ -64,7 +72,7 @@ public sealed partial class GameController
             if (level >= 2) prevLevelMaxExperience = startingLevelsStats[level - 1];
             return startingLevelsStats[level];
         }
-        int next = 2 * levelMaxExperience - prevLevelMaxExperience + totalBricksCount;
+        int next = Saturated(2L * levelMaxExperience - prevLevelMaxExperience + totalBricksCount);
         prevLevelMaxExperience = levelMaxExperience;
         return next;
     }

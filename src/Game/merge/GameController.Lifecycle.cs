@@ -48,15 +48,17 @@ public sealed partial class GameController
 
     /// <summary>
     /// Restores the saved board; false (and nothing changed) when the record has no full grid.
-    /// A stored usable count outside 6..40 is limited to that range, and a cell whose level the
-    /// catalogue does not have stays empty (with a line in the log) while the rest is restored.
+    /// Every stored number is first brought into its range (see <see cref="BringRecordIntoRange"/>),
+    /// and a cell whose level the catalogue does not have stays empty (with a line in the log)
+    /// while the rest is restored.
     /// </summary>
     public bool LoadGame()
     {
         var cells = gameState.GetField();
         if (cells is null || cells.Length != Rows * Columns) return false;
 
-        totalBricksCount = Math.Clamp(gameState.BricksCount, minBricksCount, maxBricksCount);
+        BringRecordIntoRange(cells);
+        totalBricksCount = gameState.BricksCount;
         CurrentExperience = gameState.Experience;
         CurrentExperienceLevel = gameState.ExperienceLevel;
         LevelMaxExperience = gameState.LevelMaxExperience;

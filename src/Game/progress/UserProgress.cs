@@ -209,7 +209,16 @@ public sealed class UserProgress : IJsonOnDeserialized
         // Never written by the game; read as a record with nothing in it.
         if (string.IsNullOrWhiteSpace(text)) text = "{}";
         if (JsonRecords.TryParse(text, GameJson.Default.UserProgress, out var loaded, out var error))
-            return loaded ?? new UserProgress();
+        {
+            loaded ??= new UserProgress();
+            // No play takes the balance below zero; a stored debt would block the store for good.
+            if (loaded.coins < 0)
+            {
+                engine.Log.Warning($"{StorageKey}: coins {loaded.coins.ToString(CultureInfo.InvariantCulture)} is out of range; restored as 0.");
+                loaded.coins = 0;
+            }
+            return loaded;
+        }
         KeepUnreadable(engine, StorageKey, text, error);
         return new UserProgress();
     }

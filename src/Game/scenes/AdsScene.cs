@@ -8,7 +8,8 @@ namespace Brickyard.Game.Scenes;
 /// <summary>
 /// "Ads": a test bench for the ad controller. A button for each of its operations, the status
 /// line, the frame-rate meter and a counter of the scene events it relays; the ads themselves are
-/// the simulated network's marked test ads.
+/// the simulated network's marked test ads. The status line also shows each relayed event as it
+/// comes, so it always tells the last thing that happened. The scene follows the theme.
 /// </summary>
 public static class AdsScene
 {
@@ -37,17 +38,18 @@ public static class AdsScene
         }
 
         var counts = new Dictionary<string, int>();
-        void Count(string name)
+        void Count(string name, string said)
         {
             counts[name] = counts.GetValueOrDefault(name) + 1;
             events.Text = string.Join("  ", counts.Select(c => $"{c.Key} {c.Value}"));
+            status.Text = said;
         }
-        ads.OnAdLoadedEvent += () => Count("loaded");
-        ads.OnAdFailedToLoadEvent += () => Count("failed");
-        ads.OnAdOpeningEvent += () => Count("opening");
-        ads.OnAdFailedToShowEvent += () => Count("not shown");
-        ads.OnUserEarnedRewardEvent += () => Count("reward");
-        ads.OnAdClosedEvent += () => Count("closed");
+        ads.OnAdLoadedEvent += () => Count("loaded", "Ad loaded.");
+        ads.OnAdFailedToLoadEvent += () => Count("failed", "Ad failed to load.");
+        ads.OnAdOpeningEvent += () => Count("opening", "Ad opening.");
+        ads.OnAdFailedToShowEvent += () => Count("not shown", "Ad failed to show.");
+        ads.OnUserEarnedRewardEvent += () => Count("reward", "Reward earned.");
+        ads.OnAdClosedEvent += () => Count("closed", "Ad closed.");
 
         (string caption, Action action, Color color)[] buttons =
         [
@@ -66,7 +68,8 @@ public static class AdsScene
             var (caption, action, color) = buttons[i];
             UiKit.Button(screen, caption.Replace(" ", ""), caption, color, Anchor.Centre, new Vector2(0, 440 - i * 128), new Vector2(820, 110), action, fontSize: 46f);
         }
-        UiKit.Button(screen, "MenuButton", "Menu", Palette.Orange, Anchor.Bottom, new Vector2(0, 110), new Vector2(420, 120),
+        UiKit.Button(screen, "MenuButton", "Menu", Palette.Purple, Anchor.Bottom, new Vector2(0, 110), new Vector2(420, 120),
             () => engine.Scenes.Load(StartGameScene.Name), fontSize: 50f);
+        ShopScenes.Theme(engine, screen);
     }
 }

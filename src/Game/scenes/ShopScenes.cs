@@ -41,7 +41,8 @@ public static class ShopScenes
         Theme(screen.Engine, screen, options.Options.Content);
     }
 
-    private static void Theme(Engine engine, params GameObject[] roots)
+    /// <summary>Hands the built scene's colours to the theme, and has panels not yet shown follow theme changes.</summary>
+    internal static void Theme(Engine engine, params GameObject[] roots)
     {
         foreach (var root in roots) SceneTheme.Apply(root);
         SceneTheme.FollowPending(roots[0]);

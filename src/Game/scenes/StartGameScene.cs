@@ -44,7 +44,9 @@ public static class StartGameScene
 
         UiKit.Button(screen, "PlayButton", "Play", Palette.Green, Anchor.Centre, new Vector2(0, -380), new Vector2(560, 170),
             () => engine.Scenes.Load(BoardScene.Name), UiArt.Play, fontSize: 72f);
-        UiKit.Button(screen, "QuitButton", "Quit", Palette.Red, Anchor.Centre, new Vector2(0, -590), new Vector2(420, 130),
+        UiKit.Button(screen, "SmashButton", "Smash!", Palette.Purple, Anchor.Centre, new Vector2(0, -570), new Vector2(480, 140),
+            () => engine.Scenes.Load(SmashStage.Meadow.SceneName), SmashArt.Gem, fontSize: 60f);
+        UiKit.Button(screen, "QuitButton", "Quit", Palette.Red, Anchor.Centre, new Vector2(0, -750), new Vector2(420, 130),
             engine.App.Quit, UiArt.Quit, fontSize: 56f);
 
         UiKit.Slot(screen, OptionsSlot, Anchor.TopRight, new Vector2(-40, -40), new Vector2(140, 140));

@@ -35,13 +35,14 @@ public sealed class AdNetwork : IEngineSystem
     private readonly List<Action> mainThreadWork = [];
     private readonly List<Action> mainThreadQueue = [];
     private readonly List<Action> queueSnapshot = [];
+    private readonly List<Action> workSnapshot = [];
     private readonly Random fill;
     private readonly List<string> requests = [];
     private long order;
     private double fillRate;
     private long dispatched;
 
-    private AdNetwork(Engine engine, AdNetworkOptions options)
+    internal AdNetwork(Engine engine, AdNetworkOptions options)
     {
         Engine = engine;
         Options = options;
@@ -54,18 +55,8 @@ public sealed class AdNetwork : IEngineSystem
     public AdNetworkOptions Options { get; }
     internal AdOverlay Overlay { get; }
 
-    /// <summary>The network of the engine, put in place with default options on first use.</summary>
-    public static AdNetwork For(Engine engine) => engine.GetSystem<AdNetwork>() ?? Install(engine, new AdNetworkOptions());
-
-    /// <summary>Puts a network with these options in place of the engine's ad service.</summary>
-    public static AdNetwork Install(Engine engine, AdNetworkOptions options)
-    {
-        if (engine.GetSystem<AdNetwork>() is not null)
-            throw new InvalidOperationException("The engine already has an ad network.");
-        var network = new AdNetwork(engine, options);
-        engine.AddSystem(network);
-        return network;
-    }
+    /// <summary>The network of the engine (<see cref="Engine.Ads"/>), made with it from <see cref="EngineOptions.Ads"/>.</summary>
+    public static AdNetwork For(Engine engine) => engine.Ads;
 
     /// <summary>The thread the last worker callbacks ran on (tests check it is not the main thread).</summary>
     public int LastCallbackThreadId { get; private set; }
@@ -162,11 +153,29 @@ public sealed class AdNetwork : IEngineSystem
 
     public void LateUpdate()
     {
-        Action[] work;
-        lock (gate) { work = [.. mainThreadWork]; mainThreadWork.Clear(); }
-        foreach (var w in work) Guard(w);
+        RunMainThreadWork();
         Overlay.Tick();
         DispatchDue();
+    }
+
+    // A frame with nothing to do allocates nothing: the network is part of every engine.
+    private void RunMainThreadWork()
+    {
+        lock (gate)
+        {
+            if (mainThreadWork.Count == 0) return;
+            workSnapshot.AddRange(mainThreadWork);
+            mainThreadWork.Clear();
+        }
+        foreach (var w in workSnapshot) Guard(w);
+        workSnapshot.Clear();
+    }
+
+    private bool AnyDue(double now)
+    {
+        foreach (var c in callbacks)
+            if (c.due <= now) return true;
+        return false;
     }
 
     private void DispatchDue()
@@ -175,16 +184,26 @@ public sealed class AdNetwork : IEngineSystem
         lock (gate)
         {
             double now = Now + 1e-9;
-            var ready = callbacks.Where(c => c.due <= now).OrderBy(c => c.due).ThenBy(c => c.order).ToList();
-            if (ready.Count == 0) return;
-            foreach (var r in ready) callbacks.Remove(r);
-            due = ready.Select(r => r.action).ToList();
-            foreach (var r in ready)
-                if (r.onMain is not null) mainThreadWork.Add(r.onMain);
+            if (!AnyDue(now)) return;
+            due = TakeDue(now);
         }
-        Action[] screen;
-        lock (gate) { screen = [.. mainThreadWork]; mainThreadWork.Clear(); }
-        foreach (var w in screen) Guard(w);
+        RunMainThreadWork();
+        RunOnWorker(due);
+    }
+
+    // The callbacks due by now in order, off the list; their main-thread parts go to the work list.
+    // Apart from the check above (as is the worker below), so a frame with nothing due makes no closure.
+    private List<Action> TakeDue(double now)
+    {
+        var ready = callbacks.Where(c => c.due <= now).OrderBy(c => c.due).ThenBy(c => c.order).ToList();
+        foreach (var r in ready) callbacks.Remove(r);
+        foreach (var r in ready)
+            if (r.onMain is not null) mainThreadWork.Add(r.onMain);
+        return ready.Select(r => r.action).ToList();
+    }
+
+    private void RunOnWorker(List<Action> due)
+    {
         // A thread of its own: waiting on a pool task may run it inline on the main thread.
         var worker = new Thread(() =>
         {

@@ -9,25 +9,11 @@ public sealed class AnimationSystem : IEngineSystem
 {
     private readonly List<Animator> animators = [];
 
-    private AnimationSystem() { }
-
-    /// <summary>The engine's animation system, made and added to the engine on the first call.</summary>
-    public static AnimationSystem Of(Engine engine)
-    {
-        var system = engine.GetSystem<AnimationSystem>();
-        if (system is null)
-        {
-            system = new AnimationSystem();
-            engine.AddSystem(system);
-        }
-        return system;
-    }
+    internal AnimationSystem() { }
 
     internal void Add(Animator animator) => animators.Add(animator);
 
     internal void Remove(Animator animator) => animators.Remove(animator);
-
-    public void EarlyUpdate() { }
 
     public void LateUpdate()
     {

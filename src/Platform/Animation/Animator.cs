@@ -101,19 +101,7 @@ public sealed class Animator : Component
         Enter(i);
     }
 
-    protected internal override void OnEnable()
-    {
-        // Adding a system while the engine walks its systems (an input handler cloning the first
-        // animator) would break that walk, so the system is made here only before the first frame
-        // and otherwise from the frame tick below.
-        var s = Engine.GetSystem<AnimationSystem>() ?? (Time.FrameCount == 0 ? AnimationSystem.Of(Engine) : null);
-        if (s is not null) Join(s);
-    }
-
-    protected internal override void OnUpdate()
-    {
-        if (system is null) Join(AnimationSystem.Of(Engine));
-    }
+    protected internal override void OnEnable() => Join(Engine.Animation);
 
     protected internal override void OnDisable()
     {

@@ -122,6 +122,15 @@ internal sealed class PoseTargets
                     t.Applied = v;
                 }
                 break;
+            case TrackProperty.Turn:
+                if (v != t.Applied)
+                {
+                    var undo = Quaternion.Inverse(Transform.FromEuler(new Vector3(t.Applied.X, t.Applied.Y, t.Applied.Z)));
+                    var turn = Transform.FromEuler(new Vector3(v.X, v.Y, v.Z));
+                    o.Transform.LocalRotation = Quaternion.Normalize(o.Transform.LocalRotation * undo * turn);
+                    t.Applied = v;
+                }
+                break;
             case TrackProperty.Color:
                 if (t.Graphic is { IsDestroyed: false } g) g.Color = new Color(v.X, v.Y, v.Z, v.W);
                 break;

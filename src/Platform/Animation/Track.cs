@@ -15,6 +15,8 @@ public enum TrackProperty : byte
     Color,
     /// <summary>The object's canvas group alpha, or its graphic's colour alpha when it has no canvas group.</summary>
     Alpha,
+    /// <summary>A turn by Euler angles in degrees (about z, then x, then y) added to the object's own rotation.</summary>
+    Turn,
 }
 
 /// <summary>
@@ -95,6 +97,13 @@ public sealed class Track
     public static Track Rotation(params Keyframe[] keys) => new(null, TrackProperty.Rotation, [.. keys]);
     public static Track Rotation(string? path, params Keyframe[] keys) => new(path, TrackProperty.Rotation, [.. keys]);
 
+    /// <summary>
+    /// A turn in degrees about the object's own axes (3-D vectors), added to whatever rotation other
+    /// code gives it and taken off again at the clip's end pose (a wobble on a hit, a camera roll).
+    /// </summary>
+    public static Track Turn(params Keyframe[] keys) => new(null, TrackProperty.Turn, [.. keys]);
+    public static Track Turn(string? path, params Keyframe[] keys) => new(path, TrackProperty.Turn, [.. keys]);
+
     public static Track Color(params Keyframe[] keys) => new(null, TrackProperty.Color, [.. keys]);
     public static Track Color(string? path, params Keyframe[] keys) => new(path, TrackProperty.Color, [.. keys]);
 
@@ -124,6 +133,7 @@ public sealed class Track
             (TrackProperty.Scale, 2) => new Vector4(v.X, v.Y, 1, 0),
             (TrackProperty.Scale, 3) => v,
             (TrackProperty.Offset, 2 or 3) => v,
+            (TrackProperty.Turn, 3) => v,
             (TrackProperty.Rotation or TrackProperty.Alpha, 1) => v,
             (TrackProperty.Color, 4) => v,
             _ => throw new ArgumentException($"Keyframe {index} of a {property} track has a value of the wrong kind.", nameof(k)),

@@ -4,7 +4,7 @@ namespace Brickyard.Platform;
 /// The engine's sound: the mixer, the output device, and the voices of the audio sources. After
 /// every frame it advances mixer transitions (real time), pushes each playing source's effective
 /// volume (its own volume times its group chain) and pitch to the output when they change, and
-/// lets the output feed its streams. Made on first use by <see cref="Of"/>.
+/// lets the output feed its streams. One per engine, made with it.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
@@ -12,28 +12,15 @@ public sealed class AudioSystem : IEngineSystem
     private readonly List<AudioSource> playing = [];
     private int nextVoice;
 
-    private AudioSystem(Engine engine)
+    internal AudioSystem(Engine engine)
     {
         this.engine = engine;
         Mixer = new AudioMixer(engine.Clock);
         Output = new SilentAudioOutput(engine.Clock);
     }
 
-    /// <summary>
-    /// The engine's audio system, made and added to the engine on the first call. Audio sources
-    /// call this when they are created, so a scene with sound has its system before any input
-    /// arrives.
-    /// </summary>
-    public static AudioSystem Of(Engine engine)
-    {
-        var system = engine.GetSystem<AudioSystem>();
-        if (system is null)
-        {
-            system = new AudioSystem(engine);
-            engine.AddSystem(system);
-        }
-        return system;
-    }
+    /// <summary>The engine's audio system (<see cref="Engine.Audio"/>).</summary>
+    public static AudioSystem Of(Engine engine) => engine.Audio;
 
     public AudioMixer Mixer { get; }
 

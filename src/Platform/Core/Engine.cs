@@ -1,13 +1,19 @@
 namespace Brickyard.Platform;
 
-/// <summary>A frame-loop service run by the engine at fixed points of every frame.</summary>
+/// <summary>
+/// A frame-loop service run by the engine at fixed points of every frame. The engine builds its
+/// systems once, in a fixed order (UI, animation, audio, ads, world), and runs each hook in that order.
+/// </summary>
 public interface IEngineSystem
 {
     /// <summary>After the before-first-frame calls, before the frame ticks (input dispatch).</summary>
-    void EarlyUpdate();
+    void EarlyUpdate() { }
 
     /// <summary>After the frame ticks and sequences, before end-of-frame destruction.</summary>
-    void LateUpdate();
+    void LateUpdate() { }
+
+    /// <summary>The drawing stage, after the frame: adds this system's part of the picture.</summary>
+    void Draw(Picture picture) { }
 }
 
 public sealed class EngineOptions
@@ -17,6 +23,9 @@ public sealed class EngineOptions
     public string? AssetsRoot { get; init; }
     public int? Seed { get; init; }
     public IAppServices? App { get; init; }
+
+    /// <summary>How the simulated ad network behaves (defaults when absent).</summary>
+    public Ads.AdNetworkOptions? Ads { get; init; }
 }
 
 /// <summary>
@@ -39,7 +48,8 @@ public sealed class Engine : IDisposable
     private readonly List<GameObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly List<(double due, GameObject target)> delayedDestroys = [];
-    private readonly List<IEngineSystem> systems = [];
+    private readonly IEngineSystem[] systems;
+    private readonly Picture picture = new();
     private long componentsAdded;
     private int buildDepth;
     private int dormantDepth;
@@ -58,8 +68,14 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         Screen = new Screen();
+        Physics = new Physics();
         Ui = new UiSystem(this);
-        systems.Add(Ui);
+        Animation = new AnimationSystem();
+        Audio = new AudioSystem(this);
+        Ads = new Ads.AdNetwork(this, options.Ads ?? new Ads.AdNetworkOptions());
+        World = new World(this);
+        systems = [Ui, new SaveNotice(this), Animation, Audio, Ads, World];
+        picture.Overlay = Ui.DrawList;
         current = this;
     }
 
@@ -78,20 +94,36 @@ public sealed class Engine : IDisposable
     public SceneManager Scenes { get; }
     public InputState Input { get; }
     public Screen Screen { get; }
+    public Physics Physics { get; }
+    public World World { get; }
     public UiSystem Ui { get; }
+    public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; }
+    public Ads.AdNetwork Ads { get; }
 
     public IReadOnlyList<GameObject> Roots => roots;
 
     /// <summary>Set when the application has been asked to quit; the host loop ends.</summary>
     public bool QuitRequested { get; internal set; }
 
-    public void AddSystem(IEngineSystem system) => systems.Add(system);
-
     public T? GetSystem<T>() where T : class
     {
         foreach (var s in systems)
             if (s is T t) return t;
         return null;
+    }
+
+    /// <summary>The last picture drawn by <see cref="Draw"/>.</summary>
+    public Picture Picture => picture;
+
+    /// <summary>
+    /// The drawing stage: after a frame, every system adds its part of the frame's picture (the
+    /// world pass through the main camera, the UI overlay over it). The backend presents it.
+    /// </summary>
+    public Picture Draw()
+    {
+        foreach (var s in systems) s.Draw(picture);
+        return picture;
     }
 
     // ---- building ----

@@ -6,7 +6,8 @@ public enum HostExit { WindowClosed, QuitRequested, FramesDone, ScriptDone }
 
 /// <summary>
 /// The frame loop of a run: input (the devices, or the script while one plays), F11 and F12
-/// (fullscreen, screenshot), the engine's frame, the draw list, the backend's drawing. The clock
+/// (fullscreen, screenshot), the engine's frame, its drawing stage (the picture), the backend's
+/// presenting. The clock
 /// advances by the fixed step when one is set, else by the real time since the previous frame
 /// (at most <see cref="MaxRealStep"/>, so a stall does not leap the game ahead). The run ends
 /// when the window closes, the game quits, <c>--frames</c> frames have run, or the script ends
@@ -23,7 +24,7 @@ public sealed class HostLoop(Engine engine, IHostBackend backend, HostOptions op
     public bool Failed { get; private set; }
 
     /// <summary>Called after every frame has been presented (tests and measurements look in here).</summary>
-    public Action<Engine, DrawList>? AfterFrame { get; set; }
+    public Action<Engine, Picture>? AfterFrame { get; set; }
 
     /// <summary>Called once, right after the first frame has been presented: work the first frame does not need waits for this.</summary>
     public Action? AfterFirstFrame { get; set; }
@@ -51,9 +52,9 @@ public sealed class HostLoop(Engine engine, IHostBackend backend, HostOptions op
             if (capture is not null && !backend.CanCapture) capture = null;
 
             engine.Frame(step);
-            var list = engine.Ui.BuildDrawList();
+            var picture = engine.Draw();
             if (capture is not null) Directory.CreateDirectory(Path.GetDirectoryName(capture)!);
-            if (!backend.Present(engine, list, capture))
+            if (!backend.Present(engine, picture, capture))
             {
                 Failed = true;
                 engine.Log.Error($"Could not save the screenshot {capture}.");
@@ -61,7 +62,7 @@ public sealed class HostLoop(Engine engine, IHostBackend backend, HostOptions op
             else if (capture is not null) engine.Log.Info($"Screenshot saved: {capture}");
             FramesRun++;
             if (FramesRun == 1) AfterFirstFrame?.Invoke();
-            AfterFrame?.Invoke(engine, list);
+            AfterFrame?.Invoke(engine, picture);
 
             if (engine.QuitRequested) return HostExit.QuitRequested;
             if (options.Frames is int limit && FramesRun >= limit) return HostExit.FramesDone;

@@ -15,6 +15,12 @@ public sealed record HostOptions
     /// <summary>The step of headless runs that name none: a steady 60 frames a second.</summary>
     public const float DefaultHeadlessStep = 1f / 60f;
 
+    /// <summary>
+    /// The smallest fixed step: below it a frame adds nothing to the clock's seconds once they
+    /// have grown, and a timed wait would never end.
+    /// </summary>
+    public const float MinFixedStep = 0.0001f;
+
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public string? Scene { get; init; }
@@ -29,7 +35,7 @@ public sealed record HostOptions
           --data-dir DIR         where saves, the log and screenshots go
           --seed N               seed of the game's chance (an integer)
           --scene NAME           the scene to start in
-          --fixed-step SECONDS   advance the clock by exactly this much every frame (0 < s <= 1)
+          --fixed-step SECONDS   advance the clock by exactly this much every frame (0.0001 <= s <= 1)
           --frames N             stop after N frames
           --headless             run without a window or sound
           --script FILE          play timed input from a script file
@@ -74,6 +80,12 @@ public sealed record HostOptions
             switch (arg)
             {
                 case "--data-dir":
+                    // A blank name would quietly mean the player's own data folder.
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "--data-dir needs a folder, not a blank name.";
+                        return null;
+                    }
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
@@ -99,9 +111,9 @@ public sealed record HostOptions
                     options = options with { Frames = frames };
                     break;
                 case "--fixed-step":
-                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float step) || !(step > 0f && step <= 1f))
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float step) || !(step >= MinFixedStep && step <= 1f))
                     {
-                        error = $"--fixed-step needs seconds between 0 and 1 (such as 0.0166667), not '{value}'.";
+                        error = $"--fixed-step needs seconds between 0.0001 and 1 (such as 0.0166667), not '{value}'.";
                         return null;
                     }
                     options = options with { FixedStep = step };

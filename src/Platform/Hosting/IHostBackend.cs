@@ -3,7 +3,7 @@ namespace Brickyard.Platform.Hosting;
 /// <summary>
 /// What shows the game and gathers input: the desktop window, or nothing at all for headless
 /// runs. The host loop calls, every frame: <see cref="BeginFrame"/>, then the engine's frame,
-/// then <see cref="Present"/> with the frame's draw list.
+/// then <see cref="Present"/> with the frame's picture.
 /// </summary>
 public interface IHostBackend : IDisposable
 {
@@ -24,12 +24,12 @@ public interface IHostBackend : IDisposable
     float BeginFrame(Engine engine, bool feedDeviceInput);
 
     /// <summary>Shows the frame; with a <paramref name="capturePath"/>, also saves it as a PNG there. False when the capture failed.</summary>
-    bool Present(Engine engine, DrawList list, string? capturePath);
+    bool Present(Engine engine, Picture picture, string? capturePath);
 
     void ToggleFullscreen();
 }
 
-/// <summary>Runs frames with no window and no sound; the draw list is still built every frame, for tests to read.</summary>
+/// <summary>Runs frames with no window and no sound; the picture is still drawn every frame, for tests to read.</summary>
 public sealed class HeadlessBackend : IHostBackend
 {
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
@@ -47,7 +47,7 @@ public sealed class HeadlessBackend : IHostBackend
         return elapsed;
     }
 
-    public bool Present(Engine engine, DrawList list, string? capturePath) => capturePath is null;
+    public bool Present(Engine engine, Picture picture, string? capturePath) => capturePath is null;
 
     public void ToggleFullscreen() { }
 

@@ -34,8 +34,8 @@ public readonly record struct ScriptError(int Line, string Message)
 /// screenshot FILE.png     save what the window shows (relative paths from the working folder)
 /// quit                    end the run
 /// </code>
-/// Blank lines are skipped and '#' starts a comment. The whole file is checked before anything
-/// runs; every bad line is reported with its number.
+/// Blank lines are skipped and '#' starts a comment; lines may end in LF, CRLF or CR alone. The
+/// whole file is checked before anything runs; every bad line is reported with its number.
 /// </summary>
 public sealed class Script
 {
@@ -47,7 +47,7 @@ public sealed class Script
     {
         var steps = new List<ScriptStep>();
         var problems = new List<ScriptError>();
-        var lines = text.Replace("\r\n", "\n").Split('\n');
+        var lines = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
             string line = lines[n];
@@ -92,12 +92,15 @@ public sealed class Script
                 return new DragStep(number, from, to, seconds);
             case "key":
                 if (!Count(args, 1, command, out error)) return null;
-                if (!Enum.TryParse<Key>(args[0], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || int.TryParse(args[0], out _))
+                // One of the names, exactly: the enum parser would also take "Left,Right" or "3".
+                string given = args[0];
+                string? name = Enum.GetNames<Key>().Skip(1).FirstOrDefault(n => string.Equals(n, given, StringComparison.OrdinalIgnoreCase));
+                if (name is null)
                 {
                     error = $"unknown key '{args[0]}' (known: {string.Join(' ', Enum.GetNames<Key>().Skip(1))})";
                     return null;
                 }
-                return new KeyStep(number, key);
+                return new KeyStep(number, Enum.Parse<Key>(name));
             case "screenshot":
                 string file = line[words[0].Length..].Trim();
                 if (file.Length == 0)

@@ -3,8 +3,11 @@ using System.Numerics;
 namespace Brickyard.Platform;
 
 /// <summary>
-/// A 2-D burst of soft dots on a UI object, simulated in the local space of its rectangle (the
-/// pivot is the origin, y up) with game time. Each cycle of <see cref="Duration"/> seconds emits
+/// A burst of soft dots. On a UI object it is 2-D, simulated in the local space of its rectangle
+/// (the pivot is the origin, y up) and drawn in the UI overlay; on any other object it is 3-D,
+/// simulated in world space from the object's position (so a moving emitter leaves its particles
+/// behind), in world units, and drawn in the world pass as camera-facing squares. Game time
+/// drives both. Each cycle of <see cref="Duration"/> seconds emits
 /// <see cref="Count"/> particles, all at its start (<see cref="Burst"/>) or evenly across it;
 /// <see cref="Loop"/> repeats cycles until <see cref="Stop"/>. Particles live for a random
 /// lifetime, fly off at a random speed inside the direction spread, fall with gravity, slow with
@@ -16,8 +19,8 @@ public sealed class ParticleEffect : Component, ICustomDraw
 {
     private struct Particle
     {
-        public Vector2 Position;
-        public Vector2 Velocity;
+        public Vector3 Position;
+        public Vector3 Velocity;
         public float Age;
         public float Life;
         public float Rotation;
@@ -52,16 +55,19 @@ public sealed class ParticleEffect : Component, ICustomDraw
     public float SpeedMin { get; set; } = 250f;
     public float SpeedMax { get; set; } = 500f;
 
-    /// <summary>Centre of the launch directions, degrees counter-clockwise from +x (90 = up).</summary>
+    /// <summary>2-D: centre of the launch directions, degrees counter-clockwise from +x (90 = up).</summary>
     public float Direction { get; set; } = 90f;
+
+    /// <summary>3-D: centre of the launch directions in the object's own axes (up by default).</summary>
+    public Vector3 Axis { get; set; } = Vector3.UnitY;
 
     /// <summary>Width of the launch cone in degrees (360 = every way).</summary>
     public float Spread { get; set; } = 360f;
 
-    /// <summary>Particles start at random points of a disc of this radius around the pivot.</summary>
+    /// <summary>Particles start at random points of a disc (2-D) or ball (3-D) of this radius around the origin.</summary>
     public float StartRadius { get; set; }
 
-    /// <summary>Acceleration in reference units per second squared (y up).</summary>
+    /// <summary>Acceleration in units per second squared (y up; in 3-D along the world's x and y).</summary>
     public Vector2 Gravity { get; set; } = new(0, -900f);
 
     /// <summary>Fraction of velocity lost per second (0 = none).</summary>
@@ -130,20 +136,31 @@ public sealed class ParticleEffect : Component, ICustomDraw
         if (count <= 0) return;
         if (live + count > particles.Length) Array.Resize(ref particles, Math.Min(Math.Max(MaxParticles, 1), Math.Max(live + count, particles.Length * 2)));
         var random = Engine.Random;
+        bool world = IsWorld;
+        var origin = world ? Transform.Position : Vector3.Zero;
+        var rotation = world ? Transform.Rotation : Quaternion.Identity;
         float lifeMin = MathF.Max(1e-3f, LifetimeMin), lifeMax = MathF.Max(lifeMin, LifetimeMax);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[live++];
-            if (StartRadius > 0f)
+            if (world)
             {
-                float a = random.Value * MathF.Tau;
-                float r = StartRadius * MathF.Sqrt(random.Value);
-                p.Position = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+                p.Position = origin + (StartRadius > 0f ? InBall(random) * StartRadius : Vector3.Zero);
+                p.Velocity = Vector3.Transform(InCone(random), rotation) * random.Range(SpeedMin, SpeedMax);
             }
-            else p.Position = Vector2.Zero;
-            float direction = (Direction + Spread * (random.Value - 0.5f)) * MathF.PI / 180f;
-            float speed = random.Range(SpeedMin, SpeedMax);
-            p.Velocity = new Vector2(MathF.Cos(direction) * speed, MathF.Sin(direction) * speed);
+            else
+            {
+                if (StartRadius > 0f)
+                {
+                    float a = random.Value * MathF.Tau;
+                    float r = StartRadius * MathF.Sqrt(random.Value);
+                    p.Position = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
+                }
+                else p.Position = Vector3.Zero;
+                float direction = (Direction + Spread * (random.Value - 0.5f)) * MathF.PI / 180f;
+                float speed = random.Range(SpeedMin, SpeedMax);
+                p.Velocity = new Vector3(MathF.Cos(direction) * speed, MathF.Sin(direction) * speed, 0f);
+            }
             p.Age = 0f;
             p.Life = random.Range(lifeMin, lifeMax);
             p.Rotation = random.Range(RotationMin, RotationMax);
@@ -152,15 +169,48 @@ public sealed class ParticleEffect : Component, ICustomDraw
         }
     }
 
+    /// <summary>Whether the effect lives in the 3-D world (its object has no UI rectangle).</summary>
+    public bool IsWorld => Transform is not RectTransform;
+
     protected internal override void OnEnable()
     {
+        if (IsWorld) Engine.World.Add(this);
         if (PlayOnAwake) Play(withChildren: false);
     }
 
     protected internal override void OnDisable()
     {
+        Engine.World.Remove(this);
         emitting = false;
         live = 0;
+    }
+
+    private static Vector3 InBall(RandomSource random)
+    {
+        var d = InSphere(random);
+        return d * MathF.Cbrt(random.Value);
+    }
+
+    private static Vector3 InSphere(RandomSource random)
+    {
+        float z = 2f * random.Value - 1f;
+        float a = random.Value * MathF.Tau;
+        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+    }
+
+    /// <summary>A direction within half the spread of the axis, spread evenly over that cap of the sphere.</summary>
+    private Vector3 InCone(RandomSource random)
+    {
+        var axis = Axis.LengthSquared() > 0 ? Vector3.Normalize(Axis) : Vector3.UnitY;
+        if (Spread >= 360f) return InSphere(random);
+        float half = Math.Clamp(Spread, 0f, 360f) * 0.5f * MathF.PI / 180f;
+        float cosTheta = 1f - random.Value * (1f - MathF.Cos(half));
+        float sinTheta = MathF.Sqrt(MathF.Max(0f, 1f - cosTheta * cosTheta));
+        float a = random.Value * MathF.Tau;
+        var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var other = Vector3.Cross(axis, side);
+        return axis * cosTheta + (side * MathF.Cos(a) + other * MathF.Sin(a)) * sinTheta;
     }
 
     protected internal override void OnUpdate() => Simulate(Time.DeltaTime);
@@ -168,7 +218,7 @@ public sealed class ParticleEffect : Component, ICustomDraw
     internal void Simulate(float dt)
     {
         if (dt <= 0f) return;
-        var gravity = Gravity * dt;
+        var gravity = new Vector3(Gravity, 0f) * dt;
         float damping = Drag > 0f ? 1f / (1f + Drag * dt) : 1f;
         var ps = particles;
         for (int i = 0; i < live;)
@@ -245,13 +295,35 @@ public sealed class ParticleEffect : Component, ICustomDraw
             ref var cmd = ref list.Add();
             cmd.Kind = DrawKind.Sprite;
             cmd.Sprite = sprite;
-            cmd.Position = Vector2.Transform(p.Position, m);
+            cmd.Position = Vector2.Transform(new Vector2(p.Position.X, p.Position.Y), m);
             cmd.Size = new Vector2(size * sx, size * sy);
             cmd.Pivot = new Vector2(0.5f, 0.5f);
             cmd.Rotation = baseRotation + p.Rotation;
             cmd.Color = color.WithAlpha(a);
             cmd.FillAmount = 1f;
             clip.ApplyTo(ref cmd);
+        }
+    }
+
+    /// <summary>Adds the live particles of a 3-D effect to the world pass.</summary>
+    internal void DrawBillboards(WorldPass pass)
+    {
+        var sprite = Sprite;
+        var ps = particles;
+        for (int i = 0; i < live; i++)
+        {
+            ref readonly var p = ref ps[i];
+            float t = p.Age / p.Life;
+            var color = Color.Lerp(StartColor, EndColor, t);
+            if (color.A <= 0.001f) continue;
+            float size = (StartSize + (EndSize - StartSize) * t) * p.SizeFactor;
+            if (size <= 0f) continue;
+            ref var b = ref pass.AddBillboard();
+            b.Position = p.Position;
+            b.Size = size;
+            b.Rotation = p.Rotation;
+            b.Color = color;
+            b.Sprite = sprite;
         }
     }
 

@@ -38,17 +38,14 @@ public struct DrawCommand
 }
 
 /// <summary>
-/// What one frame shows, in drawing order (later commands on top). The UI system builds it after
-/// every frame; the window draws it and the headless backend lets tests read it.
+/// The UI overlay of a frame, in drawing order (later commands on top): the UI system builds it
+/// in the drawing stage, into <see cref="Picture.Overlay"/>; the window draws it and tests read it.
 /// </summary>
 public sealed class DrawList
 {
     private DrawCommand[] commands = new DrawCommand[256];
 
     public int Count { get; private set; }
-
-    /// <summary>The clear colour behind everything (the camera's background).</summary>
-    public Color Background { get; set; } = new(0.1f, 0.1f, 0.12f);
 
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
 

@@ -33,4 +33,15 @@ public sealed class Screen
     public Vector2 ScreenToReference(Vector2 screen) => (screen - Offset) / Scale;
 
     public Vector2 ReferenceToScreen(Vector2 reference) => reference * Scale + Offset;
+
+    /// <summary>The size of the area the UI and the 3-D view share, in reference units.</summary>
+    public static Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
+
+    /// <summary>The shared area in pixels: its bottom-left corner and its size.</summary>
+    public (Vector2 Min, Vector2 Size) Viewport => (Offset, ReferenceSize * Scale);
+
+    /// <summary>A pixel as a fraction of the shared area: (0, 0) its bottom-left corner, (1, 1) its top-right.</summary>
+    public Vector2 ScreenToViewport(Vector2 screen) => ScreenToReference(screen) / ReferenceSize;
+
+    public Vector2 ViewportToScreen(Vector2 viewport) => ReferenceToScreen(viewport * ReferenceSize);
 }

@@ -20,4 +20,7 @@ public interface ISettingsStore : IDisposable
 
     /// <summary>Writes the changes made since the last commit, as one unit. Called at every frame end.</summary>
     void Commit();
+
+    /// <summary>True while changes wait unwritten because the disk is full (the game says so on screen).</summary>
+    bool DiskFull => false;
 }

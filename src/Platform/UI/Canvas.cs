@@ -18,11 +18,3 @@ public sealed class CanvasGroup : Component
 
 /// <summary>Clips the drawing of its descendants to its own rectangle, and taps likewise.</summary>
 public sealed class Mask : Component { }
-
-/// <summary>The camera: its background colour clears the screen behind the UI.</summary>
-public sealed class Camera : Component
-{
-    public Color BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.12f);
-
-    public static Camera? Main => Engine.HasCurrent ? Engine.Current.FindObjectOfType<Camera>() : null;
-}

@@ -162,8 +162,6 @@ public sealed class UiSystem : IEngineSystem
         Collect();
         var list = DrawList;
         list.Clear();
-        var camera = engine.FindObjectOfType<Camera>();
-        if (camera is not null) list.Background = camera.BackgroundColor;
         foreach (ref readonly var e in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries))
         {
             if (e.Source is ICustomDraw custom)
@@ -285,5 +283,5 @@ public sealed class UiSystem : IEngineSystem
         if (dragTarget != clickTarget && Vector2.Distance(position, pointer.PressPosition) > DragThreshold) clickTarget = null;
     }
 
-    public void LateUpdate() { }
+    public void Draw(Picture picture) => BuildDrawList();
 }

@@ -108,4 +108,25 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("--frames needs a whole number", console.ToString());
         Assert.Contains("Usage: Brickyard", console.ToString());
     }
+
+    [DevFullFact]
+    public void ALogThatCannotBeWrittenForTheDiskIsFullStillEndsTheRunNormally()
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, "brickyard.log"), "/dev/full");
+
+        var run = Run(null, "--frames", "3");
+        Assert.Equal(0, run.Exit);
+        Assert.Contains("after 3 frames", run.Console);
+    }
+}
+
+/// <summary>A test that needs /dev/full, the device that answers every write with "no space left on device".</summary>
+public sealed class DevFullFactAttribute : FactAttribute
+{
+    public DevFullFactAttribute()
+    {
+        if (!File.Exists("/dev/full")) Skip = "needs /dev/full";
+    }
 }

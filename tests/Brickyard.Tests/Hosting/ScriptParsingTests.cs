@@ -47,6 +47,8 @@ public sealed class ScriptParsingTests
     [InlineData("key F13", "unknown key 'F13'")]
     [InlineData("key 3", "unknown key '3'")]
     [InlineData("key None", "unknown key 'None'")]
+    [InlineData("key Left,Right", "unknown key 'Left,Right'")]
+    [InlineData("key 1+2", "unknown key '1+2'")]
     [InlineData("screenshot", "screenshot needs a file name")]
     [InlineData("screenshot out.jpg", "should end in .png")]
     [InlineData("quit now", "quit takes 0 values, not 1")]
@@ -56,6 +58,17 @@ public sealed class ScriptParsingTests
         var error = Assert.Single(errors);
         Assert.Equal(1, error.Line);
         Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void LinesMayEndInLfCrlfOrCrAlone()
+    {
+        foreach (string end in new[] { "\n", "\r\n", "\r" })
+        {
+            var script = Script.Parse(string.Join(end, "wait 1", "clik 1 2", "key Enter", "quit"), out var errors);
+            Assert.Equal([2], errors.Select(e => e.Line));
+            Assert.Equal([1, 3, 4], script.Steps.Select(s => s.Line));
+        }
     }
 
     [Fact]

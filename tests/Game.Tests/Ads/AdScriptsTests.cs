@@ -13,10 +13,10 @@ public sealed class AdScriptsTests
     [Fact]
     public void TheQuickScriptWithAdsOffMakesNoAdCall()
     {
-        using var fx = new AdsFixture(installNetwork: false);
+        using var fx = new AdsFixture();
         new GameObject("Ads").AddComponent<QuickAdsScript>();
         fx.Run(1f);
-        Assert.Null(fx.Engine.GetSystem<AdNetwork>());
+        Assert.Empty(fx.Network.Requests);
     }
 
     [Fact]

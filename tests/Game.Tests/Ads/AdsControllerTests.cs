@@ -58,11 +58,11 @@ public sealed class AdsControllerTests : IDisposable
     [Fact]
     public void WithAdsOffNoAdCallIsMadeAndNoStatusWrittenButTheMeterRuns()
     {
-        using var bare = new AdsFixture(installNetwork: false);
+        using var bare = new AdsFixture();
         var c = Controller(ads: false, bare);
         bare.Run(1f);
 
-        Assert.Null(bare.Engine.GetSystem<AdNetwork>());
+        Assert.Empty(bare.Network.Requests);
         Assert.Empty(statuses);
         Assert.Equal("", c.statusText.Text);
         Assert.EndsWith(" fps", c.fpsMeter.Text);
@@ -253,5 +253,36 @@ public sealed class AdsControllerTests : IDisposable
         c.showFpsMeter = false;
         fx.Engine.RunFrames(1);
         Assert.False(c.fpsMeter.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void WhileGameTimeStandsStillTheMeterShowsTheRealRate()
+    {
+        var c = Controller(ads: false);
+        fx.Engine.Clock.TimeScale = 0f;
+        fx.Engine.RunFrames(200, 0.1f);
+        Assert.Equal("10 fps", c.fpsMeter.Text);
+    }
+
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    public void RelaysQueuedForAControllerThatIsDestroyedAreDropped(string kind)
+    {
+        var c = Controller(ads: false);
+        if (kind == "interstitial") c.RequestAndLoadInterstitialAd();
+        else c.RequestAndLoadRewardedAd();
+        // The load is answered in the frame the controller goes: its relay is queued for the next frame.
+        fx.Frames(4);
+        c.GameObject.Destroy();
+        fx.Frames(3);
+        Assert.Empty(Events());
+
+        // The same, kept alive, does hear it.
+        var kept = Controller(ads: false);
+        if (kind == "interstitial") kept.RequestAndLoadInterstitialAd();
+        else kept.RequestAndLoadRewardedAd();
+        fx.Frames(7);
+        Assert.Equal(["loaded"], Events());
     }
 }

@@ -8,15 +8,17 @@ internal sealed class AdsFixture : IDisposable
 {
     public const float Step = 0.1f;
 
-    public AdsFixture(bool installNetwork = true, double fillRate = 1, double rewardAmount = 10)
+    public AdsFixture(double fillRate = 1, double rewardAmount = 10)
     {
-        Engine = new Engine(new EngineOptions { Seed = 1 });
-        if (installNetwork)
-            Network = AdNetwork.Install(Engine, new AdNetworkOptions { LoadDelay = 0.5f, FillRate = fillRate, Seed = 5, RewardCountdown = 1f, RewardAmount = rewardAmount });
+        Engine = new Engine(new EngineOptions
+        {
+            Seed = 1,
+            Ads = new AdNetworkOptions { LoadDelay = 0.5f, FillRate = fillRate, Seed = 5, RewardCountdown = 1f, RewardAmount = rewardAmount },
+        });
     }
 
     public Engine Engine { get; }
-    public AdNetwork? Network { get; }
+    public AdNetwork Network => Engine.Ads;
     public int MainThread { get; } = Environment.CurrentManagedThreadId;
 
     public void Run(float seconds) => Engine.RunSeconds(seconds, Step);

@@ -113,8 +113,11 @@ public sealed class DropTests : IDisposable
         for (int i = 6; i < 12; i++) board.UpdateFieldSize();
         var brick = game.Place(5, 1, 1);
         game.Engine.PointerPress(game.CellPoint(5, 1));
+        var underPointer = brick.UiRect.AnchoredPosition;
         board.UpdateLevelExperience(board.LevelMaxExperience, BrickType.Random);
         Assert.Equal(13, board.TotalBricksCount);
+        Assert.Equal(underPointer, brick.UiRect.AnchoredPosition); // the re-layout does not pull it from the pointer
+        Assert.NotEqual(underPointer, board.GetBrickPosition(new Vector2(5, 1)));
         game.Engine.PointerRelease(game.CellPoint(4, 2));
 
         Assert.Same(brick, board.BrickAt(new Int2(4, 2)));
@@ -164,7 +167,7 @@ public sealed class DropTests : IDisposable
     }
 
     [Fact]
-    public void OpeningABoxPlaysItsEffectAndWritesNothing()
+    public void OpeningABoxPlaysItsEffectAndSavesTheBoxOpen()
     {
         var box = game.Place(2, 1, 0, open: false);
         int writes = BoardWrites;
@@ -172,6 +175,10 @@ public sealed class DropTests : IDisposable
         Assert.True(box.Open);
         Assert.Equal(1, game.Plays(GameSounds.Click));
         Assert.NotNull(board.fieldTransform.GameObject.Find("OpenEffect"));
-        Assert.Equal(writes, BoardWrites);
+        Assert.Equal(writes + 1, BoardWrites);
+
+        // Quit and come back: the box is still open.
+        var reopened = game.Open();
+        Assert.True(reopened.BrickAt(new Int2(2, 1))!.Open);
     }
 }

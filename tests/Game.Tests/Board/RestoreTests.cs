@@ -126,4 +126,62 @@ public sealed class RestoreTests
         Assert.Equal((1, true), (board.BrickAt(new Int2(2, 1))!.Level, board.BrickAt(new Int2(2, 1))!.Open));
         Assert.Equal(BrickType.Rewarded, board.BrickAt(new Int2(3, 3))!.Type);
     }
+
+    // A sound record (level 3 of play, one open level-2 brick) with one field changed: what is
+    // stored, then what the board writes back after restoring it, and the field the log names.
+    public static TheoryData<string, string, string, string> OutOfRange => new()
+    {
+        { "\"experienceLevel\":2,", "\"experienceLevel\":-5,", "\"experienceLevel\":0,", "experienceLevel" },
+        { "\"experienceLevel\":2,", "\"experienceLevel\":2147483647,", $"\"experienceLevel\":{GameController.MaxExperienceLevel},", "experienceLevel" },
+        { "\"experience\":30,", "\"experience\":-30,", "\"experience\":0,", "experience" },
+        { "\"experience\":30,", "\"experience\":5000,", "\"experience\":74,", "experience" },
+        { "\"levelMaxExperience\":74,", "\"levelMaxExperience\":-1,", "\"levelMaxExperience\":74,", "levelMaxExperience" },
+        { "\"prevLevelStats\":46,", "\"prevLevelStats\":-9,", "\"prevLevelStats\":0,", "prevLevelStats" },
+        { "\"score\":120,", "\"score\":-7,", "\"score\":0,", "score" },
+        { "\"topScore\":170,", "\"topScore\":20,", "\"topScore\":120,", "topScore" },
+        { "\"bricksCount\":8,", "\"bricksCount\":99,", "\"bricksCount\":40,", "bricksCount" },
+        { "\"maxOpenLevel\":3,", "\"maxOpenLevel\":99,", "\"maxOpenLevel\":15,", "maxOpenLevel" },
+        { "\"presetPrices\":[50,130]", "\"presetPrices\":[-500,10]", "\"presetPrices\":[50,120,290,", "presetPrices" },
+        { "\"presetPrices\":[50,130]", "\"presetPrices\":[50,9999999999]", $"\"presetPrices\":[50,{MergePreset.PriceLimit},", "presetPrices" },
+        { "\"type\":0}", "\"type\":7}", "{\"level\":2,\"open\":0,\"type\":0}", "type" },
+        { "05/06/2024 09:00:00", "01/01/2099 00:00:00", "\"rewardDateTime\":\"05/06/2024 09:08:09\"", "rewardDateTime" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void EveryNumberOfARecordIsBroughtIntoRangeWithALineInTheLog(string sound, string stored, string written, string field)
+    {
+        string record = Record(8, 120, 30, 2, 74, 46, 3, (11, 2, 0, 0));
+        Assert.Contains(sound, record);
+        using var game = WithStored(record.Replace(sound, stored));
+        var board = game.OpenQuiet();
+        game.Engine.RunSeconds(0.5f);
+        board.SaveGame();
+
+        Assert.Contains(written, game.StoredBoard);
+        Assert.Contains(game.Engine.Log.Lines, line => line.StartsWith("Warning: MainBoard:", StringComparison.Ordinal) && line.Contains($"{field} ", StringComparison.Ordinal));
+        // The restored board plays on: a merge's worth of experience and a level-up do not fail.
+        board.UpdateLevelExperience(100_000, BrickType.Default);
+    }
+
+    [Fact]
+    public void ASoundRecordRestoresWithoutAWordInTheLog()
+    {
+        using var game = WithStored(Record(8, 120, 30, 2, 74, 46, 3, (11, 2, 0, 0)));
+        game.OpenQuiet();
+        Assert.DoesNotContain(game.Engine.Log.Lines, line => line.StartsWith("Warning:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ScoreAndExperienceHoldAtTheTopInsteadOfWrapping()
+    {
+        using var game = WithStored(Record(8, int.MaxValue - 10, 30, GameController.MaxExperienceLevel, 2_000_000_000, 1_999_000_000, 3));
+        var board = game.OpenQuiet();
+        board.UpdateLevelExperience(1000, BrickType.Default);
+        board.UpdateLevelExperience(int.MaxValue, BrickType.Default);
+        Assert.Equal((int.MaxValue, int.MaxValue), (game.Record.Score, game.Record.TopScore));
+        Assert.Equal(GameController.MaxExperienceLevel, board.CurrentExperienceLevel);
+        Assert.InRange(board.LevelMaxExperience, 2_000_000_000, int.MaxValue);
+        Assert.InRange(board.CurrentExperience, 0, board.LevelMaxExperience);
+    }
 }

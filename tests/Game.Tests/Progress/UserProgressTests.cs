@@ -196,4 +196,14 @@ public sealed class UserProgressTests : IDisposable
         Assert.Equal(10, UserProgress.Current.Coins);
         Assert.Single(game.Engine.Log.Lines);
     }
+
+    [Fact]
+    public void StoredCoinsBelowZeroAreReadAsNoneWithALineInTheLog()
+    {
+        game.Store.Seed(UserProgress.StorageKey, "{\"coins\":-250,\"currentGameId\":\"MainBoard\"}");
+        var progress = UserProgress.Current;
+        Assert.Equal(0, progress.Coins);
+        Assert.Equal("MainBoard", progress.CurrentGameId);
+        Assert.Contains("Warning: UserProgress: coins -250 is out of range; restored as 0.", game.Engine.Log.Lines);
+    }
 }

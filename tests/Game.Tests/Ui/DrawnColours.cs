@@ -4,19 +4,21 @@ using Brickyard.Platform;
 namespace Brickyard.Game.Tests.Ui;
 
 /// <summary>
-/// What a frame's draw list shows at a point, worked out the way the window composes it: the
-/// camera's colour, then every sprite command covering the point in drawing order, each sampled
+/// What a frame's picture shows at a point, worked out the way the window composes it: the
+/// camera's colour (the picture has no world pass here), then every sprite command covering the point in drawing order, each sampled
 /// from its painted picture (nine-sliced where the sprite has a border) and tinted by its colour.
 /// Rotation is ignored; the UI that carries text is not rotated.
 /// </summary>
-internal sealed class DrawnColours(DrawList list)
+internal sealed class DrawnColours(Picture picture)
 {
+    private readonly DrawList list = picture.Overlay;
+
     private static readonly Dictionary<string, PixelImage> pictures = new(StringComparer.Ordinal);
 
     /// <summary>The colour seen at <paramref name="p"/> (reference units, y up) beneath command <paramref name="below"/>.</summary>
     public Color At(Vector2 p, int below)
     {
-        var c = list.Background.WithAlpha(1f);
+        var c = picture.Background.WithAlpha(1f);
         var commands = list.Commands;
         for (int i = 0; i < below; i++)
         {

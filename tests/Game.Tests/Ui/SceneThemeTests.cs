@@ -19,7 +19,7 @@ public sealed class SceneThemeTests : IDisposable
     public static TheoryData<string, int> Screens()
     {
         var data = new TheoryData<string, int>();
-        foreach (var screen in new[] { "menu", "menu options", "board", "store", "store countdown", "board options", "restart question", "new brick" })
+        foreach (var screen in new[] { "menu", "menu options", "board", "store", "store countdown", "board options", "restart question", "new brick", "ads" })
             for (int theme = 0; theme < 2; theme++) data.Add(screen, theme);
         return data;
     }
@@ -27,7 +27,12 @@ public sealed class SceneThemeTests : IDisposable
     /// <summary>Shows one screen of the game with some play on it.</summary>
     private void Show(string screen)
     {
-        if (screen.StartsWith("menu", StringComparison.Ordinal))
+        if (screen == "ads")
+        {
+            game.Engine.Scenes.LoadNow(AdsScene.Name);
+            game.Engine.RunFrames(2);
+        }
+        else if (screen.StartsWith("menu", StringComparison.Ordinal))
         {
             game.Engine.Scenes.LoadNow(StartGameScene.Name);
             game.Engine.RunFrames(2);
@@ -77,8 +82,9 @@ public sealed class SceneThemeTests : IDisposable
     {
         Show(screen);
         UseTheme(theme);
-        var list = game.Engine.Ui.BuildDrawList();
-        var drawn = new DrawnColours(list);
+        var picture = game.Engine.Draw();
+        var list = picture.Overlay;
+        var drawn = new DrawnColours(picture);
         var failures = new List<string>();
         int checkedLabels = 0;
         foreach (var label in LiveLabels())
@@ -106,6 +112,7 @@ public sealed class SceneThemeTests : IDisposable
     [InlineData("store countdown")]
     [InlineData("restart question")]
     [InlineData("new brick")]
+    [InlineData("ads")]
     public void EveryElementTakesItsColourFromTheTheme(string screen)
     {
         Show(screen);

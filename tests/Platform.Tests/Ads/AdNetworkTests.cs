@@ -7,12 +7,11 @@ namespace Brickyard.Platform.Tests.Ads;
 public sealed class AdNetworkTests : IDisposable
 {
     private const float Step = 0.1f;
-    private readonly Engine engine = new();
+    private readonly Engine engine = new(new EngineOptions { Ads = new AdNetworkOptions { LoadDelay = 0.5f, FillRate = 1, Seed = 7, RewardCountdown = 1f, RewardAmount = 2.5 } });
     private readonly AdNetwork network;
     private readonly int mainThread = Environment.CurrentManagedThreadId;
 
-    public AdNetworkTests() =>
-        network = AdNetwork.Install(engine, new AdNetworkOptions { LoadDelay = 0.5f, FillRate = 1, Seed = 7, RewardCountdown = 1f, RewardAmount = 2.5 });
+    public AdNetworkTests() => network = engine.Ads;
 
     public void Dispose() => engine.Dispose();
 
@@ -55,8 +54,7 @@ public sealed class AdNetworkTests : IDisposable
     {
         List<bool> Outcomes(int seed)
         {
-            using var e = new Engine();
-            AdNetwork.Install(e, new AdNetworkOptions { LoadDelay = 0, FillRate = 0.5, Seed = seed });
+            using var e = new Engine(new EngineOptions { Ads = new AdNetworkOptions { LoadDelay = 0, FillRate = 0.5, Seed = seed } });
             var outcomes = new List<bool>();
             for (int i = 0; i < 20; i++)
             {

@@ -408,4 +408,38 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(0f, rig.Transform.LocalPosition.X, 5);
         Assert.Equal(-30f, rig.Transform.LocalPosition.Y, 4);
     }
+
+    [Fact]
+    public void TurnWobblesA3DObjectAndLeavesTheRotationOtherCodeGaveIt()
+    {
+        var wobble = new TweenClip("Wobble", Track.Turn(
+            Keyframe.At(0, Vector3.Zero), Keyframe.At(0.1f, new Vector3(0, 0, 20)), Keyframe.At(0.2f, new Vector3(15, 0, -10)), Keyframe.At(0.3f, Vector3.Zero)));
+        var gem = new GameObject("gem");
+        var player = gem.AddComponent<ClipPlayer>();
+        player.Clip = wobble;
+        var turned = new GameObject("reference");
+        player.Play();
+        float tilt = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            gem.Transform.Rotate(Vector3.UnitY, 3f);
+            turned.Transform.Rotate(Vector3.UnitY, 3f);
+            engine.Frame(Step);
+            tilt = MathF.Max(tilt, Vector3.Distance(gem.Transform.Up, turned.Transform.Up));
+            if (i == 3)
+            {
+                // Stopped and replayed from the start mid-wobble, as a second hit does.
+                player.Stop();
+                player.Play();
+            }
+        }
+        Assert.False(player.IsPlaying);
+        Assert.True(tilt > 0.2f, $"the wobble hardly showed ({tilt})");
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+        {
+            var expected = Vector3.Transform(axis, turned.Transform.Rotation);
+            Assert.True(Vector3.Distance(expected, Vector3.Transform(axis, gem.Transform.Rotation)) < 1e-3f);
+        }
+        Assert.Throws<ArgumentException>(() => Track.Turn(Keyframe.At(0, 5f)));
+    }
 }

@@ -54,10 +54,12 @@ public sealed class CommitFailureTests : IDisposable
             Assert.True(store.DirtyCount == 2, $"{what}: the unwritten keys stay dirty");
             Assert.True(StoreFiles.Warnings(log) == 1, $"{what}: one warning, not one a frame: {string.Join(" | ", log.Lines)}");
             Assert.Contains("could not write 2 changed keys", log.Lines[^1], StringComparison.Ordinal);
+            Assert.Equal(what == "disk full", store.DiskFull);
 
             Execute(store, cure);
             store.Commit(); // the next frame retries, with nothing new changed
             Assert.Equal(0, store.DirtyCount);
+            Assert.False(store.DiskFull);
             Assert.Contains(log.Lines, l => l.Contains("writing again after 120 failed commits", StringComparison.Ordinal));
         }
 
@@ -82,10 +84,39 @@ public sealed class CommitFailureTests : IDisposable
             store.SetString("board", Big(2));
             store.Commit();
         }
-        Assert.Equal(1, StoreFiles.Warnings(log)); // the retry at exit fails in the same way and adds no line
+        Assert.Equal(1, StoreFiles.Warnings(log)); // the retry at exit fails in the same way and adds no warning
+        Assert.Equal("Error: Settings store: 2 changed keys could not be saved before exit (the disk is full); the last changes are lost", log.Lines[^1]);
         using var reopened = SqliteSettingsStore.Open(folder.Path, new Log());
         Assert.False(reopened.Recovered);
         Assert.Equal(1, reopened.GetInt("Coins"));
         Assert.Equal("small", reopened.GetString("board"));
+    }
+
+    [Fact]
+    public void AFullDiskShowsANoticeAcrossSceneLoadsUntilWritingWorksAgain()
+    {
+        const string notice = "Progress could not be saved: the disk is full";
+        var store = SqliteSettingsStore.Open(folder.Path, log);
+        using var engine = new Engine(new EngineOptions { Settings = store, Log = log });
+        engine.Scenes.Register("other", _ => { });
+        bool Shown() => engine.Ui.BuildDrawList().Commands.ToArray().Any(c => c.Text == notice);
+
+        store.SetInt("Coins", 1);
+        engine.Frame(0.02f);
+        Execute(store, "PRAGMA max_page_count = {pages}");
+        store.SetString("board", Big(1));
+        engine.Frame(0.02f); // this frame's commit fails
+        Assert.False(Shown());
+        engine.Frame(0.02f);
+        Assert.True(Shown());
+
+        engine.Scenes.LoadNow("other");
+        engine.Frame(0.02f);
+        Assert.True(Shown());
+
+        Execute(store, "PRAGMA max_page_count = 1073741823");
+        engine.Frame(0.02f);
+        engine.Frame(0.02f);
+        Assert.False(Shown());
     }
 }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Scenes;
+
+/// <summary>
+/// "Shapes": the engine's code-made meshes on a chequered ground under the sun, with a spark
+/// burst and a caption over them: a place to look at the 3-D drawing (<c>--scene Shapes</c>) and
+/// what the window test photographs. The red box stands still at <see cref="BoxPosition"/>.
+/// </summary>
+public static class ShapesScene
+{
+    public const string Name = "Shapes";
+    public const string GroundTexture = "shapes.ground";
+
+    public static readonly Color Sky = Color.FromHex("#9CC8F0");
+    public static readonly Color BoxColor = Color.FromHex("#E0483C");
+    public static readonly Vector3 BoxPosition = new(-1.2f, 0.5f, 1.5f);
+    public static readonly Vector3 CameraPosition = new(0f, 4.2f, -5.5f);
+    public static readonly Vector3 CameraTarget = new(0f, 0.4f, 3f);
+
+    public static void Register(Engine engine)
+    {
+        SpriteArt.Register(GroundTexture, 64, 64, PaintGround);
+        engine.Scenes.Register(Name, Build);
+    }
+
+    private static void PaintGround(PixelImage p)
+    {
+        var light = Color.FromHex("#8CCB6A");
+        var dark = Color.FromHex("#79B85A");
+        for (int y = 0; y < p.Height; y++)
+            for (int x = 0; x < p.Width; x++)
+                p.SetPixel(x, y, (x < 32) == (y < 32) ? light : dark);
+    }
+
+    public static void Build(Engine engine)
+    {
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var lens = camera.AddComponent<Camera>();
+        lens.BackgroundColor = Sky;
+        lens.FieldOfView = 50f;
+        camera.Transform.Position = CameraPosition;
+        camera.Transform.LookAt(CameraTarget);
+
+        var sun = new GameObject("Sun");
+        sun.Transform.LookAt(new Vector3(0.35f, -1f, 0.6f));
+        sun.AddComponent<Light>();
+
+        var ground = Shape("Ground", Meshes.Plane(8f, 14f, 4f, 7f), new Vector3(0, 0, -3f), Color.White);
+        ground.Material.MainTexture = Sprite.Named(GroundTexture);
+        ground.GameObject.AddComponent<BoxCollider>().Size = new Vector3(8f, 0.02f, 14f);
+        ground.GameObject.GetComponent<BoxCollider>()!.Center = new Vector3(0, -0.01f, 7f);
+
+        var box = Shape("Box", Meshes.Box(), BoxPosition, BoxColor);
+        box.GameObject.AddComponent<BoxCollider>();
+        Shape("Sphere", Meshes.Sphere(), new Vector3(0f, 0.5f, 1.5f), Color.FromHex("#3C7BE0")).GameObject.AddComponent<SphereCollider>();
+        Shape("Cylinder", Meshes.Cylinder(0.4f, 1f), new Vector3(1.2f, 0f, 1.5f), Color.FromHex("#4CC06A"));
+        var gem = Shape("Gem", Meshes.Gem(), new Vector3(-1.8f, 0.1f, 3.6f), Color.FromHex("#52D6E8"));
+        gem.GameObject.AddComponent<Spin>();
+        Shape("Crate", Meshes.Crate(), new Vector3(-0.6f, 0.5f, 3.6f), Color.White);
+        var bomb = Shape("Bomb", Meshes.Bomb(), new Vector3(0.6f, 0.5f, 3.6f), Color.White);
+        Shape("Rock", Meshes.Rock(4), new Vector3(1.8f, 0f, 3.6f), Color.FromHex("#9A948C"));
+        for (int i = 0; i < 3; i++)
+        {
+            var tree = Shape($"Tree {i + 1}", Meshes.Tree(), new Vector3(-3.2f + i * 0.3f, 0f, 5f + i * 2.2f), Color.White);
+            tree.Transform.LocalScale = new Vector3(1.2f);
+            Shape($"Tree {i + 4}", Meshes.Tree(), new Vector3(3.1f - i * 0.2f, 0f, 5.5f + i * 2f), Color.White);
+        }
+
+        var sparks = new GameObject("Sparks", bomb.GameObject);
+        sparks.Transform.LocalPosition = new Vector3(0.1f, 0.8f, 0f);
+        var burst = sparks.AddComponent<ParticleEffect>();
+        burst.Loop = true;
+        burst.Burst = false;
+        burst.Count = 30;
+        burst.Duration = 1f;
+        burst.SpeedMin = 0.6f;
+        burst.SpeedMax = 1.4f;
+        burst.Spread = 70f;
+        burst.Gravity = new Vector2(0, -1.5f);
+        burst.StartSize = 0.16f;
+        burst.EndSize = 0.04f;
+        burst.LifetimeMin = 0.4f;
+        burst.LifetimeMax = 0.8f;
+        burst.StartColor = Color.FromHex("#FFD24A");
+        burst.EndColor = Color.FromHex("#FF5A1E").WithAlpha(0f);
+
+        var screen = UiKit.Screen("Canvas");
+        UiKit.Text(screen, "Title", "Shapes", 96f, Color.White, Anchor.Top, new Vector2(0, -140), new Vector2(1000, 130));
+    }
+
+    private static MeshRenderer Shape(string name, Mesh mesh, Vector3 position, Color color)
+    {
+        var o = new GameObject(name);
+        o.Transform.Position = position;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material.Color = color;
+        return r;
+    }
+
+    /// <summary>Turns its object about the world's up axis.</summary>
+    private sealed class Spin : Component
+    {
+        protected override void OnUpdate() => Transform.Rotate(Vector3.UnitY, 60f * Time.DeltaTime);
+    }
+}

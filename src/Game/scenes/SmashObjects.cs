@@ -1,0 +1,159 @@
+using System.Numerics;
+using Brickyard.Game.Scenes.Art;
+using Brickyard.Game.UI;
+using Brickyard.Platform;
+using Varnok;
+
+namespace Brickyard.Game.Scenes;
+
+/// <summary>
+/// The things on the lanes and their effects, as templates. The good template builds one of
+/// three kinds, drawn from the engine's seeded chance at each clone: a spinning gem (one hit,
+/// 1 point), a crate that cracks (two hits, 3 points) and a golden treasure circled by a ring of
+/// three pips that go out hit by hit (three hits, 5 points). The bad template is a bomb with a
+/// burning fuse over a pulsing red ring. Every object stands on the lane with a sphere collider
+/// that is easy to tap, and wobbles when a hit does not break it.
+/// </summary>
+internal static class SmashObjects
+{
+    public enum Kind { Gem, Crate, Treasure }
+
+    /// <summary>How the good template's kinds are drawn: gems most often, treasures rarely.</summary>
+    public static readonly (Kind Kind, float Weight)[] GoodKinds = [(Kind.Gem, 0.6f), (Kind.Crate, 0.28f), (Kind.Treasure, 0.12f)];
+
+    public static readonly Color[] GemColours =
+    [
+        Color.FromHex("#45B6F5"), Color.FromHex("#5BD67A"), Color.FromHex("#F05FA0"), Color.FromHex("#A070F0"),
+    ];
+
+    public static readonly Color TreasureGold = Color.FromHex("#FFC93C");
+    public const float ColliderRadius = 0.46f;
+
+    public static Template Good(SmashEffects effects) => new("GoodObject", ui: false, root =>
+    {
+        var random = root.Engine.Random;
+        float roll = random.Value;
+        var kind = Kind.Treasure;
+        foreach (var (k, weight) in GoodKinds)
+        {
+            if (roll < weight) { kind = k; break; }
+            roll -= weight;
+        }
+        switch (kind)
+        {
+            case Kind.Gem: BuildGem(root, effects, GemColours[random.Range(0, GemColours.Length)]); break;
+            case Kind.Crate: BuildCrate(root, effects); break;
+            default: BuildTreasure(root, effects); break;
+        }
+    });
+
+    public static Template Bad(SmashEffects effects) => new("BadObject", ui: false, root =>
+    {
+        var smash = Base(root, "Bomb", health: 1, bonus: 0, hurtTarget: true, effects.Blast);
+        _ = smash;
+        var body = Body(root, Meshes.Bomb(), Color.White, new Vector3(0, 0.42f, 0), 0.78f);
+        body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
+        var ring = Part(root, "DangerRing", Meshes.Cylinder(0.46f, 0.02f, 28), Color.FromHex("#FF3B3B"), new Vector3(0, 0.01f, 0), Vector3.One, unlit: true);
+        ring.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Pulse;
+        ring.GetComponent<ClipPlayer>()!.PlayOnEnable = true;
+        var spark = Part(body, "Spark", Meshes.Sphere(0.07f, 10, 8), Color.FromHex("#FFE14D"), new Vector3(0.14f, 0.8f, 0.05f), Vector3.One, unlit: true);
+        spark.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Flicker;
+        spark.GetComponent<ClipPlayer>()!.PlayOnEnable = true;
+        var fuse = spark.AddComponent<ParticleEffect>();
+        SmashEffects.Sparks(fuse);
+    });
+
+    private static void BuildGem(GameObject root, SmashEffects effects, Color colour)
+    {
+        Base(root, "Gem", health: 1, bonus: 1, hurtTarget: false, effects.Shards(colour));
+        var body = Body(root, Meshes.Gem(), colour, new Vector3(0, 0.12f, 0), 0.72f);
+        body.AddComponent<Spin>().degreesPerSecond = 80f;
+    }
+
+    private static void BuildCrate(GameObject root, SmashEffects effects)
+    {
+        var smash = Base(root, "Crate", health: 2, bonus: 3, hurtTarget: false, effects.Splinters);
+        var body = Body(root, Meshes.Crate(), Color.White, new Vector3(0, 0.36f, 0), 0.7f);
+        var display = root.AddComponent<HealthDisplay>();
+        display.cracks.Add(Cracks(body, "Cracks", [new(-0.3f, 0.2f), new(-0.05f, 0.02f), new(0.12f, 0.12f), new(0.32f, -0.18f)]));
+        _ = smash;
+    }
+
+    private static void BuildTreasure(GameObject root, SmashEffects effects)
+    {
+        Base(root, "Treasure", health: 3, bonus: 5, hurtTarget: false, effects.Shards(TreasureGold));
+        var body = Body(root, Meshes.Gem(6), TreasureGold, new Vector3(0, 0.1f, 0), 0.8f);
+        body.AddComponent<Spin>().degreesPerSecond = -60f;
+        var ring = new GameObject("Ring", root);
+        ring.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+        ring.AddComponent<Spin>().degreesPerSecond = 150f;
+        var display = root.AddComponent<HealthDisplay>();
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * MathF.Tau / 3f;
+            var pip = Part(ring, $"Pip{i}", Meshes.Sphere(0.09f, 12, 8), Color.FromHex("#FFF3B0"), new Vector3(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f), Vector3.One, unlit: true);
+            display.pips.Add(pip);
+        }
+    }
+
+    private static VNKSmashObject Base(GameObject root, string name, int health, int bonus, bool hurtTarget, Template smashEffect)
+    {
+        root.Name = name;
+        var smash = root.AddComponent<VNKSmashObject>();
+        smash.health = health;
+        smash.bonus = bonus;
+        smash.hurtTarget = hurtTarget;
+        smash.smashEffect = smashEffect;
+        root.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Wobble;
+        var collider = root.AddComponent<SphereCollider>();
+        collider.Center = new Vector3(0, 0.4f, 0);
+        collider.Radius = ColliderRadius;
+        return smash;
+    }
+
+    /// <summary>The object's visible body: it grows in from nothing when the object appears.</summary>
+    private static GameObject Body(GameObject root, Mesh mesh, Color colour, Vector3 at, float size)
+    {
+        var holder = new GameObject("Appear", root);
+        var grow = holder.AddComponent<ClipPlayer>();
+        grow.Clip = SmashAnimations3D.Appear;
+        grow.PlayOnEnable = true;
+        return Part(holder, "Body", mesh, colour, at, new Vector3(size), unlit: false);
+    }
+
+    public static GameObject Part(GameObject parent, string name, Mesh mesh, Color colour, Vector3 at, Vector3 scale, bool unlit = false)
+    {
+        var o = new GameObject(name, parent);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = scale;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material { Color = colour, Unlit = unlit };
+        return o;
+    }
+
+    /// <summary>Dark zigzag cracks across the crate's top and its side towards the camera, hidden until it is hit.</summary>
+    private static GameObject Cracks(GameObject body, string name, Vector2[] path)
+    {
+        var b = new MeshBuilder();
+        var dark = Color.FromHex("#3A2412");
+        for (int i = 0; i + 1 < path.Length; i++)
+        {
+            var a = path[i];
+            var c = path[i + 1];
+            var d = c - a;
+            float angle = MathF.Atan2(d.Y, d.X);
+            float length = d.Length();
+            var mid = (a + c) * 0.5f;
+            // On the top face (y = 0.5) and mirrored down the face that looks at the camera (z = 0.5).
+            b.Box(Matrix4x4.CreateScale(length + 0.04f, 0.02f, 0.05f) * Matrix4x4.CreateRotationY(-angle) * Matrix4x4.CreateTranslation(mid.X, 0.5f, mid.Y), dark);
+            b.Box(Matrix4x4.CreateScale(length + 0.04f, 0.05f, 0.02f) * Matrix4x4.CreateRotationZ(angle) * Matrix4x4.CreateTranslation(mid.X, mid.Y, 0.5f), dark);
+        }
+        var o = new GameObject(name, body);
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = b.Build("crate-cracks");
+        renderer.SharedMaterial = new Material { Color = Color.White };
+        o.SetActive(false);
+        return o;
+    }
+}

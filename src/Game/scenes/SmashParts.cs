@@ -1,0 +1,145 @@
+using System.Numerics;
+using Brickyard.Platform;
+using Varnok;
+
+namespace Brickyard.Game.Scenes;
+
+/// <summary>Removes its object a fixed number of seconds of game time after it appears.</summary>
+public sealed class Lifetime : Component
+{
+    public float seconds = 1f;
+
+    protected override void OnStart() => GameObject.Destroy(seconds);
+}
+
+/// <summary>Turns its object about the world's up axis, in degrees per second of game time.</summary>
+public sealed class Spin : Component
+{
+    public float degreesPerSecond = 90f;
+
+    protected override void OnUpdate() => Transform.Rotate(Vector3.UnitY, degreesPerSecond * Time.DeltaTime);
+}
+
+/// <summary>
+/// Scenery that moves with the lanes comes round again: once it has passed <see cref="limitZ"/>
+/// it jumps back by <see cref="loopLength"/>, so a short row of trees lines the lanes for ever.
+/// </summary>
+public sealed class SceneryLoop : Component
+{
+    public float limitZ = 14f;
+    public float loopLength = 42f;
+
+    protected override void OnUpdate()
+    {
+        var p = Transform.Position;
+        if (p.Z > limitZ) Transform.Position = p with { Z = p.Z - loopLength };
+    }
+}
+
+/// <summary>
+/// Shows how many hits an object has left: cracks that appear as it takes damage, or pips of a
+/// ring that go out one by one. It answers the same "HitObject" message as the object, after it.
+/// </summary>
+public sealed class HealthDisplay : Component
+{
+    public HealthDisplay() => RegisterMessage<Vector3>(VNKGameController.HitMessage, HitObject);
+
+    /// <summary>Crack i shows once the object has lost more than i health.</summary>
+    public List<GameObject> cracks = [];
+
+    /// <summary>Pip i shows while the object has more than i health.</summary>
+    public List<GameObject> pips = [];
+
+    private VNKSmashObject? target;
+    private int startHealth;
+
+    protected override void OnCreate()
+    {
+        target = GetComponent<VNKSmashObject>();
+        startHealth = target?.health ?? 0;
+        Refresh();
+    }
+
+    public void HitObject(Vector3 hitPosition) => Refresh();
+
+    private void Refresh()
+    {
+        if (target is null) return;
+        int health = target.health;
+        for (int i = 0; i < cracks.Count; i++) cracks[i].SetActive(startHealth - health > i);
+        for (int i = 0; i < pips.Count; i++) pips[i].SetActive(health > i);
+    }
+}
+
+/// <summary>Plays a sound on the game's sound source whenever the controller's lives go down.</summary>
+public sealed class LifeLostCue : Component
+{
+    public VNKGameController game = null!;
+    public AudioSource source = null!;
+    public AudioClip clip = null!;
+    private int lastLives;
+
+    protected override void OnStart() => lastLives = game.lives;
+
+    protected override void OnUpdate()
+    {
+        if (game.lives < lastLives) source.PlayOneShot(clip);
+        lastLives = game.lives;
+    }
+}
+
+/// <summary>
+/// A label that floats up from a point of the world and fades: the "+bonus" of a smashed object.
+/// It is a UI object; the position it is cloned at is read as the world point it rises from,
+/// and every frame it is placed where the main camera shows that point.
+/// </summary>
+public sealed class FloatingLabel : Component
+{
+    public float seconds = 0.9f;
+    public float rise = 0.9f;
+
+    private Vector3 worldPoint;
+    private float age;
+    private Label? text;
+    private Label? shadow;
+
+    protected override void OnCreate()
+    {
+        worldPoint = Transform.Position;
+        text = GameObject.Find("Text")?.GetComponent<Label>();
+        shadow = GameObject.Find("Shadow")?.GetComponent<Label>();
+        Place();
+    }
+
+    protected override void OnUpdate()
+    {
+        age += Time.DeltaTime;
+        if (age >= seconds)
+        {
+            GameObject.Destroy();
+            return;
+        }
+        Place();
+    }
+
+    private void Place()
+    {
+        float k = Math.Clamp(age / seconds, 0f, 1f);
+        var rect = GameObject.Rect;
+        var camera = Camera.MainOf(Engine);
+        if (camera is not null)
+        {
+            var screen = camera.WorldToScreenPoint(worldPoint + new Vector3(0, 0.6f + rise * (1f - (1f - k) * (1f - k)), 0));
+            rect.AnchoredPosition = Engine.Screen.ScreenToReference(new Vector2(screen.X, screen.Y));
+        }
+        float pop = k < 0.15f ? 0.6f + k / 0.15f * 0.5f : 1.1f - MathF.Min(0.1f, (k - 0.15f));
+        rect.LocalScale = new Vector3(pop, pop, 1f);
+        float alpha = k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f;
+        if (text is not null)
+        {
+            text.Color = text.Color.WithAlpha(alpha);
+            if (shadow is not null && !ReferenceEquals(shadow.Text, text.Text)) shadow.Text = text.Text;
+        }
+        if (shadow is not null) shadow.Color = shadow.Color.WithAlpha(alpha * 0.5f);
+    }
+}

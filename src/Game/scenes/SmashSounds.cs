@@ -1,0 +1,29 @@
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Scenes;
+
+/// <summary>The lane game's sounds, synthesised once on first use and shared by every stage.</summary>
+public static class SmashSounds
+{
+    private static readonly Lazy<AudioClip> hit = new(Synth.Knock);
+    private static readonly Lazy<AudioClip> smash = new(Synth.Shatter);
+    private static readonly Lazy<AudioClip> blast = new(Synth.Blast);
+    private static readonly Lazy<AudioClip> lifeLost = new(Synth.LifeLost);
+    private static readonly Lazy<AudioClip> levelUp = new(Synth.LevelUp);
+    private static readonly Lazy<AudioClip> gameOver = new(Synth.GameOver);
+    private static readonly Lazy<AudioClip> victory = new(Synth.Victory);
+
+    /// <summary>An object is hit and holds together.</summary>
+    public static AudioClip Hit => hit.Value;
+
+    /// <summary>A good object breaks apart.</summary>
+    public static AudioClip Smash => smash.Value;
+
+    /// <summary>A bomb goes off.</summary>
+    public static AudioClip Blast => blast.Value;
+
+    public static AudioClip LifeLost => lifeLost.Value;
+    public static AudioClip LevelUp => levelUp.Value;
+    public static AudioClip GameOver => gameOver.Value;
+    public static AudioClip Victory => victory.Value;
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Brickyard.Platform.Desktop;
+
+/// <summary>
+/// Draws a frame's <see cref="WorldPass"/> with raylib's 3-D pipeline into the screen area the UI
+/// uses: the pass's own camera matrices (the very ones the headless ray casts use), each mesh
+/// uploaded once and shared, a small GLSL 330 shader with one directional light and ambient
+/// light, the material's colour times vertex colour times its texture (placed by offset and
+/// scale, wrapping), and the 3-D particles as camera-facing textured quads in one batch.
+/// </summary>
+public sealed unsafe class WorldRenderer : IDisposable
+{
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec2 uvOffset;
+        uniform vec2 uvScale;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 surface = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float facing = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            vec3 light = mix(ambient + lightColor * facing, vec3(1.0), unlit);
+            finalColor = vec4(surface.rgb * light, surface.a);
+        }
+        """;
+
+    // rlgl's face names: culling the GL front faces keeps ours, which turn clockwise on screen
+    // because the world is left-handed while GL counts counter-clockwise as front.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly TextureCache textures;
+    private readonly Dictionary<Mesh, RMesh> meshes = [];
+    private readonly HashSet<uint> wrapped = [];
+    private readonly Shader shader;
+    private readonly int uvOffsetLoc, uvScaleLoc, unlitLoc, lightDirectionLoc, lightColorLoc, ambientLoc;
+    private RMaterial material;
+
+    public WorldRenderer(TextureCache textures)
+    {
+        this.textures = textures;
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        uvOffsetLoc = Raylib.GetShaderLocation(shader, "uvOffset");
+        uvScaleLoc = Raylib.GetShaderLocation(shader, "uvScale");
+        unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
+        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    /// <summary>Meshes uploaded so far (each once).</summary>
+    public int MeshCount => meshes.Count;
+
+    public void Draw(WorldPass pass, Screen screen)
+    {
+        if (!pass.HasCamera || pass.MeshCount + pass.BillboardCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var (min, size) = screen.Viewport;
+        Rlgl.Viewport((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        // raylib's matrices apply to column vectors: the transposes of ours.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pass.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+
+        SetLight(pass);
+        foreach (ref readonly var d in pass.Meshes) DrawMesh(d);
+        DrawBillboards(pass);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void SetLight(WorldPass pass)
+    {
+        var direction = pass.LightDirection;
+        var light = new Vector3(pass.LightColor.R, pass.LightColor.G, pass.LightColor.B);
+        var ambient = new Vector3(pass.Ambient.R, pass.Ambient.G, pass.Ambient.B);
+        Raylib.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColorLoc, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawMesh(in MeshDraw d)
+    {
+        var mesh = Upload(d.Mesh);
+        var texture = textures.Get(d.Texture);
+        if (d.Texture is not null && wrapped.Add(texture.Id)) Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = DrawListRenderer.ToRaylib(d.Color);
+        Raylib.SetShaderValue(shader, uvOffsetLoc, d.TextureOffset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, uvScaleLoc, d.TextureScale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, unlitLoc, d.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(d.World));
+    }
+
+    private void DrawBillboards(WorldPass pass)
+    {
+        if (pass.BillboardCount == 0) return;
+        var right = pass.CameraRight;
+        var up = pass.CameraUp;
+        Rlgl.DisableDepthMask();
+        Sprite? current = null;
+        bool open = false;
+        foreach (ref readonly var b in pass.Billboards)
+        {
+            if (!open || !ReferenceEquals(b.Sprite, current))
+            {
+                if (open) Rlgl.End();
+                current = b.Sprite;
+                Rlgl.SetTexture(textures.Get(current).Id);
+                Rlgl.Begin((int)DrawMode.Quads);
+                open = true;
+            }
+            Rlgl.CheckRenderBatchLimit(4);
+            float a = b.Rotation * MathF.PI / 180f;
+            float half = b.Size * 0.5f;
+            var r = (right * MathF.Cos(a) + up * MathF.Sin(a)) * half;
+            var u = (up * MathF.Cos(a) - right * MathF.Sin(a)) * half;
+            var c = DrawListRenderer.ToRaylib(b.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            // Bottom-left, top-left, top-right, bottom-right: clockwise as seen, like the meshes.
+            Corner(b.Position - r - u, 0, 1);
+            Corner(b.Position - r + u, 0, 0);
+            Corner(b.Position + r + u, 1, 0);
+            Corner(b.Position + r - u, 1, 1);
+        }
+        if (open) Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private RMesh Upload(Mesh source)
+    {
+        if (meshes.TryGetValue(source, out var mesh)) return mesh;
+        mesh = new RMesh(source.VertexCount, source.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        var colors = mesh.ColorsAs<RColor>();
+        var indices = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < source.VertexCount; i++)
+        {
+            vertices[i] = source.Vertices[i];
+            normals[i] = source.Normals[i];
+            uvs[i] = source.Uvs[i];
+            colors[i] = DrawListRenderer.ToRaylib(source.Colors[i]);
+        }
+        for (int i = 0; i < source.Indices.Count; i++) indices[i] = source.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        meshes[source] = mesh;
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in meshes.Values) Raylib.UnloadMesh(mesh);
+        meshes.Clear();
+        Raylib.UnloadShader(shader);
+        // The material's textures belong to the texture cache; only its map table is its own.
+        Raylib.MemFree(material.Maps);
+    }
+}

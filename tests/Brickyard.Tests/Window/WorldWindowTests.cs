@@ -1,0 +1,108 @@
+using System.Numerics;
+using Brickyard.Game.Scenes;
+using Brickyard.Platform;
+using Brickyard.Tests.Support;
+using Xunit;
+
+namespace Brickyard.Tests.Window;
+
+/// <summary>
+/// The 3-D drawing in the real window: the Shapes scene photographed at the default size and in
+/// fullscreen (letterboxed), checked against where the headless camera puts things and the
+/// colour the light should give them.
+/// </summary>
+public sealed class WorldWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("brickyard-world-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>The scene built headless at a window size, to ask the camera and the ray casts.</summary>
+    private static Engine Headless(int width, int height)
+    {
+        var engine = new Engine();
+        ShapesScene.Register(engine);
+        engine.Scenes.LoadNow(ShapesScene.Name);
+        engine.Screen.Resize(width, height);
+        return engine;
+    }
+
+    /// <summary>What the shader makes of a colour on a surface with this normal, under the scene's sun.</summary>
+    private static Color Lit(Color surface, Vector3 normal, WorldPass pass)
+    {
+        float facing = MathF.Max(0f, Vector3.Dot(Vector3.Normalize(normal), -pass.LightDirection));
+        Color light = new(pass.Ambient.R + pass.LightColor.R * facing, pass.Ambient.G + pass.LightColor.G * facing, pass.Ambient.B + pass.LightColor.B * facing);
+        return new Color(surface.R * light.R, surface.G * light.G, surface.B * light.B);
+    }
+
+    private static void AssertNear(Color expected, Color actual, float tolerance, string what)
+    {
+        float worst = MathF.Max(MathF.Abs(expected.R - actual.R), MathF.Max(MathF.Abs(expected.G - actual.G), MathF.Abs(expected.B - actual.B)));
+        Assert.True(worst <= tolerance, $"{what}: expected about {expected}, saw {actual}.");
+    }
+
+    private void CheckShot(string shot, int width, int height)
+    {
+        var image = PngFile.Read(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        using var engine = Headless(width, height);
+        var camera = Camera.MainOf(engine)!;
+        var pass = engine.Draw().World;
+        Color Pixel(Vector2 screen) => image.GetPixel((int)screen.X, height - 1 - (int)screen.Y);
+
+        // The red box's face towards the camera, and the blue ball: found by the ray through the
+        // pixel where the camera puts them, shaded with the normal that ray met.
+        foreach (var (name, target, colour) in new[]
+        {
+            ("Box", ShapesScene.BoxPosition - new Vector3(0, 0, 0.5f), ShapesScene.BoxColor),
+            ("Sphere", new Vector3(0f, 0.5f, 1.5f), Color.FromHex("#3C7BE0")),
+        })
+        {
+            var p = camera.WorldToScreenPoint(target);
+            var pixel = new Vector2(p.X, p.Y);
+            Assert.True(engine.Physics.Raycast(camera.ScreenPointToRay(pixel), 100f, out var hit), $"{name}: the ray misses");
+            Assert.Equal(name, hit.GameObject.Name);
+            AssertNear(Lit(colour, hit.Normal, pass), Pixel(pixel), 0.03f, $"{name} at {pixel}");
+        }
+
+        // Sky at the top corners of the shared area, the caption drawn over the world.
+        var (min, size) = engine.Screen.Viewport;
+        AssertNear(ShapesScene.Sky, Pixel(min + new Vector2(4, size.Y - 4)), 0.02f, "sky, top left");
+        AssertNear(ShapesScene.Sky, Pixel(min + size - new Vector2(4, 4)), 0.02f, "sky, top right");
+        var title = engine.Screen.ReferenceToScreen(new Vector2(540, 1920 - 140 - 65));
+        bool white = false;
+        for (int dx = -150; dx <= 150 && !white; dx += 2)
+            for (int dy = -30; dy <= 30 && !white; dy += 2)
+            {
+                var c = Pixel(title + new Vector2(dx * engine.Screen.Scale, dy * engine.Screen.Scale));
+                white = c.R > 0.95f && c.G > 0.95f && c.B > 0.95f;
+            }
+        Assert.True(white, "the caption is not drawn over the world");
+
+        if (min.X >= 1f)
+        {
+            // Letterboxed: the bars beside the area stay bars, nothing of the world spills there.
+            float shade = Platform.Desktop.DrawListRenderer.BarShade;
+            var bar = new Color(ShapesScene.Sky.R * shade, ShapesScene.Sky.G * shade, ShapesScene.Sky.B * shade);
+            for (int y = 20; y < height; y += 100)
+            {
+                AssertNear(bar, image.GetPixel((int)(min.X / 2), y), 0.02f, $"left bar at y {y}");
+                AssertNear(bar, image.GetPixel(width - 1 - (int)(min.X / 2), y), 0.02f, $"right bar at y {y}");
+            }
+        }
+    }
+
+    [WindowFact]
+    public void TheWorldIsDrawnWhereTheCameraAndTheRaysSayInAWindowAndLetterboxed()
+    {
+        string window = Path.Combine(folder, "window.png"), full = Path.Combine(folder, "full.png");
+        string script = Path.Combine(folder, "script.txt");
+        File.WriteAllText(script, $"frames 5\nscreenshot {window}\nkey F11\nframes 8\nscreenshot {full}\nquit\n");
+        var run = VirtualScreen.RunBrickyard("--data-dir", Path.Combine(folder, "data"), "--scene", ShapesScene.Name, "--script", script, "--fixed-step", "0.0166667");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+
+        CheckShot(window, 540, 960);
+        CheckShot(full, 1280, 1024);
+        Assert.DoesNotContain("Error", File.ReadAllText(Path.Combine(folder, "data", "brickyard.log")));
+    }
+}

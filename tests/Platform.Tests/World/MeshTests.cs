@@ -1,0 +1,87 @@
+using System.Numerics;
+using Xunit;
+
+namespace Brickyard.Platform.Tests.World;
+
+public sealed class MeshTests
+{
+    public static TheoryData<string, bool> Shapes => new()
+    {
+        { "box", true }, { "sphere", true }, { "cylinder", true }, { "gem", true }, { "rock", true },
+        { "plane", false }, { "crate", false }, { "bomb", false }, { "tree", false },
+    };
+
+    private static Mesh Make(string name) => name switch
+    {
+        "box" => Meshes.Box(),
+        "sphere" => Meshes.Sphere(),
+        "cylinder" => Meshes.Cylinder(),
+        "gem" => Meshes.Gem(),
+        "rock" => Meshes.Rock(3),
+        "plane" => Meshes.Plane(4, 8, 1, 4),
+        "crate" => Meshes.Crate(),
+        "bomb" => Meshes.Bomb(),
+        _ => Meshes.Tree(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TrianglesFaceTheWayTheirNormalsSay(string name, bool convex)
+    {
+        var mesh = Make(name);
+        Assert.True(mesh.TriangleCount > 0);
+        Assert.Equal(mesh.VertexCount, mesh.Normals.Count);
+        Assert.Equal(mesh.VertexCount, mesh.Uvs.Count);
+        Assert.Equal(mesh.VertexCount, mesh.Colors.Count);
+        Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.VertexCount - 1));
+        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
+        var centre = mesh.BoundsCenter;
+        for (int t = 0; t < mesh.Indices.Count; t += 3)
+        {
+            var a = mesh.Vertices[mesh.Indices[t]];
+            var b = mesh.Vertices[mesh.Indices[t + 1]];
+            var c = mesh.Vertices[mesh.Indices[t + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-12f) continue;
+            Assert.True(Vector3.Dot(face, mesh.Normals[mesh.Indices[t]]) > 0, $"{name}: triangle {t / 3} is wound against its normal");
+            if (convex) Assert.True(Vector3.Dot(face, (a + b + c) / 3f - centre) > 0, $"{name}: triangle {t / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void ShapesAreSharedAndSitWhereDescribed()
+    {
+        Assert.Same(Meshes.Box(), Meshes.Box());
+        Assert.NotSame(Meshes.Box(), Meshes.Box(new Vector3(2, 1, 1)));
+        Assert.NotSame(Meshes.Rock(1), Meshes.Rock(2));
+        Assert.Equal(new Vector3(2, 1, 1), Meshes.Box(new Vector3(2, 1, 1)).BoundsSize);
+        Assert.Equal(0f, Meshes.Cylinder().BoundsMin.Y, 4);
+        Assert.Equal(0f, Meshes.Tree().BoundsMin.Y, 4);
+        Assert.Equal(0f, Meshes.Gem().BoundsMin.Y, 4);
+        Assert.InRange(Meshes.Rock(5).BoundsMin.Y, -0.05f, 0.05f);
+        var plane = Meshes.Plane(4, 8, 1, 4);
+        Assert.Equal(new Vector3(-2, 0, 0), plane.BoundsMin);
+        Assert.Equal(new Vector3(2, 0, 8), plane.BoundsMax);
+        Assert.Equal(4f, plane.Uvs.Max(uv => uv.Y));
+    }
+
+    [Fact]
+    public void RendererMaterialIsItsOwnCopy()
+    {
+        using var engine = new Engine();
+        var shared = new Material { Color = new Color(1, 0, 0) };
+        var a = new GameObject("a").AddComponent<MeshRenderer>();
+        var b = new GameObject("b").AddComponent<MeshRenderer>();
+        a.SharedMaterial = shared;
+        b.SharedMaterial = shared;
+        a.Material.MainTextureOffset = new Vector2(0, 3);
+        Assert.Equal(new Vector2(0, 3), a.Material.MainTextureOffset);
+        Assert.Equal(Vector2.Zero, b.Material.MainTextureOffset);
+        Assert.Equal(Vector2.Zero, shared.MainTextureOffset);
+        Assert.Equal(new Color(1, 0, 0), a.Material.Color);
+        Assert.NotSame(a.Material, b.Material);
+        Assert.Equal(2, engine.World.Renderers.Count);
+        b.Enabled = false;
+        Assert.Single(engine.World.Renderers);
+    }
+}
