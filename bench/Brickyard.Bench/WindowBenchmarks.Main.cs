@@ -6,6 +6,7 @@ public static class BenchProgram
 {
     /// <summary>
     /// <c>window [blocks] [--no-msaa] [--shot FILE.png]</c> measures whole frames in a real window (run it under xvfb-run);
+    /// <c>frames [blocks] [--msaa] [--no-skip]</c> measures the game's board and store frames beside a bare 40 sprites + 40 labels frame;
     /// <c>startup [pairs] [--exe PATH]</c> times whole starts of the game beside a bare window, and their peak memory;
     /// <c>hour [runs] [--exe PATH]</c> times the executable's headless simulated hour beside a trivial loop;
     /// <c>bare-window</c> and <c>trivial-loop</c> are those bare programs;
@@ -15,6 +16,7 @@ public static class BenchProgram
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "frames") return GameFrameBenchmarks.Run(args[1..]);
         if (args.Length > 0 && args[0] == "startup") return ProcessBenchmarks.Startup(args[1..]);
         if (args.Length > 0 && args[0] == "hour") return ProcessBenchmarks.Hour(args[1..]);
         if (args.Length > 0 && args[0] == "bare-window") return ProcessBenchmarks.BareWindow(args[1..]);

@@ -112,7 +112,12 @@ public static class Program
             };
             var exit = loop.Run();
             log.Info($"Run ended ({exit}) after {loop.FramesRun} frames; peak memory {PeakMemoryMiB():0} MiB.");
-            inspect?.Invoke(engine);
+            if (inspect is not null)
+            {
+                // A headless run drew nothing: the inspector sees the picture of the last frame.
+                if (!backend.ShowsFrames) engine.Draw();
+                inspect(engine);
+            }
             return loop.Failed ? 1 : 0;
         }
         catch (Exception e)

@@ -45,6 +45,7 @@ public sealed class Engine : IDisposable
     private readonly List<Component> startQueue = [];
     private readonly List<Component> startSnapshot = [];
     private readonly List<Component> updaters = [];
+    private bool compactDue;
     private readonly List<GameObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly List<(double due, GameObject target)> delayedDestroys = [];
@@ -262,6 +263,7 @@ public sealed class Engine : IDisposable
         foreach (var c in o.Components.ToArray()) DestroyComponent(c);
         Sequences.StopAll(o);
         o.destroyed = true;
+        compactDue = true;
     }
 
     private void DestroyComponent(Component c)
@@ -274,6 +276,7 @@ public sealed class Engine : IDisposable
         c.ReleaseSubscriptions();
         Sequences.StopAll(c);
         c.destroyed = true;
+        compactDue = true;
     }
 
     // ---- finding ----
@@ -312,7 +315,9 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = updaters[i];
-            if (c.IsActiveAndEnabled) c.OnUpdate();
+            if (!c.IsActiveAndEnabled) continue;
+            c.OnUpdate();
+            if (c.tickless) compactDue = true;
         }
         Sequences.Tick();
         RunDelayedDestroys();
@@ -375,8 +380,11 @@ public sealed class Engine : IDisposable
         Settings.Commit();
     }
 
+    // Only after a frame that destroyed something or met a component without a frame tick.
     private void Compact()
     {
+        if (!compactDue) return;
+        compactDue = false;
         updaters.RemoveAll(static c => c.destroyed || c.tickless);
         if (all.Count > 64 && all.Count(static o => o.destroyed) > all.Count / 4) all.RemoveAll(static o => o.destroyed);
     }
