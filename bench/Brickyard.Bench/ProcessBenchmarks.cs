@@ -97,7 +97,7 @@ public static partial class ProcessBenchmarks
     public static int BareWindow(string[] args)
     {
         int frames = Count(args, WindowFrames);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "bare");
         Raylib.SetTargetFPS(60);

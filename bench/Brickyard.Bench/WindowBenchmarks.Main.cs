@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Brickyard.Platform;
 
 namespace Brickyard.Bench;
 
@@ -6,6 +7,7 @@ public static class BenchProgram
 {
     /// <summary>
     /// <c>window [blocks] [--no-msaa] [--shot FILE.png]</c> measures whole frames in a real window (run it under xvfb-run);
+    /// <c>icon FILE.png</c> writes the launcher icon (packaging/linux uses it);
     /// <c>frames [blocks] [--msaa] [--no-skip]</c> measures the game's board and store frames beside a bare 40 sprites + 40 labels frame;
     /// <c>startup [pairs] [--exe PATH]</c> times whole starts of the game beside a bare window, and their peak memory;
     /// <c>hour [runs] [--exe PATH]</c> times the executable's headless simulated hour beside a trivial loop;
@@ -16,6 +18,13 @@ public static class BenchProgram
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args[1..]);
+        if (args.Length == 2 && args[0] == "icon")
+        {
+            // The launcher icon of the Linux package: the game's own box, painted by its art code.
+            Game.GameSetup.RegisterArt();
+            File.WriteAllBytes(args[1], SpriteArt.Render(Game.Scenes.Art.BrickArt.DefaultBox).EncodePng());
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "frames") return GameFrameBenchmarks.Run(args[1..]);
         if (args.Length > 0 && args[0] == "startup") return ProcessBenchmarks.Startup(args[1..]);
         if (args.Length > 0 && args[0] == "hour") return ProcessBenchmarks.Hour(args[1..]);

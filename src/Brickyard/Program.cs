@@ -80,21 +80,10 @@ public static class Program
 
     private static int RunGame(HostOptions options, Script? script, string dataDir, Log log, IGameSetup game, Action<Engine>? inspect, TextWriter console)
     {
-
-        // The store opens on a worker thread while the window opens here.
-        var opening = Task.Run(() => OpenSettings(dataDir, log));
-        IHostBackend backend;
-        try
-        {
-            backend = options.Headless ? new HeadlessBackend() : new WindowBackend(new WindowSettings { ArtCacheFolder = Path.Combine(dataDir, "art-cache") }, log);
-        }
-        catch (InvalidOperationException e)
-        {
-            log.Error(e.Message);
-            opening.Result.Dispose();
-            return 1;
-        }
-        var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed, Settings = opening.Result });
+        // The store opens on a worker thread while the window opens here; the first use waits for it.
+        var store = new OpeningStore(Task.Run(() => SqliteSettingsStore.Open(dataDir, log, deferGoodCopy: true)));
+        var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed, Settings = store });
+        IHostBackend? backend = null;
         try
         {
             game.Setup(engine);
@@ -103,6 +92,15 @@ public static class Program
             {
                 console.WriteLine($"brickyard: there is no scene '{scene}' (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}).");
                 return 2;
+            }
+            try
+            {
+                backend = options.Headless ? new HeadlessBackend() : new WindowBackend(new WindowSettings { ArtCacheFolder = Path.Combine(dataDir, "art-cache") }, log);
+            }
+            catch (InvalidOperationException e)
+            {
+                log.Error(e.Message);
+                return 1;
             }
             AttachAudio(engine, backend.Audio);
             engine.Scenes.LoadNow(scene);
@@ -128,7 +126,7 @@ public static class Program
         finally
         {
             engine.Dispose();
-            backend.Dispose();
+            backend?.Dispose();
         }
     }
 
@@ -138,15 +136,29 @@ public static class Program
         var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         string art = backend is WindowBackend w ? $"; pictures: {w.Textures.Baked.Loaded} from the art cache, {w.Textures.Baked.Painted} painted" : "";
         log.Info($"Started in {started.TotalMilliseconds:0} ms (process start to the first frame shown{art}).");
-        if (engine.Settings is SqliteSettingsStore store) store.FinishStart();
+        if (engine.Settings is OpeningStore store) store.Opened.FinishStart();
         if (backend is WindowBackend window) window.Textures.Baked.BakeAhead(SpriteArt.Ids);
     }
 
     /// <summary>The most memory the process has held (resident set), in MiB.</summary>
     private static double PeakMemoryMiB() => System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
 
-    /// <summary>The settings store of a run: the SQLite database in the data folder.</summary>
-    private static ISettingsStore OpenSettings(string dataDir, Log log) => SqliteSettingsStore.Open(dataDir, log, deferGoodCopy: true);
+    /// <summary>The SQLite store in the data folder while it opens on a worker thread: each use waits until it is open.</summary>
+    private sealed class OpeningStore(Task<SqliteSettingsStore> opening) : ISettingsStore
+    {
+        public SqliteSettingsStore Opened => opening.Result;
+        public string GetString(string key, string defaultValue = "") => Opened.GetString(key, defaultValue);
+        public int GetInt(string key, int defaultValue = 0) => Opened.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => Opened.GetFloat(key, defaultValue);
+        public void SetString(string key, string value) => Opened.SetString(key, value);
+        public void SetInt(string key, int value) => Opened.SetInt(key, value);
+        public void SetFloat(string key, float value) => Opened.SetFloat(key, value);
+        public bool HasKey(string key) => Opened.HasKey(key);
+        public void DeleteKey(string key) => Opened.DeleteKey(key);
+        public void Commit() => Opened.Commit();
+        public bool DiskFull => Opened.DiskFull;
+        public void Dispose() => Opened.Dispose();
+    }
 
     /// <summary>Hands the backend's sound output to the engine's audio system (none: the game stays silent).</summary>
     private static void AttachAudio(Engine engine, IAudioOutput? output)
