@@ -21,6 +21,7 @@ dotnet publish "$root/src/Brickyard" -p:PublishProfile="$profile" --nologo -v qu
 out="$root/artifacts/brickyard-linux-x64"
 rm -rf "$out"
 cp -r "$root/artifacts/$profile" "$out"
+rm -f "$out"/*.dbg "$out"/*.pdb
 dotnet run --project "$root/bench/Brickyard.Bench" -c Release -- icon "$out/brickyard.png"
 sed "s|@EXEC@|Brickyard|" "$root/packaging/linux/brickyard.desktop" > "$out/brickyard.desktop"
 echo "Package: $out"

@@ -39,6 +39,8 @@ public static class StoreScreen
         var screen = UiKit.Screen(ScreenName, sortingOrder);
         var scrim = Themed.Sprite(UiKit.Image(screen, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true), R.OverlaySprite);
         var card = Themed.Field(UiKit.Panel(screen, "Card", Anchor.Centre, new Vector2(0, -30), new Vector2(1000, 1640), catchTaps: true));
+        // The board beneath the card is not drawn while the store shows.
+        card.Occludes = true;
 
         Themed.Label(UiKit.Text(card.GameObject, "Title", "Store", 84f, Color.White, Anchor.Top, new Vector2(0, -50), new Vector2(600, 110)), R.TitleLabel);
         var close = UiKit.IconButton(card.GameObject, "CloseButton", ShopArt.Close, Color.White, Anchor.TopRight, new Vector2(-30, -30), 120f);
