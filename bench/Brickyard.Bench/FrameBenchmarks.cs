@@ -94,6 +94,6 @@ public class FrameBenchmarks
     public int Frame()
     {
         engine.Frame(1f / 60f);
-        return engine.Ui.BuildDrawList().Count;
+        return engine.Draw().Overlay.Count;
     }
 }

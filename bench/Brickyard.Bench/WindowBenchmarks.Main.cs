@@ -12,6 +12,8 @@ public static class BenchProgram
     /// <c>startup [pairs] [--exe PATH]</c> times whole starts of the game beside a bare window, and their peak memory;
     /// <c>hour [runs] [--exe PATH]</c> times the executable's headless simulated hour beside a trivial loop;
     /// <c>bare-window</c> and <c>trivial-loop</c> are those bare programs;
+    /// <c>world [blocks] [--scene NAME] [--no-msaa] [--shot FILE.png]</c> compares a 3-D scene of the engine (40 cubes by
+    /// default, or a scene of the game) with a bare raylib frame of 40 lit cubes (under xvfb-run too);
     /// <c>board-hour</c> plays one simulated hour of a full board and splits its allocations;
     /// anything else goes to BenchmarkDotNet's switcher.
     /// </summary>
@@ -30,6 +32,7 @@ public static class BenchProgram
         if (args.Length > 0 && args[0] == "hour") return ProcessBenchmarks.Hour(args[1..]);
         if (args.Length > 0 && args[0] == "bare-window") return ProcessBenchmarks.BareWindow(args[1..]);
         if (args.Length > 0 && args[0] == "trivial-loop") return ProcessBenchmarks.TrivialLoop(args[1..]);
+        if (args.Length > 0 && args[0] == "world") return WorldBenchmarks.Run(args[1..]);
         if (args.Length > 0 && args[0] == "board-hour")
         {
             BoardHourBenchmark.Report();

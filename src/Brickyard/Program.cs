@@ -15,6 +15,20 @@ public static class Program
 {
     public static int Main(string[] args) => Run(args, CreateGame());
 
+    /// <summary>The version the executable was built as (its informational version, without the source hash).</summary>
+    public static string Version
+    {
+        get
+        {
+            var assembly = typeof(Program).Assembly;
+            string? version = System.Reflection.CustomAttributeExtensions
+                .GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(assembly)?.InformationalVersion;
+            version ??= assembly.GetName().Version?.ToString() ?? "?";
+            int plus = version.IndexOf('+', StringComparison.Ordinal);
+            return plus > 0 ? version[..plus] : version;
+        }
+    }
+
     /// <summary>The game the executable runs.</summary>
     private static IGameSetup CreateGame() => new Brickyard.Game.GameSetup();
 
@@ -68,6 +82,7 @@ public static class Program
         log.AddWriter(console);
         var logFile = OpenLogFile(dataDir, console);
         if (logFile is not null) log.AddWriter(logFile);
+        log.Info($"Brickyard {Version} on .NET {Environment.Version}; data folder {dataDir}");
         try
         {
             return RunGame(options, script, dataDir, log, game, inspect, console);
@@ -80,7 +95,8 @@ public static class Program
 
     private static int RunGame(HostOptions options, Script? script, string dataDir, Log log, IGameSetup game, Action<Engine>? inspect, TextWriter console)
     {
-        // The store opens on a worker thread while the window opens here; the first use waits for it.
+        // The store opens on a worker thread while the game sets itself up; the first use (the
+        // window's remembered placement) waits for it.
         var store = new OpeningStore(Task.Run(() => SqliteSettingsStore.Open(dataDir, log, deferGoodCopy: true)));
         var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed, Settings = store });
         IHostBackend? backend = null;
@@ -95,7 +111,8 @@ public static class Program
             }
             try
             {
-                backend = options.Headless ? new HeadlessBackend() : new WindowBackend(new WindowSettings { ArtCacheFolder = Path.Combine(dataDir, "art-cache") }, log);
+                backend = options.Headless ? new HeadlessBackend()
+                    : new WindowBackend(WindowPlacement.Read(engine.Settings, options.WindowSize) with { ArtCacheFolder = Path.Combine(dataDir, "art-cache") }, log);
             }
             catch (InvalidOperationException e)
             {
@@ -109,6 +126,7 @@ public static class Program
                 AfterFirstFrame = () => AfterFirstFrame(engine, backend, log),
             };
             var exit = loop.Run();
+            if (backend is WindowBackend window) WindowPlacement.Write(engine.Settings, window.Remembered(WindowPlacement.Read(engine.Settings, null)));
             log.Info($"Run ended ({exit}) after {loop.FramesRun} frames; peak memory {PeakMemoryMiB():0} MiB.");
             if (inspect is not null)
             {

@@ -16,11 +16,16 @@ public sealed class GameSetup : IGameSetup
     public void Setup(Engine engine)
     {
         RegisterArt();
+        if (UiSystem.Of(engine) is { } ui)
+        {
+            ui.FocusRingSprite = Sprite.Named(UiArt.FocusRing);
+            ui.FocusRingColor = Color.White;
+        }
         ShapesScene.Register(engine);
         engine.Scenes.Register(StartGameScene.Name, StartGameScene.Build);
         engine.Scenes.Register(BoardScene.Name, BoardScene.Build);
         engine.Scenes.Register(AdsScene.Name, AdsScene.Build);
-        SmashScene.Register(engine, SmashStage.Meadow);
+        SmashScenes.Register(engine);
     }
 
     /// <summary>Registers every picture of the game; painting happens when a picture is first drawn.</summary>

@@ -42,6 +42,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         // raylib reports a missing device in several lines of its own; ours is the one that counts.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        // The sound server names the stream after the process ("dotnet") unless told otherwise.
+        if (Environment.GetEnvironmentVariable("PULSE_PROP_application.name") is null)
+            Environment.SetEnvironmentVariable("PULSE_PROP_application.name", "Brickyard");
         using (new QuietStandardError()) Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickyard.Platform.Hosting;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Brickyard.Platform.Desktop;
@@ -8,8 +9,14 @@ public sealed record WindowSettings
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
-    public int MinWidth { get; init; } = 270;
-    public int MinHeight { get; init; } = 480;
+    /// <summary>The smallest window: a third of the reference screen, where the smallest texts (34 units) are still 11 pixels.</summary>
+    public int MinWidth { get; init; } = 360;
+    public int MinHeight { get; init; } = 640;
+
+    /// <summary>Where the window's top-left corner goes on the desktop (kept only when it lies on a monitor), or null to let the system place it.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    public bool Fullscreen { get; init; }
     public string Title { get; init; } = "Brickyard";
     public bool VSync { get; init; } = true;
     /// <summary>
@@ -48,7 +55,10 @@ public sealed class WindowBackend : IHostBackend
         (Key.Left, [KeyboardKey.Left]), (Key.Right, [KeyboardKey.Right]), (Key.Up, [KeyboardKey.Up]), (Key.Down, [KeyboardKey.Down]),
         (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]), (Key.Space, [KeyboardKey.Space]),
         (Key.Escape, [KeyboardKey.Escape]), (Key.F11, [KeyboardKey.F11]), (Key.F12, [KeyboardKey.F12]), (Key.Tab, [KeyboardKey.Tab]),
+        (Key.Shift, [KeyboardKey.LeftShift, KeyboardKey.RightShift]), (Key.B, [KeyboardKey.B]), (Key.S, [KeyboardKey.S]),
     ];
+
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.SelectMany(m => m.Raylib.Select(r => (r, m.Key))).ToDictionary(p => p.r, p => p.Key);
 
     private const string NoDisplay = "Could not open a window: there is no display (use --headless, or run under a virtual screen with xvfb-run).";
 
@@ -58,8 +68,12 @@ public sealed class WindowBackend : IHostBackend
     private readonly WorldRenderer world;
     private readonly DrawListRenderer renderer;
     private readonly RaylibAudioOutput? audio;
-    private bool mouseReleasePending;
-    private readonly HashSet<Key> keyReleasePending = [];
+    private readonly InputEdgeQueue edges = new();
+    private readonly bool buttonHook;
+    private readonly List<(int Button, bool Down)> buttonEvents = [];
+    private readonly List<Key> keysPressed = [];
+    private readonly HashSet<Key> keysDown = [];
+    private bool mouseDown;
     private (int W, int H) windowedSize;
     private readonly string captureScratch;
     private bool disposed;
@@ -75,6 +89,8 @@ public sealed class WindowBackend : IHostBackend
 
     /// <summary>Frames whose picture matched the one on screen and were left undrawn.</summary>
     public long SkippedFrames { get; private set; }
+    private bool terminateRequested;
+    private readonly PosixSignalRegistration[] signals;
 
     public WindowBackend(WindowSettings settings, Log log)
     {
@@ -97,7 +113,10 @@ public sealed class WindowBackend : IHostBackend
         string working = Directory.GetCurrentDirectory();
         captureScratch = Directory.CreateTempSubdirectory("brickyard-raylib-").FullName;
         Directory.SetCurrentDirectory(captureScratch);
-        try { Raylib.InitWindow(settings.Width, settings.Height, settings.Title); }
+        int width = Math.Max(settings.Width, settings.MinWidth), height = Math.Max(settings.Height, settings.MinHeight);
+        if (width != settings.Width || height != settings.Height)
+            log.Info($"Window: {settings.Width}x{settings.Height} is below the smallest size; opening at {width}x{height}.");
+        try { Raylib.InitWindow(width, height, settings.Title); }
         finally { Directory.SetCurrentDirectory(working); }
         if (!Raylib.IsWindowReady())
         {
@@ -105,6 +124,7 @@ public sealed class WindowBackend : IHostBackend
             throw new InvalidOperationException(NoDisplay);
         }
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
+        if (settings.Position is { } at && OnAMonitor(at.X, at.Y)) Raylib.SetWindowPosition(at.X, at.Y);
         Raylib.SetExitKey(KeyboardKey.Null);
         fps = settings.TargetFps;
         if (fps == 0)
@@ -117,11 +137,23 @@ public sealed class WindowBackend : IHostBackend
         text = new TextRenderer(log, fontLookup.Result);
         world = new WorldRenderer(textures);
         renderer = new DrawListRenderer(textures, text, world);
+        buttonHook = GlfwButtonHook.TryInstall(out string hookProblem);
+        if (!buttonHook) log.Info($"Mouse taps: {hookProblem}; a press and release inside one frame may be missed.");
         if (settings.Audio) audio = RaylibAudioOutput.Open(log);
-        windowedSize = (settings.Width, settings.Height);
+        windowedSize = (width, height);
+        if (settings.Fullscreen) ToggleFullscreen();
+        // A session logout or Ctrl+C in the terminal ends the run like the close button, so the
+        // frame's changes are saved and the log says how the run ended.
+        signals = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, Terminate), PosixSignalRegistration.Create(PosixSignal.SIGINT, Terminate)];
     }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    private void Terminate(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Volatile.Write(ref terminateRequested, true);
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose() || Volatile.Read(ref terminateRequested);
 
     public bool CanCapture => true;
 
@@ -129,6 +161,8 @@ public sealed class WindowBackend : IHostBackend
     public IAudioOutput? Audio => audio;
 
     public TextureCache Textures => textures;
+
+    public WorldRenderer World => world;
 
     /// <summary>How long the last frame took to hand its drawing to raylib (before the rasteriser runs at the frame's end).</summary>
     public TimeSpan LastIssueTime { get; private set; }
@@ -140,6 +174,13 @@ public sealed class WindowBackend : IHostBackend
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (width != engine.Screen.Width || height != engine.Screen.Height) engine.Screen.Resize(width, height);
         if (feedDeviceInput) FeedInput(engine.Input, height);
+        else
+        {
+            // A script owns the input: what the devices did meanwhile is dropped, not saved up.
+            GatherButtonEdges();
+            GatherKeyEdges();
+            edges.Clear();
+        }
         personPlays = feedDeviceInput;
         // Timed here rather than by raylib, which times only the frames it draws.
         double now = clock.Elapsed.TotalSeconds, previous = frameStarted;
@@ -152,24 +193,58 @@ public sealed class WindowBackend : IHostBackend
         var mouse = Raylib.GetMousePosition();
         input.MousePosition = new Vector2(mouse.X, height - mouse.Y);
         input.TouchSupported = false;
-        // A press and release inside one poll still counts: down this frame, up the next.
-        if (mouseReleasePending) { input.SetMouseButton(false); mouseReleasePending = false; }
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down) { input.SetMouseButton(true); mouseReleasePending = true; }
-        else input.SetMouseButton(down);
+        GatherButtonEdges();
+        GatherKeyEdges();
+        edges.DeliverTo(input);
         input.WheelDelta = Raylib.GetMouseWheelMove();
-        foreach (var key in keyReleasePending) input.SetKey(key, false);
-        keyReleasePending.Clear();
+    }
+
+    private void GatherButtonEdges()
+    {
+        if (buttonHook)
+        {
+            buttonEvents.Clear();
+            GlfwButtonHook.Drain(buttonEvents);
+            foreach (var (button, down) in buttonEvents)
+                if (button == (int)MouseButton.Left) AddButton(down);
+            return;
+        }
+        // raylib's state alone: a tap that left the button as it was shows only in its flags.
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !held) { AddButton(true); AddButton(false); }
+        else if (Raylib.IsMouseButtonReleased(MouseButton.Left) && held) { AddButton(false); AddButton(true); }
+        else if (held != mouseDown) AddButton(held);
+    }
+
+    private void AddButton(bool down)
+    {
+        mouseDown = down;
+        edges.Add(InputEdge.Button(down));
+    }
+
+    /// <summary>
+    /// Presses come from raylib's queue of pressed keys, which keeps a key pressed and released
+    /// inside one poll; such a key is up again at the end of the poll, so its release follows.
+    /// </summary>
+    private void GatherKeyEdges()
+    {
+        keysPressed.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue((KeyboardKey)code, out var key) && !keysPressed.Contains(key)) keysPressed.Add(key);
+        foreach (var key in keysPressed)
+        {
+            if (keysDown.Contains(key)) edges.Add(InputEdge.OfKey(key, false));
+            edges.Add(InputEdge.OfKey(key, true));
+            keysDown.Add(key);
+        }
         foreach (var (key, raylibKeys) in KeyMap)
         {
-            bool held = false, tapped = false;
-            foreach (var raylibKey in raylibKeys)
-            {
-                held |= Raylib.IsKeyDown(raylibKey);
-                tapped |= Raylib.IsKeyPressed(raylibKey);
-            }
-            if (tapped && !held) { input.SetKey(key, true); keyReleasePending.Add(key); }
-            else input.SetKey(key, held);
+            bool held = false;
+            foreach (var raylibKey in raylibKeys) held |= Raylib.IsKeyDown(raylibKey);
+            if (held == keysDown.Contains(key)) continue;
+            edges.Add(InputEdge.OfKey(key, held));
+            if (held) keysDown.Add(key);
+            else keysDown.Remove(key);
         }
     }
 
@@ -229,6 +304,29 @@ public sealed class WindowBackend : IHostBackend
         }
     }
 
+    /// <summary>What the next run should open with: the windowed size, the position and whether it is fullscreen.</summary>
+    public WindowSettings Remembered(WindowSettings current)
+    {
+        bool fullscreen = Raylib.IsWindowFullscreen();
+        (int W, int H) size = fullscreen ? windowedSize : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var position = Raylib.GetWindowPosition();
+        return current with
+        {
+            Width = size.W, Height = size.H, Fullscreen = fullscreen,
+            Position = fullscreen ? current.Position : ((int)position.X, (int)position.Y),
+        };
+    }
+
+    private static bool OnAMonitor(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            if (x >= origin.X && y >= origin.Y && x < origin.X + Raylib.GetMonitorWidth(m) - 40 && y < origin.Y + Raylib.GetMonitorHeight(m) - 40) return true;
+        }
+        return false;
+    }
+
     public void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
@@ -250,6 +348,7 @@ public sealed class WindowBackend : IHostBackend
     {
         if (disposed) return;
         disposed = true;
+        foreach (var signal in signals) signal.Dispose();
         audio?.Dispose();
         text.Dispose();
         world.Dispose();

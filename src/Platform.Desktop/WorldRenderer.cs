@@ -9,13 +9,14 @@ namespace Brickyard.Platform.Desktop;
 /// <summary>
 /// Draws a frame's <see cref="WorldPass"/> with raylib's 3-D pipeline into the screen area the UI
 /// uses: the pass's own camera matrices (the very ones the headless ray casts use), each mesh
-/// uploaded once and shared, a small GLSL 330 shader with one directional light and ambient
+/// uploaded once and shared (and unloaded once it has gone unused a while), a small GLSL 330 shader with one directional light and ambient
 /// light, the material's colour times vertex colour times its texture (placed by offset and
 /// scale, wrapping), and the 3-D particles as camera-facing textured quads in one batch.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
-    private const string VertexShader = """
+    /// <summary>The lit shader's sources (the bench's bare raylib frame uses the same program).</summary>
+    public const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -37,7 +38,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         """;
 
-    private const string FragmentShader = """
+    public const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -64,7 +65,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly TextureCache textures;
-    private readonly Dictionary<Mesh, RMesh> meshes = [];
+    private readonly Dictionary<Mesh, (RMesh Gpu, long LastDrawn)> meshes = [];
+    private readonly List<Mesh> unused = [];
+    private long frame;
     private readonly HashSet<uint> wrapped = [];
     private readonly Shader shader;
     private readonly int uvOffsetLoc, uvScaleLoc, unlitLoc, lightDirectionLoc, lightColorLoc, ambientLoc;
@@ -84,11 +87,22 @@ public sealed unsafe class WorldRenderer : IDisposable
         material.Shader = shader;
     }
 
-    /// <summary>Meshes uploaded so far (each once).</summary>
+    /// <summary>
+    /// A mesh not drawn for this many frames is unloaded (a scene made meshes of its own and has
+    /// gone, or clones built theirs and were destroyed); drawn again, it is uploaded again.
+    /// </summary>
+    public const int UnloadAfterFrames = 600;
+
+    /// <summary>Meshes on the GPU now (each uploaded once while it is in use).</summary>
     public int MeshCount => meshes.Count;
+
+    /// <summary>Uploads so far, counting a mesh uploaded again after it was unloaded.</summary>
+    public long Uploads { get; private set; }
 
     public void Draw(WorldPass pass, Screen screen)
     {
+        frame++;
+        if (frame % 120 == 0) UnloadUnused();
         if (!pass.HasCamera || pass.MeshCount + pass.BillboardCount == 0) return;
         Rlgl.DrawRenderBatchActive();
         var (min, size) = screen.Viewport;
@@ -185,8 +199,13 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private RMesh Upload(Mesh source)
     {
-        if (meshes.TryGetValue(source, out var mesh)) return mesh;
-        mesh = new RMesh(source.VertexCount, source.TriangleCount);
+        ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(meshes, source);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry))
+        {
+            entry.LastDrawn = frame;
+            return entry.Gpu;
+        }
+        var mesh = new RMesh(source.VertexCount, source.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -206,13 +225,26 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         for (int i = 0; i < source.Indices.Count; i++) indices[i] = source.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
-        meshes[source] = mesh;
+        meshes[source] = (mesh, frame);
+        Uploads++;
         return mesh;
+    }
+
+    private void UnloadUnused()
+    {
+        foreach (var (source, entry) in meshes)
+            if (frame - entry.LastDrawn > UnloadAfterFrames) unused.Add(source);
+        foreach (var source in unused)
+        {
+            Raylib.UnloadMesh(meshes[source].Gpu);
+            meshes.Remove(source);
+        }
+        unused.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var mesh in meshes.Values) Raylib.UnloadMesh(mesh);
+        foreach (var (_, entry) in meshes) Raylib.UnloadMesh(entry.Gpu);
         meshes.Clear();
         Raylib.UnloadShader(shader);
         // The material's textures belong to the texture cache; only its map table is its own.

@@ -191,7 +191,8 @@ public static class KillRun
         }
     }
 
-    private static string DotnetHost()
+    /// <summary>The dotnet host that runs this process, to start other assemblies with.</summary>
+    public static string DotnetHost()
     {
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;

@@ -40,6 +40,7 @@ public sealed partial class BrickController : Component, IPointerDownHandler, IP
     private const int selectedSortingOrder = 100;
     private float moveDuration = 0f;
     private bool canDrag;
+    private Sequence? carry;
     private bool held;
     private bool open;
     private bool landing;
@@ -128,23 +129,13 @@ public sealed partial class BrickController : Component, IPointerDownHandler, IP
     public void OnPointerDown(PointerEventData e)
     {
         if (landing) return;
-        if (open)
+        if (!open)
         {
-            canDrag = true;
-            held = true;
-            CachedPosition = UiRect.AnchoredPosition;
-            shadow.SetActive(true);
-            PointerDown?.Invoke(this);
-            StartSequence(LocalMove(ScreenPointToAnchoredPosition(e.Position), null));
-            SetSortingOrder(iconImage, selectedSortingOrder);
+            OpenBox();
             return;
         }
-        boxImage.GameObject.SetActive(false);
-        iconImage.GameObject.SetActive(true);
-        // Open before the board hears of it: the board saves the opened box right away.
-        Open = true;
-        OpenClick?.Invoke(this);
-        OpenClick = null;
+        PickUp();
+        StartSequence(LocalMove(ScreenPointToAnchoredPosition(e.Position), null));
     }
 
     public void OnDrag(PointerEventData e)
@@ -154,9 +145,43 @@ public sealed partial class BrickController : Component, IPointerDownHandler, IP
 
     public void OnPointerUp(PointerEventData e)
     {
-        if (!canDrag) return;
+        if (canDrag) Drop(ScreenPointToAnchoredPosition(e.Position));
+    }
+
+    /// <summary>Opens a closed box, as a tap does.</summary>
+    internal void OpenBox()
+    {
+        boxImage.GameObject.SetActive(false);
+        iconImage.GameObject.SetActive(true);
+        // Open before the board hears of it: the board saves the opened box right away.
+        Open = true;
+        OpenClick?.Invoke(this);
+        OpenClick = null;
+    }
+
+    /// <summary>Lifts an open brick above the others, as pressing it does; the board lights the equal ones.</summary>
+    internal void PickUp()
+    {
+        canDrag = true;
+        held = true;
+        CachedPosition = UiRect.AnchoredPosition;
+        shadow.SetActive(true);
+        PointerDown?.Invoke(this);
+        SetSortingOrder(iconImage, selectedSortingOrder);
+    }
+
+    /// <summary>Moves a lifted brick smoothly to <paramref name="position"/> (anchored, on the board).</summary>
+    internal void CarryTo(Vector2 position)
+    {
+        StopSequence(carry);
+        carry = StartSequence(LocalMove(position, null));
+    }
+
+    /// <summary>Lets a lifted brick go at <paramref name="position"/>: the board merges, moves or swaps it, as after a drag.</summary>
+    internal void Drop(Vector2 position)
+    {
         held = false;
-        PointerUp?.Invoke(this, ScreenPointToAnchoredPosition(e.Position));
+        PointerUp?.Invoke(this, position);
         CachedPosition = UiRect.AnchoredPosition;
         SetSortingOrder(iconImage, idleSortingOrder);
         shadow.SetActive(false);

@@ -97,6 +97,9 @@ public sealed partial class GameController : Component
     private int Rows => fieldIndexes.GetLength(0);
     private int Columns => fieldIndexes.GetLength(1);
 
+    internal int RowCount => Rows;
+    internal int ColumnCount => Columns;
+
     /// <summary>The board's id: its object's name, which is also its settings-store key.</summary>
     public string BoardId => GameObject.Name;
 

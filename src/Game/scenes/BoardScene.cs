@@ -28,6 +28,9 @@ public static class BoardScene
     /// <summary>Sorting order for screens opened over the board (store, options): above dragged bricks and coin labels.</summary>
     public const int OverlaySortingOrder = 200;
 
+    /// <summary>Sorting order of the keyboard cursor: above resting bricks, below a carried one.</summary>
+    public const int CursorSortingOrder = 90;
+
     /// <summary>Size of the board rectangle the cells are laid out in.</summary>
     public static readonly Vector2 FieldSize = new(960, 1150);
 
@@ -75,6 +78,7 @@ public static class BoardScene
         controller.boxTimer = bottom.Seconds;
         controller.boxImage = bottom.Fill;
         controller.fullText = bottom.Full;
+        bottom.Full.RequireComponent<BoardFullNote>().controller = controller;
         controller.boxButton = bottom.BoxButton;
         controller.clickSfx = click;
         controller.landingSfx = landing;
@@ -83,13 +87,29 @@ public static class BoardScene
         controller.openEffect = Effects.Open;
         controller.mergeEffect = Effects.Merge;
         backdrop.controller = controller;
+        var cursor = KeyboardCursor(field, controller, bottom.BoxButton);
 
         bottom.Menu.AddListener(controller.MainMenu);
         bottom.MusicToggle.AddListener(_ => controller.MusicOff());
         bottom.MinimizeToggle.AddListener(controller.MinimizeCurrentGame);
         _ = top;
         _ = area;
-        ShopScenes.Board(screen, controller);
+        ShopScenes.Board(screen, controller, cursor);
+    }
+
+    /// <summary>The board's keyboard cursor: a ring over the cell drawn above resting bricks (a carried one draws above it).</summary>
+    private static BoardCursor KeyboardCursor(GameObject field, GameController controller, Button boxButton)
+    {
+        var ring = UiKit.Image(field, "KeyboardCursor", UiArt.FocusRing, Color.White, Anchor.Centre, Vector2.Zero, new Vector2(100, 100));
+        ring.RaycastTarget = false;
+        ring.GameObject.AddComponent<Canvas>().SortingOrder = CursorSortingOrder;
+        ring.GameObject.SetActive(false);
+        var cursor = field.AddComponent<BoardCursor>();
+        cursor.controller = controller;
+        cursor.cursor = ring;
+        cursor.boxButton = boxButton;
+        field.AddComponent<FocusStart>();
+        return cursor;
     }
 
     private static PlaySfx Sfx(GameObject parent, string name, AudioClip clip, float minPitch, float maxPitch)
@@ -114,10 +134,12 @@ public static class BoardScene
         UiKit.Text(coins.GameObject, "Amount", "0", 54f, Palette.Ink, Anchor.Fill, new Vector2(40, 4), new Vector2(-110, 0)).GameObject.AddComponent<CoinsCounter>();
 
         var score = UiKit.Pill(bar, "Score", Anchor.Top, new Vector2(0, -40), new Vector2(300, 150), Palette.Cream.WithAlpha(0.95f));
-        UiKit.Text(score.GameObject, "Caption", "SCORE", 28f, Palette.InkSoft, Anchor.Top, new Vector2(0, -12), new Vector2(260, 36));
+        UiKit.Text(score.GameObject, "Caption", "SCORE", 34f, Palette.InkSoft, Anchor.Top, new Vector2(0, -10), new Vector2(260, 40));
         UiKit.Text(score.GameObject, "Value", "0", 60f, Palette.Ink, Anchor.Centre, new Vector2(0, 0), new Vector2(260, 64)).GameObject.AddComponent<ScoreCounter>();
-        UiKit.Image(score.GameObject, "Trophy", UiArt.Trophy, Color.White, Anchor.Bottom, new Vector2(-50, 12), new Vector2(34, 34));
-        UiKit.Text(score.GameObject, "Best", "0", 30f, Palette.InkSoft, Anchor.Bottom, new Vector2(20, 12), new Vector2(120, 34), TextAlign.Left)
+        // The trophy ends just left of the centre and the best score starts just right of it, so the
+        // pair sits about the middle for the usual two to four digits and never overlaps.
+        UiKit.Image(score.GameObject, "Trophy", UiArt.Trophy, Color.White, Anchor.Bottom, new Vector2(-26, 10), new Vector2(38, 38));
+        UiKit.Text(score.GameObject, "Best", "0", 34f, Palette.InkSoft, Anchor.Bottom, new Vector2(66, 10), new Vector2(120, 40), TextAlign.Left)
             .GameObject.AddComponent<TopScoreCounter>();
 
         UiKit.Slot(bar, StoreButtonSlot, Anchor.TopRight, new Vector2(-36, -36), new Vector2(150, 150));
@@ -138,7 +160,7 @@ public static class BoardScene
         var requirement = UiKit.Text(bar, "Requirement", "40", 36f, Color.White, Anchor.Left, new Vector2(480, -2), new Vector2(230, 50), TextAlign.Left);
         var star = UiKit.Image(bar, "LevelStar", UiArt.Star, Color.White, Anchor.Left, new Vector2(-20, 0), new Vector2(130, 130));
         var level = UiKit.Text(star.GameObject, "Level", "1", 46f, Palette.Ink, Anchor.Centre, new Vector2(0, -4), new Vector2(90, 56));
-        UiKit.Text(bar, "Caption", "LEVEL", 24f, Palette.InkSoft, Anchor.Left, new Vector2(-10, -76), new Vector2(110, 30));
+        UiKit.Text(bar, "Caption", "LEVEL", 34f, Palette.InkSoft, Anchor.Left, new Vector2(-10, -78), new Vector2(130, 40));
         return new LevelParts(level, experience, requirement, fill);
     }
 
@@ -176,8 +198,9 @@ public static class BoardScene
         UiKit.Image(timer, "Badge", UiArt.RoundButton, Palette.Red, Anchor.CentredAt(0.5f, 0.5f), new Vector2(100, 100), new Vector2(88, 88));
         var seconds = UiKit.Text(timer, "Seconds", "10", 40f, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(100, 104), new Vector2(80, 50));
 
-        var full = UiKit.Pill(bar, "FullText", Anchor.CentredAt(0.5f, 0f), new Vector2(0, 318), new Vector2(520, 72), Palette.Red);
-        UiKit.Text(full.GameObject, "Caption", "Board full! Merge to make room", 32f, Color.White, Anchor.Fill, new Vector2(0, 3), new Vector2(-30, 0));
+        var full = UiKit.Pill(bar, "FullText", Anchor.CentredAt(0.5f, 0f), new Vector2(0, 318), new Vector2(600, 72), Palette.Red);
+        var fullCaption = UiKit.Text(full.GameObject, "Caption", BoardFullNote.MergeText, 34f, Color.White, Anchor.Fill, new Vector2(0, 3), new Vector2(-30, 0));
+        full.GameObject.AddComponent<BoardFullNote>().caption = fullCaption;
         full.GameObject.SetActive(false);
 
         var menu = UiKit.IconButton(bar, "MenuButton", UiArt.Home, Palette.Blue, Anchor.CentredAt(0f, 0f), new Vector2(110, 150), 130);

@@ -59,11 +59,14 @@ public static class Effects
     }
 
     private static void Burst(GameObject o, string sprite, Color start, Color end, int count, (float Min, float Max) life, (float Min, float Max) speed,
-        (float Start, float End) size, Vector2 gravity, float radius, float spin = 0f)
+        (float Start, float End) size, Vector2 gravity, float radius, float spin = 0f) =>
+        Configure(o.AddComponent<ParticleEffect>(), sprite, start, end, count, life, speed, size, gravity, radius, spin).PlayOnAwake = false;
+
+    /// <summary>One burst of the game's look: sprite, colours, count, lifetimes, speeds, sizes, gravity, launch radius, spin and drag.</summary>
+    internal static ParticleEffect Configure(ParticleEffect p, string sprite, Color start, Color end, int count, (float Min, float Max) life, (float Min, float Max) speed,
+        (float Start, float End) size, Vector2 gravity, float radius, float spin, float drag = 2.2f)
     {
-        var p = o.AddComponent<ParticleEffect>();
         p.Sprite = Sprite.Named(sprite);
-        p.PlayOnAwake = false;
         p.Burst = true;
         p.Count = count;
         p.Duration = 0.05f;
@@ -77,9 +80,10 @@ public static class Effects
         p.EndColor = end;
         p.Gravity = gravity;
         p.StartRadius = radius;
-        p.Drag = 2.2f;
+        p.Drag = drag;
         p.RotationMax = 360f;
         p.SpinMin = -spin;
         p.SpinMax = spin;
+        return p;
     }
 }

@@ -32,16 +32,10 @@ public static class OptionsPanels
         var menu = WideButton(card, "MainMenuButton", "Main menu", UiArt.Home, R.AccentSprite, new Vector2(0, -690));
         menu.AddListener(mainMenu);
 
-        var confirm = UiKit.Stretch(options.Content, "Confirm");
-        var confirmScrim = Themed.Sprite(UiKit.Image(confirm, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true), R.OverlaySprite)
-            .GameObject.AddComponent<Button>();
-        var box = Themed.Field(UiKit.Panel(confirm, "Card", Anchor.Centre, new Vector2(0, 0), new Vector2(880, 520), catchTaps: true)).GameObject;
-        Themed.Label(UiKit.Text(box, "Title", "Restart this board?", 66f, Color.White, Anchor.Top, new Vector2(0, -60), new Vector2(800, 90)), R.TitleLabel);
-        Themed.Text(UiKit.Text(box, "Body", "Bricks, score and level start over.", 40f, Color.White, Anchor.Top, new Vector2(0, -170), new Vector2(800, 60)));
-        Themed.Label(UiKit.Text(box, "Keep", "Your coins are kept.", 40f, Color.White, Anchor.Top, new Vector2(0, -230), new Vector2(800, 60)), R.MutedLabel);
-        var yes = WideButton(box, "ConfirmRestart", "Restart", ShopArt.Restart, R.AlertSprite, new Vector2(190, -330), width: 360);
+        var question = Question(options.Content, "Confirm", "Restart this board?", "Bricks, score and level start over.", "Your coins are kept.",
+            new QuestionAnswer("ConfirmRestart", "Restart", ShopArt.Restart, R.AlertSprite), "Cancel", startOnYes: false);
+        var (confirm, yes, cancel, confirmScrim) = question;
         yes.GameObject.AddComponent<RestartButton>();
-        var cancel = WideButton(box, "Cancel", "Cancel", null, R.SecondarySprite, new Vector2(-190, -330), width: 360, onSecondary: true);
         confirm.SetActive(false);
 
         var confirmPanel = confirm.AddComponent<Panel>();
@@ -51,6 +45,32 @@ public static class OptionsPanels
         confirmPanel.content = confirm;
 
         return new BoardParts(options, restartToggle, confirm, yes, cancel, menu);
+    }
+
+    public sealed record QuestionAnswer(string Name, string Caption, string? Icon, int Fill);
+
+    public sealed record QuestionParts(GameObject Root, Button Yes, Button No, Button Scrim);
+
+    /// <summary>
+    /// A question over the screen: a scrim, a card with a title, a line of text and an optional
+    /// muted note, and two answers side by side. Escape answers no; the keyboard focus starts on
+    /// the yes answer when <paramref name="startOnYes"/>, else on the no. The caller wires the
+    /// answers (the scrim is a button too: a tap beside the card usually means no).
+    /// </summary>
+    public static QuestionParts Question(GameObject parent, string name, string title, string body, string? note, QuestionAnswer yesAnswer, string noCaption, bool startOnYes)
+    {
+        var root = UiKit.Stretch(parent, name);
+        var scrim = Themed.Sprite(UiKit.Image(root, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true), R.OverlaySprite)
+            .GameObject.AddComponent<Button>();
+        var box = Themed.Field(UiKit.Panel(root, "Card", Anchor.Centre, new Vector2(0, 0), new Vector2(880, 520), catchTaps: true)).GameObject;
+        Themed.Label(UiKit.Text(box, "Title", title, 66f, Color.White, Anchor.Top, new Vector2(0, -60), new Vector2(800, 90)), R.TitleLabel);
+        Themed.Text(UiKit.Text(box, "Body", body, 40f, Color.White, Anchor.Top, new Vector2(0, -170), new Vector2(800, 60)));
+        if (note is not null) Themed.Label(UiKit.Text(box, "Keep", note, 40f, Color.White, Anchor.Top, new Vector2(0, -230), new Vector2(800, 60)), R.MutedLabel);
+        var yes = WideButton(box, yesAnswer.Name, yesAnswer.Caption, yesAnswer.Icon, yesAnswer.Fill, new Vector2(190, -330), width: 360);
+        var no = WideButton(box, "Cancel", noCaption, null, R.SecondarySprite, new Vector2(-190, -330), width: 360, onSecondary: true);
+        root.AddComponent<EscapeAction>().action = no.Press;
+        (startOnYes ? yes : no).GameObject.AddComponent<FocusStart>();
+        return new QuestionParts(root, yes, no, scrim);
     }
 
     /// <summary>The main menu's options.</summary>
@@ -104,6 +124,8 @@ public static class OptionsPanels
         icon.lightSprite = Sprite.Named(ShopArt.Moon);
         icon.darkSprite = Sprite.Named(ShopArt.Sun);
 
+        sound.GameObject.AddComponent<FocusStart>();
+        content.AddComponent<EscapeAction>().action = close.Press;
         content.SetActive(false);
         var panel = open.GameObject.AddComponent<Panel>();
         panel.showToggle = open;

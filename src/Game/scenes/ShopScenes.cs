@@ -1,4 +1,5 @@
 using Brickyard.Game.Merge;
+using Brickyard.Game.Scenes.Art;
 using Brickyard.Game.UI;
 using Brickyard.Platform;
 
@@ -11,12 +12,32 @@ namespace Brickyard.Game.Scenes;
 /// </summary>
 public static class ShopScenes
 {
-    public static void Board(GameObject screen, GameController controller)
+    public static void Board(GameObject screen, GameController controller, BoardCursor cursor)
     {
         var store = StoreScreen.Build(Slot(screen, BoardScene.StoreButtonSlot), BoardScene.OverlaySortingOrder);
         var options = OptionsPanels.BuildBoard(Slot(screen, BoardScene.OptionsSlot), BoardScene.OverlaySortingOrder + 20, controller.MainMenu);
-        Theme(screen.Engine, screen, store.Screen, store.Popup.GameObject, options.Options.Content);
+        cursor.storeButton = store.OpenButton;
+        var leave = LeaveQuestion(controller);
+        // Escape on the board itself puts a carried brick back, or asks whether to leave.
+        screen.AddComponent<EscapeAction>().action = () =>
+        {
+            if (!cursor.PutBack()) leave.SetActive(true);
+        };
+        Theme(screen.Engine, screen, store.Screen, store.Popup.GameObject, options.Options.Content, leave);
         RouteSound(screen.Engine, controller);
+    }
+
+    /// <summary>"Back to the main menu?", asked when Escape is pressed on the board with nothing open.</summary>
+    private static GameObject LeaveQuestion(GameController controller)
+    {
+        var root = UiKit.Screen("LeaveQuestion", BoardScene.OverlaySortingOrder + 40);
+        var question = OptionsPanels.Question(root, "Question", "Back to the main menu?", "Your board is saved as it is.", null,
+            new OptionsPanels.QuestionAnswer("LeaveButton", "Main menu", UiArt.Home, ThemeRoles.AccentSprite), "Stay", startOnYes: true);
+        question.Yes.AddListener(controller.MainMenu);
+        question.No.AddListener(() => root.SetActive(false));
+        question.Scrim.AddListener(() => root.SetActive(false));
+        root.SetActive(false);
+        return root;
     }
 
     /// <summary>
@@ -35,10 +56,11 @@ public static class ShopScenes
         if (controller.Music?.GetComponent<AudioSource>() is { } music) music.Group ??= GameMixer.Music(engine);
     }
 
-    public static void Menu(GameObject screen)
+    public static OptionsPanels.MenuParts Menu(GameObject screen)
     {
         var options = OptionsPanels.BuildMenu(Slot(screen, StartGameScene.OptionsSlot), 100);
         Theme(screen.Engine, screen, options.Options.Content);
+        return options;
     }
 
     /// <summary>Hands the built scene's colours to the theme, and has panels not yet shown follow theme changes.</summary>

@@ -21,7 +21,7 @@ internal sealed class SmashEffects
         template = new Template("SmashEffect", ui: false, root =>
         {
             Sound(root, SmashSounds.Smash);
-            Burst(root, UiArt.Confetti, colour, Palette.Tint(colour, 0.4f).WithAlpha(0f), 18, (0.5f, 0.8f), (2.5f, 5f), (0.22f, 0.08f), gravity: -9f, spin: 540f);
+            Burst(root, UiArt.Confetti, colour, Palette.Tint(colour, 0.4f).WithAlpha(0f), 20, (0.5f, 0.8f), (2.5f, 5f), (0.34f, 0.12f), gravity: -9f, spin: 540f);
             Burst(Child(root, "Sparkle"), UiArt.Spark, Color.White, colour.WithAlpha(0f), 10, (0.3f, 0.5f), (1.5f, 3.5f), (0.3f, 0.05f), gravity: 0f, spin: 200f);
             Burst(Child(root, "Flash"), UiArt.Glow, Color.White.WithAlpha(0.9f), colour.WithAlpha(0f), 1, (0.22f, 0.22f), (0f, 0f), (0.6f, 1.6f), gravity: 0f);
         });
@@ -32,7 +32,7 @@ internal sealed class SmashEffects
     public Template Splinters { get; } = new("SmashEffect", ui: false, root =>
     {
         Sound(root, SmashSounds.Smash);
-        Burst(root, UiArt.Confetti, Color.FromHex("#D9A062"), Color.FromHex("#9A6A3A").WithAlpha(0f), 22, (0.5f, 0.9f), (2.5f, 5.5f), (0.26f, 0.1f), gravity: -10f, spin: 720f);
+        Burst(root, UiArt.Confetti, Color.FromHex("#D9A062"), Color.FromHex("#9A6A3A").WithAlpha(0f), 24, (0.5f, 0.9f), (2.5f, 5.5f), (0.4f, 0.16f), gravity: -10f, spin: 720f);
         Burst(Child(root, "Dust"), UiArt.Puff, Color.FromHex("#F3E2C4").WithAlpha(0.8f), Color.FromHex("#F3E2C4").WithAlpha(0f), 8, (0.4f, 0.7f), (0.5f, 1.5f), (0.35f, 0.8f), gravity: 0.5f);
     });
 
@@ -65,10 +65,10 @@ internal sealed class SmashEffects
     {
         var rect = root.Rect;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.SizeDelta = new Vector2(300, 110);
+        rect.SizeDelta = new Vector2(340, 140);
         root.AddComponent<Canvas>().SortingOrder = SmashHud.GameOrder - 1;
-        UiKit.Text(root, "Shadow", "", 84f, Palette.Ink, Anchor.Fill, new Vector2(4, -5), Vector2.Zero);
-        UiKit.Text(root, "Text", "", 84f, Palette.Highlight, Anchor.Fill, Vector2.Zero, Vector2.Zero);
+        UiKit.Text(root, "Shadow", "", 112f, Palette.Ink, Anchor.Fill, new Vector2(4, -5), Vector2.Zero);
+        UiKit.Text(root, "Text", "", 112f, Palette.Highlight, Anchor.Fill, Vector2.Zero, Vector2.Zero);
         root.AddComponent<FloatingLabel>();
     });
 
@@ -82,21 +82,23 @@ internal sealed class SmashEffects
         hint.AddComponent<CanvasGroup>().Alpha = 0f;
         UiKit.Image(hint, "Gem", SmashArt.Gem, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(70, 4), new Vector2(90, 90));
         UiKit.Text(hint, "Tap", "Tap them", 44f, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(235, 4), new Vector2(220, 60));
-        UiKit.Image(hint, "Bomb", SmashArt.Bomb, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(90, 4), new Vector2(90, 90));
-        UiKit.Text(hint, "Leave", "Leave them!", 44f, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(270, 4), new Vector2(260, 60));
+        UiKit.Image(hint, "Bomb", SmashArt.Bomb, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(60, 4), new Vector2(90, 90));
+        UiKit.Text(hint, "Leave", "Leave them!", 42f, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(235, 4), new Vector2(250, 60));
         var clip = root.AddComponent<ClipPlayer>();
         clip.Clip = SmashAnimations.ReadyGo;
         clip.PlayOnEnable = true;
         root.AddComponent<Lifetime>().seconds = 3.2f;
     });
 
-    /// <summary>The sparks that stream off a burning fuse, for as long as the bomb lives.</summary>
+    /// <summary>
+    /// The sparks that spit off a burning fuse, for as long as the bomb lives: small bursts that
+    /// die out before the next one, so the effect keeps the storage of its first burst.
+    /// </summary>
     public static void Sparks(ParticleEffect p)
     {
-        Configure(p, UiArt.Spark, Color.FromHex("#FFE38A"), Color.FromHex("#FF7A1F").WithAlpha(0f), 6, (0.2f, 0.35f), (0.6f, 1.4f), (0.12f, 0.02f), gravity: -2f, spin: 360f);
-        p.Burst = false;
+        Effects.Configure(p, UiArt.Spark, Color.FromHex("#FFE38A"), Color.FromHex("#FF7A1F").WithAlpha(0f), 3, (0.14f, 0.27f), (0.6f, 1.4f), (0.12f, 0.02f), new Vector2(0, -2f), radius: 0f, spin: 360f, drag: 2f);
         p.Loop = true;
-        p.Duration = 0.5f;
+        p.Duration = 0.3f;
     }
 
     private static void Sound(GameObject root, AudioClip clip)
@@ -110,29 +112,7 @@ internal sealed class SmashEffects
 
     private static GameObject Child(GameObject root, string name) => new(name, root);
 
-    private static void Burst(GameObject o, string sprite, Color start, Color end, int count, (float Min, float Max) life, (float Min, float Max) speed,
+    internal static void Burst(GameObject o, string sprite, Color start, Color end, int count, (float Min, float Max) life, (float Min, float Max) speed,
         (float Start, float End) size, float gravity, float spin = 0f) =>
-        Configure(o.AddComponent<ParticleEffect>(), sprite, start, end, count, life, speed, size, gravity, spin);
-
-    private static void Configure(ParticleEffect p, string sprite, Color start, Color end, int count, (float Min, float Max) life, (float Min, float Max) speed,
-        (float Start, float End) size, float gravity, float spin)
-    {
-        p.Sprite = Sprite.Named(sprite);
-        p.Burst = true;
-        p.Count = count;
-        p.Duration = 0.05f;
-        p.LifetimeMin = life.Min;
-        p.LifetimeMax = life.Max;
-        p.SpeedMin = speed.Min;
-        p.SpeedMax = speed.Max;
-        p.StartSize = size.Start;
-        p.EndSize = size.End;
-        p.StartColor = start;
-        p.EndColor = end;
-        p.Gravity = new Vector2(0, gravity);
-        p.Drag = 2f;
-        p.RotationMax = 360f;
-        p.SpinMin = -spin;
-        p.SpinMax = spin;
-    }
+        Effects.Configure(o.AddComponent<ParticleEffect>(), sprite, start, end, count, life, speed, size, new Vector2(0, gravity), radius: 0f, spin, drag: 2f);
 }

@@ -22,8 +22,10 @@ internal static class SmashHud
         GameCanvas(game);
         game.levelUpCanvas = LevelUpBanner();
         game.pauseCanvas = PauseMenu(game, stage);
-        game.gameOverCanvas = EndScreen(game, "GameOverCanvas", "GAME OVER", "The bombs won this time.", Palette.Red, victory: false);
+        game.gameOverCanvas = EndScreen(game, "GameOverCanvas", "GAME OVER", "Out of lives!", Palette.Red, victory: false);
         game.victoryCanvas = EndScreen(game, "VictoryCanvas", "VICTORY!", $"Every level of the {stage.Title} cleared!", Palette.Green, victory: true);
+        // Built hidden: the scene is drawn once before the controller's first frame hides them.
+        foreach (var canvas in (Canvas[])[game.pauseCanvas, game.gameOverCanvas, game.victoryCanvas]) canvas.GameObject.SetActive(false);
     }
 
     private static void GameCanvas(VNKGameController game)
@@ -86,7 +88,7 @@ internal static class SmashHud
     private static Canvas EndScreen(VNKGameController game, string name, string title, string subtitle, Color accent, bool victory)
     {
         // The panel is "Base", so the score labels sit at the paths the controller fills in.
-        var (screen, panel) = Modal(name, "Base", new Vector2(820, 1080));
+        var (screen, panel) = Modal(name, "Base", new Vector2(820, 1160));
         var ribbon = UiKit.Pill(panel, "Ribbon", Anchor.Top, new Vector2(0, 70), new Vector2(760, 190), accent);
         UiKit.Text(ribbon.GameObject, "Title", title, 96f, Color.White, Anchor.Fill, new Vector2(0, 6), new Vector2(-60, 0));
         UiKit.Image(panel, "Trophy", victory ? UiArt.Trophy : SmashArt.Bomb, Color.White, Anchor.Top, new Vector2(0, -160), new Vector2(200, 200));
@@ -95,7 +97,7 @@ internal static class SmashHud
         UiKit.Text(panel, "TextHighScore", "HIGH SCORE 0", 48f, Palette.GoldDark, Anchor.Top, new Vector2(0, -570), new Vector2(700, 64));
         UiKit.Button(panel, "RestartButton", "Play again", Palette.Green, Anchor.Top, new Vector2(0, -700), new Vector2(560, 150), game.Restart, SmashArt.Restart, fontSize: 58f);
         UiKit.Button(panel, "MenuButton", "Main Menu", Palette.Blue, Anchor.Top, new Vector2(0, -880), new Vector2(560, 150), game.MainMenu, UiArt.Home, fontSize: 56f);
-        UiKit.Text(panel, "Keys", "Enter: play again   ·   Esc: menu", 30f, Palette.InkSoft, Anchor.Bottom, new Vector2(0, 40), new Vector2(720, 40));
+        UiKit.Text(panel, "Keys", "Enter: play again   ·   Esc: menu", 30f, Palette.InkSoft, Anchor.Bottom, new Vector2(0, 36), new Vector2(720, 40));
         return screen.GetComponent<Canvas>()!;
     }
 

@@ -27,7 +27,14 @@ internal static class SmashObjects
     ];
 
     public static readonly Color TreasureGold = Color.FromHex("#FFC93C");
+
+    /// <summary>Tags of the good and the bad objects, for finding them (scripts tap them by tag).</summary>
+    public const string GoodTag = "Target";
+    public const string BadTag = "Bomb";
     public const float ColliderRadius = 0.46f;
+
+    /// <summary>A dozen bombs can be in flight at once: a faceted ball keeps them light to draw.</summary>
+    private const int LaneBombSegments = 14;
 
     public static Template Good(SmashEffects effects) => new("GoodObject", ui: false, root =>
     {
@@ -51,12 +58,12 @@ internal static class SmashObjects
     {
         var smash = Base(root, "Bomb", health: 1, bonus: 0, hurtTarget: true, effects.Blast);
         _ = smash;
-        var body = Body(root, Meshes.Bomb(), Color.White, new Vector3(0, 0.42f, 0), 0.78f);
+        var body = Body(root, Meshes.Bomb(LaneBombSegments), Color.White, new Vector3(0, 0.42f, 0), 0.78f);
         body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
-        var ring = Part(root, "DangerRing", Meshes.Cylinder(0.46f, 0.02f, 28), Color.FromHex("#FF3B3B"), new Vector3(0, 0.01f, 0), Vector3.One, unlit: true);
+        var ring = Part(root, "DangerRing", Meshes.Cylinder(0.46f, 0.02f, 18), Color.FromHex("#FF3B3B"), new Vector3(0, 0.01f, 0), Vector3.One, unlit: true);
         ring.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Pulse;
         ring.GetComponent<ClipPlayer>()!.PlayOnEnable = true;
-        var spark = Part(body, "Spark", Meshes.Sphere(0.07f, 10, 8), Color.FromHex("#FFE14D"), new Vector3(0.14f, 0.8f, 0.05f), Vector3.One, unlit: true);
+        var spark = Part(body, "Spark", Meshes.Sphere(0.07f, 6, 4), Color.FromHex("#FFE14D"), new Vector3(0.14f, 0.8f, 0.05f), Vector3.One, unlit: true);
         spark.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Flicker;
         spark.GetComponent<ClipPlayer>()!.PlayOnEnable = true;
         var fuse = spark.AddComponent<ParticleEffect>();
@@ -75,7 +82,7 @@ internal static class SmashObjects
         var smash = Base(root, "Crate", health: 2, bonus: 3, hurtTarget: false, effects.Splinters);
         var body = Body(root, Meshes.Crate(), Color.White, new Vector3(0, 0.36f, 0), 0.7f);
         var display = root.AddComponent<HealthDisplay>();
-        display.cracks.Add(Cracks(body, "Cracks", [new(-0.3f, 0.2f), new(-0.05f, 0.02f), new(0.12f, 0.12f), new(0.32f, -0.18f)]));
+        display.cracks.Add(Cracks(body, "Cracks"));
         _ = smash;
     }
 
@@ -99,6 +106,7 @@ internal static class SmashObjects
     private static VNKSmashObject Base(GameObject root, string name, int health, int bonus, bool hurtTarget, Template smashEffect)
     {
         root.Name = name;
+        root.Tag = hurtTarget ? BadTag : GoodTag;
         var smash = root.AddComponent<VNKSmashObject>();
         smash.health = health;
         smash.bonus = bonus;
@@ -133,8 +141,18 @@ internal static class SmashObjects
     }
 
     /// <summary>Dark zigzag cracks across the crate's top and its side towards the camera, hidden until it is hit.</summary>
-    private static GameObject Cracks(GameObject body, string name, Vector2[] path)
+    private static GameObject Cracks(GameObject body, string name)
     {
+        var o = new GameObject(name, body);
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = crackMesh.Value;
+        o.SetActive(false);
+        return o;
+    }
+
+    private static readonly Lazy<Mesh> crackMesh = new(() =>
+    {
+        Vector2[] path = [new(-0.3f, 0.2f), new(-0.05f, 0.02f), new(0.12f, 0.12f), new(0.32f, -0.18f)];
         var b = new MeshBuilder();
         var dark = Color.FromHex("#3A2412");
         for (int i = 0; i + 1 < path.Length; i++)
@@ -149,11 +167,6 @@ internal static class SmashObjects
             b.Box(Matrix4x4.CreateScale(length + 0.04f, 0.02f, 0.05f) * Matrix4x4.CreateRotationY(-angle) * Matrix4x4.CreateTranslation(mid.X, 0.5f, mid.Y), dark);
             b.Box(Matrix4x4.CreateScale(length + 0.04f, 0.05f, 0.02f) * Matrix4x4.CreateRotationZ(angle) * Matrix4x4.CreateTranslation(mid.X, mid.Y, 0.5f), dark);
         }
-        var o = new GameObject(name, body);
-        var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = b.Build("crate-cracks");
-        renderer.SharedMaterial = new Material { Color = Color.White };
-        o.SetActive(false);
-        return o;
-    }
+        return b.Build("crate-cracks");
+    });
 }

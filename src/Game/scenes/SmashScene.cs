@@ -15,20 +15,20 @@ namespace Brickyard.Game.Scenes;
 /// </summary>
 public static class SmashScene
 {
-    /// <summary>The main menu the stages return to, until the stage selector takes its place.</summary>
-    public const string MainMenu = StartGameScene.Name;
+    /// <summary>The stages return to the lane game's start screen.</summary>
+    public const string MainMenu = StageMenuScene.Name;
 
     public const int LaneCount = 4;
     public const float LaneGap = 1f;
     public const float LaneLength = 8f;
 
     /// <summary>Where the camera looks from and at; the lanes run from z = 0 (far) to z = 8 (near).</summary>
-    public static readonly Vector3 CameraPosition = new(1.5f, 7.4f, 14.2f);
-    public static readonly Vector3 CameraTarget = new(1.5f, 0f, 3.4f);
+    public static readonly Vector3 CameraPosition = new(1.5f, 6.8f, 14.6f);
+    public static readonly Vector3 CameraTarget = new(1.5f, 0f, 1.6f);
 
     /// <summary>The ground strip runs from behind the camera to the far distance.</summary>
     public const float GroundNear = 16f;
-    public const float GroundLength = 48f;
+    public const float GroundLength = 60f;
 
     /// <summary>Registers the stage's scene and its ground picture.</summary>
     public static void Register(Engine engine, SmashStage stage)
@@ -42,10 +42,14 @@ public static class SmashScene
     {
         var effects = new SmashEffects();
         var rig = CameraRig(stage);
+        var sun = new GameObject("Sun");
+        // From high behind the player, so the sides that face the camera are in the light.
+        sun.Transform.LookAt(new Vector3(-0.4f, -1f, -0.6f));
+        sun.AddComponent<Light>();
         Ground(stage, effects);
         Gate(stage);
-        FinishLine();
-        Scenery(engine, stage);
+        FinishLine(stage);
+        Scenery(stage);
 
         var controllerObject = new GameObject("GameController") { Tag = "GameController" };
         var sound = controllerObject.AddComponent<AudioSource>();
@@ -67,6 +71,7 @@ public static class SmashScene
         game.soundGameOver = SmashSounds.GameOver;
         game.soundVictory = SmashSounds.Victory;
         SmashHud.Build(game, stage);
+        SmashScenes.Dress(game);
 
         var cue = game.livesObject!.AddComponent<LifeLostCue>();
         cue.game = game;
@@ -106,35 +111,53 @@ public static class SmashScene
         collider.Size = new Vector3(SmashArt.GroundWidth + 20f, 0.1f, GroundLength);
         ground.AddComponent<VNKGround>().hitEffect = effects.GroundHit;
 
-        // Far fields beyond the strip, so the edges of the ground never show against the sky.
-        foreach (float side in (float[])[-1f, 1f])
+        // Far fields beyond the strip, so the edges of the ground never show against the sky, and hills on the horizon.
+        var fields = new GameObject("Fields", ground);
+        fields.AddComponent<MeshRenderer>().Mesh = Shared(stage, "fields", () =>
         {
-            var field = SmashObjects.Part(ground, side < 0 ? "FieldLeft" : "FieldRight", Meshes.Plane(30f, GroundLength, 1f, 1f), Palette.Shade(stage.Ground, 0.92f),
-                new Vector3(side * (SmashArt.GroundWidth / 2f + 15f), -0.02f, 0f), Vector3.One);
-            _ = field;
-        }
+            var b = new MeshBuilder();
+            foreach (float side in (float[])[-1f, 1f])
+                b.Append(Meshes.Plane(30f, GroundLength, 1f, 1f), Matrix4x4.CreateTranslation(side * (SmashArt.GroundWidth / 2f + 15f), -0.02f, 0f), Palette.Shade(stage.Ground, 0.92f));
+            return b;
+        });
         var hills = new GameObject("Hills");
-        for (int i = 0; i < 7; i++)
+        hills.AddComponent<MeshRenderer>().Mesh = Shared(stage, "hills", () =>
         {
-            float x = -14f + i * 5.2f;
-            SmashObjects.Part(hills, $"Hill{i}", Meshes.Sphere(0.5f, 20, 10), Palette.Shade(stage.Ground, 0.7f + 0.05f * (i % 3)),
-                new Vector3(x, -1.5f, -GroundLength + GroundNear - 2f - (i % 2) * 3f), new Vector3(9f + (i % 3) * 2f, 7f + (i % 2) * 3f, 5f));
-        }
+            var b = new MeshBuilder();
+            for (int i = 0; i < 7; i++)
+            {
+                var size = new Vector3(9f + (i % 3) * 2f, 7f + (i % 2) * 3f, 5f);
+                var at = new Vector3(-14f + i * 5.2f, -1.5f, GroundNear - GroundLength - 2f - (i % 2) * 3f);
+                b.Append(Meshes.Sphere(0.5f, 20, 10), Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at), Palette.Shade(stage.Ground, 0.7f + 0.05f * (i % 3)));
+            }
+            return b;
+        });
     }
 
     private static void Gate(SmashStage stage)
     {
         var gate = new GameObject("Gate");
         gate.Transform.LocalPosition = new Vector3(LaneGap * (LaneCount - 1) / 2f, 0f, -0.55f);
-        var wood = Palette.Shade(Color.FromHex("#B07A4A"), 1f);
-        float half = LaneGap * LaneCount / 2f + 0.2f;
-        SmashObjects.Part(gate, "PostLeft", Meshes.Box(new Vector3(0.3f, 1.8f, 0.3f)), wood, new Vector3(-half, 0.9f, 0f), Vector3.One);
-        SmashObjects.Part(gate, "PostRight", Meshes.Box(new Vector3(0.3f, 1.8f, 0.3f)), wood, new Vector3(half, 0.9f, 0f), Vector3.One);
-        SmashObjects.Part(gate, "Beam", Meshes.Box(new Vector3(half * 2f + 0.7f, 0.32f, 0.36f)), Palette.Shade(wood, 0.85f), new Vector3(0f, 1.9f, 0f), Vector3.One);
-        SmashObjects.Part(gate, "Sign", Meshes.Box(new Vector3(1.6f, 0.5f, 0.08f)), stage.Lane, new Vector3(0f, 2.35f, 0.1f), Vector3.One);
+        gate.AddComponent<MeshRenderer>().Mesh = Shared(stage, "gate", () =>
+        {
+            var wood = Color.FromHex("#B07A4A");
+            float half = LaneGap * LaneCount / 2f + 0.2f;
+            var b = new MeshBuilder();
+            b.Box(new Vector3(-half, 0.9f, 0f), new Vector3(0.3f, 1.8f, 0.3f), wood);
+            b.Box(new Vector3(half, 0.9f, 0f), new Vector3(0.3f, 1.8f, 0.3f), wood);
+            b.Box(new Vector3(0f, 1.9f, 0f), new Vector3(half * 2f + 0.7f, 0.32f, 0.36f), Palette.Shade(wood, 0.85f));
+            b.Box(new Vector3(0f, 2.35f, 0.1f), new Vector3(1.6f, 0.5f, 0.08f), stage.Lane);
+            return b;
+        });
     }
 
-    private static void FinishLine()
+    private static void FinishLine(SmashStage stage)
+    {
+        var line = new GameObject("FinishLine");
+        line.AddComponent<MeshRenderer>().Mesh = Shared(stage, "finish-line", FinishLineMesh);
+    }
+
+    private static MeshBuilder FinishLineMesh()
     {
         var b = new MeshBuilder();
         const int checks = 16;
@@ -146,47 +169,65 @@ public static class SmashScene
                 var colour = (i + row) % 2 == 0 ? Color.FromHex("#F4F1EA") : Color.FromHex("#D9485F");
                 b.Box(new Vector3(-LaneGap / 2f + (i + 0.5f) * cell, 0.015f, LaneLength + 0.12f + row * cell), new Vector3(cell, 0.03f, cell), colour);
             }
-        var line = new GameObject("FinishLine");
-        var renderer = line.AddComponent<MeshRenderer>();
-        renderer.Mesh = b.Build("finish-line");
-        renderer.SharedMaterial = new Material();
+        return b;
     }
 
-    private static void Scenery(Engine engine, SmashStage stage)
+    /// <summary>
+    /// Scenery on both sides in chunks of a few pieces merged into one mesh each (one draw a
+    /// chunk): the chunks move with the lanes, and one that has passed the camera goes round to
+    /// the far end, so the rows never show a gap.
+    /// </summary>
+    private static void Scenery(SmashStage stage)
     {
         var root = new GameObject("Scenery");
-        var random = engine.Random;
-        const float loop = GroundLength - 4f;
-        float left = -SmashArt.GroundWidth / 2f + LaneGap * (LaneCount - 1) / 2f;
+        float loop = SceneryChunks * SceneryChunkLength;
         for (int side = 0; side < 2; side++)
         {
-            for (int i = 0; i < 14; i++)
+            for (int c = 0; c < SceneryChunks; c++)
             {
-                float z = GroundNear - 2f - i * loop / 14f - random.Value * 1.2f;
-                float x = side == 0 ? left + 0.3f - random.Value * 2.2f : left + SmashArt.GroundWidth - 0.3f + random.Value * 2.2f;
-                var piece = SceneryPiece(root, stage, i, random);
-                piece.Transform.LocalPosition = new Vector3(x, 0f, z);
-                piece.AddComponent<VNKMoveTransform>();
-                var wrap = piece.AddComponent<SceneryLoop>();
-                wrap.limitZ = GroundNear + 1f;
+                int s = side, k = c;
+                var chunk = new GameObject($"Scenery{side}-{c}", root);
+                chunk.Transform.LocalPosition = new Vector3(0f, 0f, GroundNear + 1f - c * SceneryChunkLength);
+                var renderer = chunk.AddComponent<MeshRenderer>();
+                renderer.Mesh = Shared(stage, $"scenery{side}-{c}", () => SceneryChunk(stage, s, k));
+                renderer.SharedMaterial = new Material();
+                chunk.AddComponent<VNKMoveTransform>();
+                var wrap = chunk.AddComponent<SceneryLoop>();
+                wrap.limitZ = GroundNear + 1f + SceneryChunkLength;
                 wrap.loopLength = loop;
             }
         }
     }
 
-    private static GameObject SceneryPiece(GameObject parent, SmashStage stage, int i, RandomSource random)
+    private const int SceneryChunks = 5;
+    private const int PiecesPerChunk = 3;
+    private const float SceneryChunkLength = 11f;
+
+    private static MeshBuilder SceneryChunk(SmashStage stage, int side, int chunk)
     {
-        float size = 0.8f + random.Value * 0.6f;
-        var angle = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Value * MathF.Tau);
-        var holder = new GameObject($"Scenery{parent.Children.Count}", parent);
-        var (mesh, colour) = stage.Scenery switch
+        var random = new Random(stage.SceneName.Length * 131 + side * 17 + chunk);
+        float left = -SmashArt.GroundWidth / 2f + LaneGap * (LaneCount - 1) / 2f;
+        var b = new MeshBuilder();
+        for (int i = 0; i < PiecesPerChunk; i++)
         {
-            SmashScenery.Rocks => (Meshes.Rock(1 + i % 5), Palette.Shade(stage.SceneryTint, 0.85f + random.Value * 0.15f)),
-            SmashScenery.Crystals => (Meshes.Gem(5), stage.SceneryTint),
-            _ => (Meshes.Tree(), stage.SceneryTint),
-        };
-        var body = SmashObjects.Part(holder, "Body", mesh, colour, Vector3.Zero, new Vector3(size * (stage.Scenery == SmashScenery.Trees ? 1.1f : 1.4f)));
-        body.Transform.LocalRotation = angle;
-        return holder;
+            float z = -(i + (float)random.NextDouble() * 0.5f) * SceneryChunkLength / PiecesPerChunk;
+            float x = side == 0 ? left + 0.3f - (float)random.NextDouble() * 2.2f : left + SmashArt.GroundWidth - 0.3f + (float)random.NextDouble() * 2.2f;
+            float size = 0.8f + (float)random.NextDouble() * 0.6f;
+            var (mesh, colour, scale) = stage.Scenery switch
+            {
+                SmashScenery.Rocks => (Meshes.Rock(1 + (chunk * PiecesPerChunk + i) % 5), Palette.Shade(stage.SceneryTint, 0.85f + (float)random.NextDouble() * 0.15f), 1.4f),
+                SmashScenery.Crystals => (Meshes.Gem(5), stage.SceneryTint, 1.4f),
+                _ => (Meshes.Tree(), stage.SceneryTint, 1.1f),
+            };
+            var place = Matrix4x4.CreateScale(size * scale) * Matrix4x4.CreateRotationY((float)random.NextDouble() * MathF.Tau) * Matrix4x4.CreateTranslation(x, 0f, z);
+            b.Append(mesh, place, colour);
+        }
+        return b;
     }
+
+    // Merged meshes are made once per stage and part and shared by every load of its scene.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> sharedMeshes = new(StringComparer.Ordinal);
+
+    private static Mesh Shared(SmashStage stage, string part, Func<MeshBuilder> build) =>
+        sharedMeshes.GetOrAdd(stage.SceneName + "/" + part, key => build().Build(key));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickyard.Game.Scenes.Art;
+using Brickyard.Game.UI;
 using Brickyard.Platform;
 
 namespace Brickyard.Game.Scenes;
@@ -43,13 +44,15 @@ public static class StartGameScene
         UiKit.Text(screen, "Subtitle", "Merge bricks. Build a town.", 48f, Palette.InkSoft, Anchor.Centre, new Vector2(0, -170), new Vector2(1000, 70));
 
         UiKit.Button(screen, "PlayButton", "Play", Palette.Green, Anchor.Centre, new Vector2(0, -380), new Vector2(560, 170),
-            () => engine.Scenes.Load(BoardScene.Name), UiArt.Play, fontSize: 72f);
+            () => engine.Scenes.Load(BoardScene.Name), UiArt.Play, fontSize: 72f).GameObject.AddComponent<FocusStart>();
         UiKit.Button(screen, "SmashButton", "Smash!", Palette.Purple, Anchor.Centre, new Vector2(0, -570), new Vector2(480, 140),
-            () => engine.Scenes.Load(SmashStage.Meadow.SceneName), SmashArt.Gem, fontSize: 60f);
+            () => engine.Scenes.Load(StageMenuScene.Name), SmashArt.Gem, fontSize: 60f);
         UiKit.Button(screen, "QuitButton", "Quit", Palette.Red, Anchor.Centre, new Vector2(0, -750), new Vector2(420, 130),
             engine.App.Quit, UiArt.Quit, fontSize: 56f);
 
         UiKit.Slot(screen, OptionsSlot, Anchor.TopRight, new Vector2(-40, -40), new Vector2(140, 140));
-        ShopScenes.Menu(screen);
+        var options = ShopScenes.Menu(screen);
+        // Escape on the menu opens the options (where the game can be quit).
+        screen.AddComponent<EscapeAction>().action = () => options.Options.OpenToggle.IsOn = true;
     }
 }

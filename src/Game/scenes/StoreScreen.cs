@@ -67,6 +67,8 @@ public static class StoreScreen
         layout.Padding = 12f;
         layout.Spacing = 14f;
         scroll.Content = content.Rect;
+        // The keyboard starts on the first row it can buy.
+        content.AddComponent<FocusStart>();
 
         Themed.Label(UiKit.Text(card.GameObject, "Hint", "Merge bricks to unlock more of the store", 34f, Color.White, Anchor.Bottom, new Vector2(0, 34), new Vector2(900, 50)), R.MutedLabel);
 
@@ -88,6 +90,7 @@ public static class StoreScreen
         });
         close.AddListener(() => panel.ShowStore(false));
         scrim.GameObject.AddComponent<Button>().AddListener(() => panel.ShowStore(false));
+        screen.AddComponent<EscapeAction>().action = close.Press;
         screen.SetActive(false);
 
         var popup = Popup(sortingOrder + 10);
@@ -142,7 +145,7 @@ public static class StoreScreen
         row.lockBg = lockBg.GameObject;
 
         var alert = Themed.Sprite(UiKit.Image(o, "NewTag", ShopArt.Tag, Color.White, Anchor.TopLeft, new Vector2(6, 16), new Vector2(ShopArt.TagWidth, ShopArt.TagHeight)), R.AlertSprite);
-        Themed.Label(UiKit.Text(alert.GameObject, "Caption", "NEW", 30f, Color.White, Anchor.Fill, new Vector2(0, 2), Vector2.Zero), R.OnAccentLabel);
+        Themed.Label(UiKit.Text(alert.GameObject, "Caption", "NEW", 34f, Color.White, Anchor.Fill, new Vector2(0, 2), Vector2.Zero), R.OnAccentLabel);
         row.alert = alert.GameObject;
         alert.GameObject.SetActive(false);
     });
@@ -163,6 +166,7 @@ public static class StoreScreen
         var icon = UiKit.Image(card.GameObject, "Icon", null, Color.White, Anchor.Centre, new Vector2(0, 40), new Vector2(340, 340));
         var title = Themed.Text(UiKit.Text(card.GameObject, "Title", "", 64f, Color.White, Anchor.Bottom, new Vector2(0, 190), new Vector2(740, 90)));
         Themed.Label(UiKit.Text(card.GameObject, "TapHint", "Tap to continue", 38f, Color.White, Anchor.Bottom, new Vector2(0, 80), new Vector2(700, 60)), R.MutedLabel);
+        panel.AddComponent<EscapeAction>().action = preview.Close;
         panel.SetActive(false);
 
         preview.panel = panel;

@@ -72,7 +72,8 @@ public sealed partial class VNKGameController : Component
     public bool isPaused;
     public int index;
 
-    protected override void OnCreate() => Show(pauseCanvas, true);
+    // The pause menu is not shown at creation: a scene is drawn once before the first-frame step
+    // below hides it again, so it would flash over the game as the scene opens.
 
     protected override void OnStart()
     {

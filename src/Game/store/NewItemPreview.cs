@@ -4,7 +4,7 @@ using Brickyard.Platform;
 namespace Brickyard.Game.Store;
 
 /// <summary>
-/// The popup that announces each newly reached level with its icon and title, closed by a tap. The
+/// The popup that announces each newly reached level with its icon and title, closed by a tap or a key (Escape, Enter, Space). The
 /// image on its own object catches taps only while the popup is open. It subscribes before its
 /// first frame, so the announcement made while a saved board is restored at scene start does not
 /// reach it.
@@ -16,6 +16,7 @@ public sealed class NewItemPreview : Component, IPointerClickHandler
     public Label title = null!;
 
     private Image raycastImage = null!;
+    private bool openedThisFrame;
 
     protected override void OnStart()
     {
@@ -35,11 +36,22 @@ public sealed class NewItemPreview : Component, IPointerClickHandler
         title.Text = preset.Title;
         raycastImage.RaycastTarget = true;
         panel.SetActive(true);
+        openedThisFrame = true;
     }
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Close();
+
+    /// <summary>Closes the popup (a tap, Escape, Enter or Space).</summary>
+    public void Close()
     {
         raycastImage.RaycastTarget = false;
         panel.SetActive(false);
+    }
+
+    // Enter and Space close it too; not the press that made the merge which opened it.
+    protected override void OnUpdate()
+    {
+        if (panel.ActiveSelf && !openedThisFrame && Engine.Input.GetButtonDown("Submit")) Close();
+        openedThisFrame = false;
     }
 }

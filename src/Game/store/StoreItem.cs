@@ -31,6 +31,9 @@ public sealed class StoreItem : Component
     // frame while it is open.
     private long shownPrice = long.MinValue;
 
+    /// <summary>What the buy button says while the board has no free cell.</summary>
+    public const string BoardFull = "Board full";
+
     /// <summary>Raised after a purchase has been paid, with the bought entry.</summary>
     public event Action<MergePreset> OnPurchase = delegate { };
 
@@ -64,13 +67,16 @@ public sealed class StoreItem : Component
             icon.Sprite = preset.Icon;
             name.Text = preset.Title;
             Price = preset.Price;
-            if (Price != shownPrice)
+            bool room = MergeController.Instance.FreeSpace;
+            // A full board is why nothing can be bought, whatever the coins: the button says so.
+            long shown = room ? Price : long.MinValue + 1;
+            if (shown != shownPrice)
             {
-                price.Text = CounterText.UpdateText(Price);
-                shownPrice = Price;
+                price.Text = room ? CounterText.UpdateText(Price) : BoardFull;
+                shownPrice = shown;
             }
             SetItemUnlock(true);
-            buyButton.Interactable = MergeController.Instance.FreeSpace && Price < UserProgress.Current.Coins;
+            buyButton.Interactable = room && Price < UserProgress.Current.Coins;
             adsButton.Interactable = false;
         }
         else

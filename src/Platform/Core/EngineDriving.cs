@@ -28,4 +28,20 @@ public static class EngineDriving
         if (condition()) return maxFrames;
         throw new TimeoutException($"Condition not met within {maxFrames} frames.");
     }
+
+    /// <summary>Presses keys one at a time, each held for one frame and released the next (Shift held around a key written "Shift+Tab").</summary>
+    public static void Keys(this Engine engine, params string[] keys)
+    {
+        foreach (string name in keys)
+        {
+            bool shift = name.StartsWith("Shift+", StringComparison.Ordinal);
+            var key = Enum.Parse<Key>(shift ? name["Shift+".Length..] : name);
+            if (shift) engine.Input.SetKey(Key.Shift, true);
+            engine.Input.SetKey(key, true);
+            engine.Frame(DefaultStep);
+            engine.Input.SetKey(key, false);
+            engine.Input.SetKey(Key.Shift, false);
+            engine.Frame(DefaultStep);
+        }
+    }
 }

@@ -8,7 +8,7 @@ namespace Brickyard.Platform.Hosting;
 /// source), <c>--scene NAME</c> (the first scene), <c>--fixed-step SECONDS</c> (every frame
 /// advances the clock by exactly that much), <c>--frames N</c> (stop after N frames),
 /// <c>--headless</c> (no window, no sound), <c>--script FILE</c> (scripted input, see
-/// <see cref="Script"/>), <c>--help</c>.
+/// <see cref="Script"/>), <c>--window WIDTHxHEIGHT</c> (the window's size), <c>--help</c>.
 /// </summary>
 public sealed record HostOptions
 {
@@ -30,6 +30,12 @@ public sealed record HostOptions
     public string? ScriptPath { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>The window's size in pixels from <c>--window WIDTHxHEIGHT</c>, or null for the remembered (or default) size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>The largest window side <c>--window</c> accepts.</summary>
+    public const int MaxWindowSide = 16384;
+
     public const string Usage = """
         Usage: Brickyard [options]
           --data-dir DIR         where saves, the log and screenshots go
@@ -39,6 +45,7 @@ public sealed record HostOptions
           --frames N             stop after N frames
           --headless             run without a window or sound
           --script FILE          play timed input from a script file
+          --window WxH           open the window at this size in pixels (such as 1280x720)
           --help                 show this text
         """;
 
@@ -66,7 +73,7 @@ public sealed record HostOptions
                 case "--headless": options = options with { Headless = true }; continue;
                 case "--help": options = options with { Help = true }; continue;
             }
-            if (arg is not ("--data-dir" or "--seed" or "--scene" or "--fixed-step" or "--frames" or "--script"))
+            if (arg is not ("--data-dir" or "--seed" or "--scene" or "--fixed-step" or "--frames" or "--script" or "--window"))
             {
                 error = $"Unknown option '{arg}'.";
                 return null;
@@ -93,6 +100,18 @@ public sealed record HostOptions
                     break;
                 case "--script":
                     options = options with { ScriptPath = value };
+                    break;
+                case "--window":
+                    var parts = value.Split('x', 'X');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                        || w < 1 || h < 1 || w > MaxWindowSide || h > MaxWindowSide)
+                    {
+                        error = $"--window needs WIDTHxHEIGHT in pixels (such as 1280x720), not '{value}'.";
+                        return null;
+                    }
+                    options = options with { WindowSize = (w, h) };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))

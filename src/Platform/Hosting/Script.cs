@@ -10,6 +10,7 @@ public sealed record FramesStep(int Line, int Count) : ScriptStep(Line);
 public sealed record PointerStep(int Line, PointerAction Action, Vector2 Point) : ScriptStep(Line);
 public sealed record DragStep(int Line, Vector2 From, Vector2 To, float Seconds) : ScriptStep(Line);
 public sealed record KeyStep(int Line, Key Key) : ScriptStep(Line);
+public sealed record ClickTagStep(int Line, string Tag) : ScriptStep(Line);
 public sealed record ScreenshotStep(int Line, string File) : ScriptStep(Line);
 public sealed record QuitStep(int Line) : ScriptStep(Line);
 
@@ -31,6 +32,7 @@ public readonly record struct ScriptError(int Line, string Message)
 /// press X Y / move X Y / release X Y
 /// drag X1 Y1 X2 Y2 SECONDS press, move in a straight line for SECONDS, release
 /// key NAME                press and release a key (Left Right Up Down Enter Space Escape F11 F12 Tab)
+/// clicktag TAG            click where the main camera shows the nearest object with that tag
 /// screenshot FILE.png     save what the window shows (relative paths from the working folder)
 /// quit                    end the run
 /// </code>
@@ -101,6 +103,9 @@ public sealed class Script
                     return null;
                 }
                 return new KeyStep(number, Enum.Parse<Key>(name));
+            case "clicktag":
+                if (!Count(args, 1, command, out error)) return null;
+                return new ClickTagStep(number, args[0]);
             case "screenshot":
                 string file = line[words[0].Length..].Trim();
                 if (file.Length == 0)

@@ -100,6 +100,17 @@ public sealed class ScriptRunner
                     engine!.Input.SetKey(key.Key, false);
                     yield return 0;
                     break;
+                case ClickTagStep tagged:
+                    if (TaggedPixel(tagged.Tag) is not { } pixel)
+                    {
+                        engine!.Log.Info($"Script line {tagged.Line}: nothing tagged '{tagged.Tag}' in view; no click.");
+                        break;
+                    }
+                    PixelPointer(pixel, true);
+                    yield return 0;
+                    PixelPointer(pixel, false);
+                    yield return 0;
+                    break;
                 case ScreenshotStep shot:
                     PendingScreenshot = shot;
                     yield return 0;
@@ -109,6 +120,32 @@ public sealed class ScriptRunner
                     yield break;
             }
         }
+    }
+
+    // The nearest tagged object to the main camera that lies in front of it, at the middle of its collider.
+    private Vector2? TaggedPixel(string tag)
+    {
+        var camera = Camera.MainOf(engine!);
+        if (camera is null) return null;
+        Vector2? best = null;
+        float nearest = float.PositiveInfinity;
+        foreach (var o in engine!.FindAllWithTag(tag))
+        {
+            var centre = o.GetComponent<Collider>() is { } collider ? o.Transform.TransformPoint(collider.Center) : o.Transform.Position;
+            var p = camera.WorldToScreenPoint(centre);
+            if (p.Z <= 0f || p.Z >= nearest) continue;
+            var v = engine.Screen.ScreenToViewport(new Vector2(p.X, p.Y));
+            if (v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f) continue;
+            nearest = p.Z;
+            best = new Vector2(p.X, p.Y);
+        }
+        return best;
+    }
+
+    private void PixelPointer(Vector2 pixel, bool down)
+    {
+        engine!.Input.MousePosition = pixel;
+        engine.Input.SetMouseButton(down);
     }
 
     private void Pointer(Vector2 scriptPoint, bool? down)

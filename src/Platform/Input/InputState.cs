@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brickyard.Platform;
 
-public enum Key { None, Left, Right, Up, Down, Enter, Space, Escape, F11, F12, Tab }
+public enum Key { None, Left, Right, Up, Down, Enter, Space, Escape, F11, F12, Tab, Shift, B, S }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

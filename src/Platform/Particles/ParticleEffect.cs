@@ -286,12 +286,7 @@ public sealed class ParticleEffect : Component, ICustomDraw
         for (int i = 0; i < live; i++)
         {
             ref readonly var p = ref ps[i];
-            float t = p.Age / p.Life;
-            var color = Color.Lerp(StartColor, EndColor, t);
-            float a = color.A * alpha;
-            if (a <= 0.001f) continue;
-            float size = (StartSize + (EndSize - StartSize) * t) * p.SizeFactor;
-            if (size <= 0f) continue;
+            if (!Look(p, alpha, out var color, out float size)) continue;
             ref var cmd = ref list.Add();
             cmd.Kind = DrawKind.Sprite;
             cmd.Sprite = sprite;
@@ -299,10 +294,20 @@ public sealed class ParticleEffect : Component, ICustomDraw
             cmd.Size = new Vector2(size * sx, size * sy);
             cmd.Pivot = new Vector2(0.5f, 0.5f);
             cmd.Rotation = baseRotation + p.Rotation;
-            cmd.Color = color.WithAlpha(a);
+            cmd.Color = color;
             cmd.FillAmount = 1f;
             clip.ApplyTo(ref cmd);
         }
+    }
+
+    /// <summary>A particle's colour (faded by <paramref name="alpha"/>) and size at its age; false when it shows nothing.</summary>
+    private bool Look(in Particle p, float alpha, out Color color, out float size)
+    {
+        float t = p.Age / p.Life;
+        color = Color.Lerp(StartColor, EndColor, t);
+        color = color.WithAlpha(color.A * alpha);
+        size = (StartSize + (EndSize - StartSize) * t) * p.SizeFactor;
+        return color.A > 0.001f && size > 0f;
     }
 
     /// <summary>Adds the live particles of a 3-D effect to the world pass.</summary>
@@ -313,11 +318,7 @@ public sealed class ParticleEffect : Component, ICustomDraw
         for (int i = 0; i < live; i++)
         {
             ref readonly var p = ref ps[i];
-            float t = p.Age / p.Life;
-            var color = Color.Lerp(StartColor, EndColor, t);
-            if (color.A <= 0.001f) continue;
-            float size = (StartSize + (EndSize - StartSize) * t) * p.SizeFactor;
-            if (size <= 0f) continue;
+            if (!Look(p, 1f, out var color, out float size)) continue;
             ref var b = ref pass.AddBillboard();
             b.Position = p.Position;
             b.Size = size;

@@ -33,14 +33,16 @@ public sealed class Camera : Component
 
     private Screen Screen => Engine.Screen;
 
-    /// <summary>The scene's main camera: the first active one tagged "MainCamera", else the first active one.</summary>
+    /// <summary>The scene's main camera: the first enabled one on an active object tagged "MainCamera", else the first enabled one.</summary>
     public static Camera? MainOf(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var tagged = engine.FindWithTag(MainCameraTag)?.GetComponent<Camera>();
-        if (tagged is { IsActiveAndEnabled: true }) return tagged;
-        return engine.FindObjectOfType<Camera>();
+        return engine.World.MainCamera;
     }
+
+    protected internal override void OnEnable() => Engine.World.Add(this);
+
+    protected internal override void OnDisable() => Engine.World.Remove(this);
 
     /// <summary>World to camera space: x right, y up, z forward (row vectors, as <see cref="System.Numerics"/>).</summary>
     public Matrix4x4 ViewMatrix

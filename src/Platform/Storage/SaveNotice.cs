@@ -5,8 +5,8 @@ namespace Brickyard.Platform;
 /// <summary>
 /// A small notice at the bottom of the screen while the settings store cannot write because the
 /// disk is full: the game plays on from memory, and the player should know that quitting now
-/// loses what changed. It goes as soon as a commit gets through. It lives above every scene and
-/// is kept across scene loads.
+/// loses what changed. It goes as soon as a commit gets through. It lives above every scene, is
+/// kept across scene loads, sits at the very bottom edge and lets taps through to what is below.
 /// </summary>
 internal sealed class SaveNotice(Engine engine) : IEngineSystem
 {
@@ -37,8 +37,8 @@ internal sealed class SaveNotice(Engine engine) : IEngineSystem
         strip.Rect.AnchorMin = new Vector2(0.5f, 0f);
         strip.Rect.AnchorMax = new Vector2(0.5f, 0f);
         strip.Rect.Pivot = new Vector2(0.5f, 0f);
-        strip.Rect.AnchoredPosition = new Vector2(0, 24);
-        strip.Rect.SizeDelta = new Vector2(900, 72);
+        strip.Rect.AnchoredPosition = new Vector2(0, 10);
+        strip.Rect.SizeDelta = new Vector2(820, 58);
         var back = strip.AddComponent<Image>();
         back.Color = new Color(0.55f, 0.12f, 0.1f, 0.92f);
         back.RaycastTarget = false;
@@ -48,7 +48,7 @@ internal sealed class SaveNotice(Engine engine) : IEngineSystem
         label.Rect.SizeDelta = new Vector2(-32, 0);
         var text = label.AddComponent<Label>();
         text.Text = Text;
-        text.FontSize = 34f;
+        text.FontSize = 30f;
         text.Color = Color.White;
     }
 }

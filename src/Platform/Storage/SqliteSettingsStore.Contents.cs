@@ -172,6 +172,7 @@ public sealed partial class SqliteSettingsStore
         }
     }
 
+    /// <summary>An empty file: it goes aside untouched (with any side files) before SQLite writes a header into it.</summary>
     private static bool IsZeroLength(string path)
     {
         try

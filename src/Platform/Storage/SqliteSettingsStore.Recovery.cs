@@ -268,7 +268,9 @@ public sealed partial class SqliteSettingsStore
 
     private void Adopt(SqliteConnection conn, Dictionary<string, SettingValue> loaded)
     {
+        // The values are this database's from here on; nothing read from another one is pending.
         values.Clear();
+        dirty.Clear();
         foreach (var (key, value) in loaded) values[key] = value;
 
         connection = conn;

@@ -24,6 +24,21 @@ public sealed class ScrollView : Component, IDragHandler
         if (Content is not null) Content.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, Offset);
     }
 
+    /// <summary>Scrolls just enough that the row holding <paramref name="item"/> (a child of the content, or inside one) shows whole.</summary>
+    public void ScrollIntoView(RectTransform item)
+    {
+        if (Content is null) return;
+        var row = item;
+        while (row.GameObject.Parent is { } parent && parent.Transform != Content) row = parent.Rect;
+        if (row.GameObject.Parent?.Transform != Content) return;
+        // Distance of the row's top edge below the content's top (rows hang from the top).
+        float top = -(row.AnchoredPosition.Y + (1 - row.Pivot.Y) * row.Height);
+        float bottom = top + row.Height;
+        float view = GameObject.Rect.Height;
+        if (top < Offset) ScrollTo(top);
+        else if (bottom > Offset + view) ScrollTo(bottom - view);
+    }
+
     // The pointer's movement since the last event: the press may have gone to a control inside
     // the list (a row's button), so the list cannot count on seeing it.
     public void OnDrag(PointerEventData e) => ScrollTo(Offset + e.Delta.Y / Engine.Screen.Scale);

@@ -6,9 +6,9 @@ namespace Brickyard.Platform;
 /// Orders the UI for drawing and hit-testing (canvas sorting order, then hierarchy order), builds
 /// the frame's <see cref="DrawList"/>, and dispatches pointer and submit input: pressed, dragged,
 /// released and clicked (a press released over the same element), the selected object, and the
-/// pointer-over-UI test.
+/// pointer-over-UI test; the keyboard focus is in UiSystem.Focus.cs.
 /// </summary>
-public sealed class UiSystem : IEngineSystem
+public sealed partial class UiSystem : IEngineSystem
 {
     private struct Entry
     {
@@ -190,6 +190,7 @@ public sealed class UiSystem : IEngineSystem
             if (cmd.Kind == DrawKind.Text) cmd.FontSize *= sy;
             e.Clip.ApplyTo(ref cmd);
         }
+        DrawFocusRing(list);
         return list;
     }
 
@@ -231,14 +232,14 @@ public sealed class UiSystem : IEngineSystem
 
     // ---- input ----
 
-    private GameObject? HitTest(Vector2 screenPoint)
+    private GameObject? HitTest(Vector2 screenPoint, bool ignoreClip = false)
     {
         var p = engine.Screen.ScreenToReference(screenPoint);
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             var e = entries[i];
             if (e.Source is not Graphic { RaycastTarget: true } g || !e.BlocksRaycasts || !g.IsActiveAndEnabled) continue;
-            if (!e.Clip.Contains(p) || !Matrix3x2.Invert(e.Matrix, out var inverse)) continue;
+            if ((!ignoreClip && !e.Clip.Contains(p)) || !Matrix3x2.Invert(e.Matrix, out var inverse)) continue;
             var local = Vector2.Transform(p, inverse);
             var min = -e.Pivot * e.Size;
             var max = min + e.Size;
@@ -311,11 +312,7 @@ public sealed class UiSystem : IEngineSystem
         }
         lastPointer = position;
 
-        if (engine.Input.GetButtonDown("Submit") && Selected is not null && Selected.ActiveInHierarchy)
-        {
-            foreach (var c in Selected.Components.ToArray())
-                if (c is ISubmitHandler s && c.IsActiveAndEnabled) s.OnSubmit();
-        }
+        UpdateFocus();
     }
 
     private void CancelClickIfDragged(Vector2 position)

@@ -119,25 +119,30 @@ public static class Meshes
             return b.Build("crate");
         });
 
-    /// <summary>A round bomb of diameter 1 centred on the origin, with its cap and a curled fuse on top.</summary>
-    public static Mesh Bomb() =>
-        Cached("bomb", () =>
+    /// <summary>
+    /// A round bomb of diameter 1 centred on the origin, with its cap and a curled fuse on top;
+    /// <paramref name="segments"/> sets its smoothness (the ball has two thirds as many rings,
+    /// the fuse a fifth as many pieces, at least 3), so many bombs at once can be drawn lighter.
+    /// </summary>
+    public static Mesh Bomb(int segments = 24) =>
+        Cached(Key("bomb", segments), () =>
         {
             var b = new MeshBuilder();
             var body = new Color(0.16f, 0.16f, 0.2f);
             var cap = new Color(0.45f, 0.45f, 0.5f);
             var fuse = new Color(0.85f, 0.7f, 0.45f);
-            AddSphere(b, Matrix4x4.CreateScale(0.5f), 24, 16, body);
-            AddCylinder(b, Matrix4x4.CreateTranslation(0, 0.42f, 0), 0.16f, 0.16f, 0.16f, 14, cap, smooth: true);
+            int rings = Math.Max(4, segments * 2 / 3), pieces = Math.Max(3, segments / 5);
+            AddSphere(b, Matrix4x4.CreateScale(0.5f), segments, rings, body);
+            AddCylinder(b, Matrix4x4.CreateTranslation(0, 0.42f, 0), 0.16f, 0.16f, 0.16f, Math.Max(6, segments * 7 / 12), cap, smooth: true);
             var last = new Vector3(0, 0.56f, 0);
-            for (int i = 1; i <= 5; i++)
+            for (int i = 1; i <= pieces; i++)
             {
-                float k = i / 5f;
+                float k = i / (float)pieces;
                 var next = new Vector3(0.18f * MathF.Sin(k * 2.2f), 0.56f + 0.22f * k, 0.05f * k);
                 var dir = next - last;
                 var place = Matrix4x4.CreateFromQuaternion(Transform.LookRotation(dir, Vector3.UnitZ) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f))
                     * Matrix4x4.CreateTranslation(last);
-                AddCylinder(b, place, 0.035f, 0.035f, dir.Length() + 0.01f, 6, fuse, smooth: true);
+                AddCylinder(b, place, 0.035f, 0.035f, dir.Length() + 0.01f, Math.Max(5, segments / 4), fuse, smooth: true);
                 last = next;
             }
             return b.Build("bomb");

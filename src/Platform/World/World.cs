@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Brickyard.Platform;
 
 /// <summary>
-/// The engine's 3-D scene: the enabled mesh renderers, 3-D particle effects and lights on active
-/// objects (in the order they were enabled). In the drawing stage it fills the picture's world
+/// The engine's 3-D scene: the enabled cameras, mesh renderers, 3-D particle effects and lights
+/// on active objects (in the order they were enabled). In the drawing stage it fills the picture's world
 /// pass through the main camera and sets the background to that camera's colour.
 /// </summary>
 public sealed class World : IEngineSystem
@@ -13,31 +13,53 @@ public sealed class World : IEngineSystem
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<ParticleEffect> effects = [];
     private readonly List<Light> lights = [];
+    private readonly List<Camera> cameras = [];
 
     internal World(Engine engine) => this.engine = engine;
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
-    internal void Add(MeshRenderer r)
-    {
-        if (!renderers.Contains(r)) renderers.Add(r);
-    }
-
+    internal void Add(MeshRenderer r) => Enlist(renderers, r);
     internal void Remove(MeshRenderer r) => renderers.Remove(r);
 
-    internal void Add(ParticleEffect e)
-    {
-        if (!effects.Contains(e)) effects.Add(e);
-    }
-
+    internal void Add(ParticleEffect e) => Enlist(effects, e);
     internal void Remove(ParticleEffect e) => effects.Remove(e);
 
-    internal void Add(Light l)
+    /// <summary>The first enabled camera on an object tagged "MainCamera", else the first enabled camera.</summary>
+    public Camera? MainCamera
     {
-        if (!lights.Contains(l)) lights.Add(l);
+        get
+        {
+            Camera? first = null;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (!c.IsActiveAndEnabled) continue;
+                if (c.GameObject.Tag == Camera.MainCameraTag) return c;
+                first ??= c;
+            }
+            return first ?? Search();
+        }
     }
 
+    // A scene still inside its build bracket has cameras that are not enabled yet: ask the scene.
+    private Camera? Search()
+    {
+        var tagged = engine.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
+        return tagged is { Enabled: true } ? tagged : engine.FindObjectOfType<Camera>();
+    }
+
+    internal void Add(Camera c) => Enlist(cameras, c);
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    internal void Add(Light l) => Enlist(lights, l);
     internal void Remove(Light l) => lights.Remove(l);
+
+    // Components enlist when enabled and leave when disabled; enabling twice never lists twice.
+    private static void Enlist<T>(List<T> list, T item)
+    {
+        if (!list.Contains(item)) list.Add(item);
+    }
 
     public void Draw(Picture picture)
     {

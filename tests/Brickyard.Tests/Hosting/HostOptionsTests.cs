@@ -9,9 +9,9 @@ public sealed class HostOptionsTests
     public void ReadsEveryOption()
     {
         var options = HostOptions.Parse(
-            ["--data-dir", "/tmp/x", "--seed", "-7", "--scene", "menu", "--fixed-step", "0.02", "--frames", "30", "--headless", "--script", "s.txt"], out var error);
+            ["--data-dir", "/tmp/x", "--seed", "-7", "--scene", "menu", "--fixed-step", "0.02", "--frames", "30", "--headless", "--script", "s.txt", "--window", "1280x720"], out var error);
         Assert.Null(error);
-        Assert.Equal(new HostOptions { DataDir = "/tmp/x", Seed = -7, Scene = "menu", FixedStep = 0.02f, Frames = 30, Headless = true, ScriptPath = "s.txt" }, options);
+        Assert.Equal(new HostOptions { DataDir = "/tmp/x", Seed = -7, Scene = "menu", FixedStep = 0.02f, Frames = 30, Headless = true, ScriptPath = "s.txt", WindowSize = (1280, 720) }, options);
         Assert.Equal(0.02f, options!.Step);
     }
 
@@ -42,6 +42,10 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--fixed-step", "NaN" }, "--fixed-step needs seconds")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless" }, "--headless needs --frames or --script")]
+    [InlineData(new[] { "--window", "1280" }, "--window needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--window", "0x720" }, "--window needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--window", "-1x720" }, "--window needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--window", "99999x720" }, "--window needs WIDTHxHEIGHT")]
     public void RejectsBadCommandLines(string[] args, string message)
     {
         Assert.Null(HostOptions.Parse(args, out var error));

@@ -21,6 +21,7 @@ public sealed class ScriptParsingTests
         { "key F12", new KeyStep(1, Key.F12) },
         { "screenshot shots/after click.png", new ScreenshotStep(1, "shots/after click.png") },
         { "quit # done", new QuitStep(1) },
+        { "clicktag Target", new ClickTagStep(1, "Target") },
     };
 
     [Theory]
@@ -52,6 +53,7 @@ public sealed class ScriptParsingTests
     [InlineData("screenshot", "screenshot needs a file name")]
     [InlineData("screenshot out.jpg", "should end in .png")]
     [InlineData("quit now", "quit takes 0 values, not 1")]
+    [InlineData("clicktag", "clicktag takes 1 value, not 0")]
     public void RejectsBadLines(string line, string message)
     {
         Script.Parse(line, out var errors);

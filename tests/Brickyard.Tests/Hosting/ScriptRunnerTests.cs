@@ -89,4 +89,28 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.True(runner.Finished);
         Assert.False(runner.QuitReached);
     }
+
+    [Fact]
+    public void ClickTagClicksTheNearestTaggedObjectInViewAndSkipsWhenThereIsNone()
+    {
+        engine.Screen.Resize(540, 960);
+        var cameraObject = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        GameObject Tagged(string tag, Vector3 at)
+        {
+            var o = new GameObject(tag) { Tag = tag };
+            o.Transform.Position = at;
+            o.AddComponent<SphereCollider>().Center = new Vector3(0, 1, 0);
+            return o;
+        }
+        Tagged("Target", new Vector3(2, 0, 10));
+        Tagged("Target", new Vector3(-1, 0, 2));
+        Tagged("Target", new Vector3(0, 0, -20));
+        var seen = Play("clicktag Target\nclicktag Nothing", 0.1f);
+        var expected = camera.WorldToScreenPoint(new Vector3(-1, 1, 2));
+        Assert.Equal(2, seen.Count);
+        Assert.Equal(new Seen(new Vector2(expected.X, expected.Y), true, true, false, false), seen[0]);
+        Assert.True(seen[1].Released);
+    }
 }

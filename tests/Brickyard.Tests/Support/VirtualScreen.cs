@@ -15,7 +15,7 @@ public static class VirtualScreen
 
     public static bool InCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
@@ -30,16 +30,22 @@ public static class VirtualScreen
     /// <summary>Runs Brickyard with <paramref name="args"/> under xvfb-run and waits for it (at most two minutes).</summary>
     public static Result RunBrickyard(params string[] args)
     {
-        Assert.True(XvfbRun is not null, "xvfb-run is needed for the window tests: apt-get install xvfb xauth (see .ci/run).");
         string dll = Path.Combine(AppContext.BaseDirectory, "Brickyard.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        return Run([dotnet, dll, .. args]);
+    }
+
+    /// <summary>Runs <paramref name="command"/> under xvfb-run and waits for it (at most two minutes).</summary>
+    public static Result Run(string[] command)
+    {
+        Assert.True(XvfbRun is not null, "xvfb-run is needed for the window tests: apt-get install xvfb xauth (see .ci/run).");
         var start = new ProcessStartInfo(XvfbRun!)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in (string[])["-a", "-s", Arguments, dotnet, dll, .. args]) start.ArgumentList.Add(a);
+        foreach (var a in (string[])["-a", "-s", Arguments, .. command]) start.ArgumentList.Add(a);
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

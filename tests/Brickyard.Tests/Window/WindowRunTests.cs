@@ -116,6 +116,21 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
+    public void TheWindowOptionSizesTheWindowAndTheNextRunRemembersIt()
+    {
+        string wide = Path.Combine(folder, "wide.png"), again = Path.Combine(folder, "again.png");
+        var first = RunScript($"frames 3\nscreenshot {wide}\nquit", "--window", "1280x720");
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}:\n{first.Output}");
+        var second = RunScript($"frames 3\nscreenshot {again}\nquit");
+        Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}:\n{second.Output}");
+        Assert.Equal((1280, 720), (PngFile.Read(wide).Width, PngFile.Read(wide).Height));
+        Assert.Equal((1280, 720), (PngFile.Read(again).Width, PngFile.Read(again).Height));
+        string firstLine = File.ReadLines(Path.Combine(Data, "brickyard.log")).First();
+        Assert.StartsWith("Brickyard ", firstLine);
+        Assert.Contains(Data, firstLine);
+    }
+
+    [WindowFact]
     public void TheFramesOptionEndsAWindowRun()
     {
         var run = VirtualScreen.RunBrickyard("--data-dir", Data, "--frames", "5");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
+using Brickyard.Game.Scenes;
 using Brickyard.Platform;
 using Xunit;
 
@@ -180,5 +181,31 @@ public sealed class BrickTests : IDisposable
         board.UpdateFieldSize();
         game.Engine.RunSeconds(0.3f);
         Assert.Equal(board.GetBrickPosition(new Vector2(2, 1)), brick.UiRect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void ADroppingBoxDrawsAboveTheBoardUntilOneSecondAfterItLands()
+    {
+        board.SpawnBrick(new Int2(2, 1), 0, BrickType.Default, false);
+        var brick = board.BrickAt(new Int2(2, 1))!;
+        var canvas = brick.boxImage.GetComponent<Canvas>()!;
+        Assert.Equal(BrickTemplate.DroppingBoxOrder, canvas.SortingOrder);
+        game.Engine.RunUntil(() => !brick.Landing, 60);
+        game.Engine.RunSeconds(0.95f);
+        Assert.Equal(BrickTemplate.DroppingBoxOrder, canvas.SortingOrder);
+        game.Engine.RunSeconds(0.1f);
+        Assert.Equal(1, canvas.SortingOrder);
+    }
+
+    [Fact]
+    public void ABrickDestroyedBetweenItsBlinkAndItsPayoutPaysNothing()
+    {
+        var brick = game.Place(2, 1, 3);
+        game.Engine.RunSeconds(5.3f); // the blink comes 5.5 s after the spawn, the payout half a second later
+        Assert.True(brick.GetComponent<Animator>()!.IsInState("Blink"));
+        Assert.Equal(0, Coins);
+        brick.GameObject.Destroy();
+        game.Engine.RunSeconds(1f);
+        Assert.Equal(0, Coins);
     }
 }

@@ -181,4 +181,21 @@ public sealed class DropTests : IDisposable
         var reopened = game.Open();
         Assert.True(reopened.BrickAt(new Int2(2, 1))!.Open);
     }
+
+    [Fact]
+    public void ABrickDroppedOnABoxStillLandingSwapsAndTheBoxStaysInItsNewCell()
+    {
+        var dragged = game.Place(2, 1, 1);
+        board.SpawnBrick(new Int2(2, 2), 0, BrickType.Default, false);
+        var box = board.BrickAt(new Int2(2, 2))!;
+        game.DragCell((2, 1), (2, 2));
+        Assert.False(box.Landing);
+        Assert.Same(box, board.BrickAt(new Int2(2, 1)));
+        Assert.Same(dragged, board.BrickAt(new Int2(2, 2)));
+        Assert.Contains("{\"level\":0,\"open\":1,\"type\":0},{\"level\":1,\"open\":0,\"type\":0}", game.StoredBoard);
+
+        game.Engine.RunSeconds(1.5f); // the cut-short fall never resumes
+        Assert.Equal(board.GetBrickPosition(new Vector2(2, 1)), box.UiRect.AnchoredPosition);
+        Assert.Equal(board.GetBrickPosition(new Vector2(2, 2)), dragged.UiRect.AnchoredPosition);
+    }
 }

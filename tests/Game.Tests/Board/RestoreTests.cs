@@ -184,4 +184,25 @@ public sealed class RestoreTests
         Assert.InRange(board.LevelMaxExperience, 2_000_000_000, int.MaxValue);
         Assert.InRange(board.CurrentExperience, 0, board.LevelMaxExperience);
     }
+
+    [Fact]
+    public void TheSavedMaximumLevelIsAnnouncedOnceAProcessNotAtEveryLoad()
+    {
+        using var game = WithStored(Record(8, 120, 30, 2, 74, 46, 3, (11, 2, 0, 0)));
+        var announced = new List<int>();
+        void Heard(bool value, int level) => announced.Add(level);
+        MergeController.UnlockedNewLevel += Heard;
+        try
+        {
+            game.Open();
+            game.Open();
+            game.Engine.Scenes.LoadNow(StartGameScene.Name);
+            game.Open();
+        }
+        finally
+        {
+            MergeController.UnlockedNewLevel -= Heard;
+        }
+        Assert.Equal([3], announced);
+    }
 }

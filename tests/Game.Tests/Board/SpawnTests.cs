@@ -93,4 +93,34 @@ public sealed class SpawnTests : IDisposable
         Assert.False(game.Catalogue.FreeSpace);
         Assert.Equal(1, game.Record.Score);
     }
+
+    [Fact]
+    public void ALevelUpFromARandomBoxsOwnPointsStillDropsItIntoItsCell()
+    {
+        game.Catalogue.UpdateMaxOpenLevel(4);
+        board.randomIconProbability = 1f;
+        board.UpdateLevelExperience(board.LevelMaxExperience - 1, BrickType.Default);
+        board.SpawnBrick(0, BrickType.Default);
+
+        var brick = Assert.Single(Bricks());
+        Assert.Equal((1, 7), (board.CurrentExperienceLevel, board.TotalBricksCount));
+        Assert.Equal(6, board.FreeCoords.Count);
+        var cell = Enumerable.Range(0, 40).Select(i => new Int2(i / 5, i % 5)).Single(c => board.BrickAt(c) == brick);
+        Assert.DoesNotContain(cell, board.FreeCoords);
+        game.Engine.RunUntil(() => !brick.Landing, 60);
+        Assert.Equal(board.GetBrickPosition(new Vector2(cell.X, cell.Y)), brick.UiRect.AnchoredPosition);
+        Assert.Contains("\"bricksCount\":7", game.StoredBoard);
+        Assert.Contains($"{{\"level\":{brick.Level},\"open\":1,\"type\":1}}", game.StoredBoard);
+    }
+
+    [Fact]
+    public void TheSpawnEffectPlaysAtTheNewBrickOneUnitInFrontOfTheBoard()
+    {
+        board.SpawnBrick(new Int2(2, 2), 0, BrickType.Default, false);
+        var brick = board.BrickAt(new Int2(2, 2))!;
+        var effect = board.fieldTransform.GameObject.Children.Single(o => o.Name == "SpawnEffect");
+        var at = brick.GameObject.Transform.Position;
+        Assert.Equal(new Vector3(at.X, at.Y, -1f), effect.Transform.Position);
+        Assert.NotEqual(-1f, at.Z);
+    }
 }

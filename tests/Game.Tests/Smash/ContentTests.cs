@@ -99,14 +99,15 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
-    public void TheMainMenuOpensTheGameAndTheGameReturnsToIt()
+    public void TheMainMenuOpensTheStartScreenAndTheGameReturnsToIt()
     {
         fixture.Engine.Scenes.LoadNow(StartGameScene.Name);
         var button = fixture.Engine.Roots.Select(r => r.Find("SmashButton")).First(b => b is not null)!;
         var (min, max) = button.Rect.LocalRect;
         fixture.Engine.Click(Vector2.Transform((min + max) * 0.5f, button.Rect.LocalToReference));
-        Assert.Equal(SmashFixture.Scene, fixture.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(StageMenuScene.Name, fixture.Engine.Scenes.ActiveSceneName);
+        fixture.Engine.Scenes.LoadNow(SmashFixture.Scene);
         var game = fixture.Adopt();
-        Assert.Equal(StartGameScene.Name, game.mainMenuLevelName);
+        Assert.Equal(StageMenuScene.Name, game.mainMenuLevelName);
     }
 }

@@ -33,6 +33,8 @@ public sealed class FlowTests : IDisposable
     public void TheStartUpShowsTheStartingValuesWithoutShieldingTheFirstLoss()
     {
         var game = fixture.Open();
+        // The scene is drawn once before its first frame: no menu may show in that picture.
+        Assert.False(SmashFixture.Shown(game.pauseCanvas) || SmashFixture.Shown(game.gameOverCanvas) || SmashFixture.Shown(game.victoryCanvas));
         game.lives = 5;
         game.score = 7;
         fixture.Start();

@@ -30,16 +30,16 @@ public sealed class StoreItemTests : IDisposable
     private StoreItem Row(int level) => store.Rows[level - 1];
 
     [Theory]
-    [InlineData(100, true, false)]
-    [InlineData(101, true, true)]
-    [InlineData(100_000, false, false)]
-    [InlineData(0, true, false)]
-    public void BuyingNeedsFreeSpaceAndMoreCoinsThanThePrice(long coins, bool freeSpace, bool interactable)
+    [InlineData(100, true, false, "100")]
+    [InlineData(101, true, true, "100")]
+    [InlineData(100_000, false, false, "Board full")] // the button says why it cannot be used
+    [InlineData(0, true, false, "100")]
+    public void BuyingNeedsFreeSpaceAndMoreCoinsThanThePrice(long coins, bool freeSpace, bool interactable, string caption)
     {
         StoreFixture.Coins = coins;
         StoreFixture.Catalogue.FreeSpace = freeSpace;
         store.Engine.RunFrames(1);
-        Assert.Equal("100", Row(1).price.Text);
+        Assert.Equal(caption, Row(1).price.Text);
         Assert.Equal(interactable, Row(1).buyButton.Interactable);
         Assert.False(Row(1).adsButton.Interactable);
     }

@@ -93,6 +93,17 @@ public sealed class CameraTests : IDisposable
         Assert.Same(main, Camera.MainOf(engine));
         main.Enabled = false;
         Assert.Same(plain, Camera.MainOf(engine));
+
+        // Inside a scene's build, before any camera is enabled, the scene's camera is already found.
+        main.Enabled = true;
+        plain.GameObject.Destroy();
+        main.GameObject.Destroy();
+        engine.Frame(0.016f);
+        using (engine.Build())
+        {
+            var built = MakeCamera();
+            Assert.Same(built, Camera.MainOf(engine));
+        }
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public sealed class MeshTests
     public static TheoryData<string, bool> Shapes => new()
     {
         { "box", true }, { "sphere", true }, { "cylinder", true }, { "gem", true }, { "rock", true },
-        { "plane", false }, { "crate", false }, { "bomb", false }, { "tree", false },
+        { "plane", false }, { "crate", false }, { "bomb", false }, { "faceted bomb", false }, { "tree", false },
     };
 
     private static Mesh Make(string name) => name switch
@@ -21,6 +21,7 @@ public sealed class MeshTests
         "plane" => Meshes.Plane(4, 8, 1, 4),
         "crate" => Meshes.Crate(),
         "bomb" => Meshes.Bomb(),
+        "faceted bomb" => Meshes.Bomb(6),
         _ => Meshes.Tree(),
     };
 
@@ -63,6 +64,9 @@ public sealed class MeshTests
         Assert.Equal(new Vector3(-2, 0, 0), plane.BoundsMin);
         Assert.Equal(new Vector3(2, 0, 8), plane.BoundsMax);
         Assert.Equal(4f, plane.Uvs.Max(uv => uv.Y));
+        Assert.Same(Meshes.Bomb(), Meshes.Bomb(24));
+        Assert.True(Meshes.Bomb(14).TriangleCount * 2 < Meshes.Bomb().TriangleCount, "a rougher bomb should be much lighter");
+        Assert.Equal(Meshes.Bomb().BoundsSize.Y, Meshes.Bomb(14).BoundsSize.Y, 1);
     }
 
     [Fact]

@@ -110,6 +110,15 @@ public sealed class PictureTests : IDisposable
         Assert.All(sparks, s => Assert.Equal(1f, Vector3.Distance(new Vector3(3, 1, 2), s.Position), 3));
         Assert.All(sparks, s => Assert.Equal(0.2f, s.Size, 4));
         Assert.True(sparks.Select(s => s.Position).Distinct().Count() > 6);
+
+        // Burnt out, the effect says so (what effect clean-up waits for) and leaves the picture.
+        var burst = emitter.RequireComponent<ParticleEffect>();
+        engine.Frame(0.6f);
+        Assert.False(burst.IsAlive());
+        Assert.Equal(0, engine.Draw().World.BillboardCount);
+        emitter.Destroy();
+        engine.Frame(0.016f);
+        Assert.Equal(0, engine.Draw().World.BillboardCount);
     }
 
     [Fact]

@@ -23,5 +23,6 @@ internal static class GameArt
         yield return BrickArt.Gift();
         foreach (var piece in UiArt.All()) yield return piece;
         foreach (var piece in SmashArt.All()) yield return piece;
+        foreach (var piece in StageMenuArt.All()) yield return piece;
     }
 }

@@ -14,6 +14,9 @@ internal static class UiArt
     public const string BoardPanel = "board";
     public const string CellMarker = "cell";
     public const string Highlight = "brick-highlight";
+
+    /// <summary>The keyboard focus ring (sliced): a blue band with a white edge inside and out, seen on light and dark faces alike.</summary>
+    public const string FocusRing = "focus-ring";
     public const string DragShadow = "brick-shadow";
     public const string Button = "button";
     public const string RoundButton = "button-round";
@@ -57,6 +60,12 @@ internal static class UiArt
             r.Fill(Sdf.Outline(box, 26f), Paints.Solid(new Color(1f, 0.88f, 0.4f, 0.45f)), 14f);
             r.Fill(Sdf.Outline(box, 9f), Paints.Solid(new Color(1f, 0.95f, 0.6f, 1f)), 1.5f);
         });
+        yield return new(FocusRing, 128, 128, r =>
+        {
+            var box = Sdf.RoundedBox(new(12, 12), new(116, 116), 36);
+            r.Fill(Sdf.Outline(box, 11f), Paints.Solid(Color.White), 1.5f);
+            r.Fill(Sdf.Outline(box, 7f), Paints.Solid(new Color(0.16f, 0.42f, 0.95f)), 1.2f);
+        }, 48);
         yield return new(DragShadow, 256, 256, r =>
             r.Fill(Sdf.RoundedBox(new(30, 36), new(226, 240), 54), Paints.Solid(new Color(0.12f, 0.04f, 0f, 0.6f)), 26f));
         yield return new(Button, 256, 128, r => PaintButton(r, Sdf.RoundedBox(new(8, 6), new(248, 112), 50), 6, 112), 60);

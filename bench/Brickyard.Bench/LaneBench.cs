@@ -1,0 +1,68 @@
+using System.Numerics;
+using Brickyard.Game.Scenes;
+using Brickyard.Platform;
+using Varnok;
+using Varnok.Types;
+
+namespace Brickyard.Bench;
+
+/// <summary>
+/// The lane game with its lanes full, for the world benchmark: the first stage with rows close
+/// together, wide and often bombed, about forty objects in flight, and a player who smashes the
+/// nearest object four times a second, so hit, smash and blast effects and bonus labels keep
+/// playing while the ground and the scenery scroll. Lives never run out.
+/// </summary>
+internal static class LaneBench
+{
+    public const string Scene = "bench.lanes";
+
+    public static void Register(Engine engine) => engine.Scenes.Register(Scene, e =>
+    {
+        var game = SmashScene.Build(e, SmashStage.Meadow);
+        game.startDelay = 0f;
+        game.lives = 999;
+        game.spawnGap = 0.42f;
+        game.levels = [new Level { rowsInLevel = int.MaxValue, moveSpeed = 3f, maxObjectsInRow = 5, badObjectChance = 0.3f }];
+        game.GameObject.AddComponent<Player>().game = game;
+    });
+
+    /// <summary>Objects on the lanes now, and the most seen in one frame.</summary>
+    public static string Describe(Engine engine)
+    {
+        var player = engine.FindObjectOfType<Player>();
+        return player is null ? "" : $"lanes: {player.InFlight} objects in flight now, {player.MostInFlight} at most, {player.Smashed} smashed";
+    }
+
+    private sealed class Player : Component
+    {
+        private float next;
+        public VNKGameController game = null!;
+
+        public int InFlight { get; private set; }
+        public int MostInFlight { get; private set; }
+        public int Smashed { get; private set; }
+
+        protected override void OnUpdate()
+        {
+            int count = 0;
+            GameObject? nearest = null;
+            var roots = Engine.Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var root = roots[i];
+                if (root.GetComponent<VNKSmashObject>() is null) continue;
+                count++;
+                if (nearest is null || root.Transform.Position.Z > nearest.Transform.Position.Z) nearest = root;
+            }
+            InFlight = count;
+            MostInFlight = Math.Max(MostInFlight, count);
+            next -= Time.DeltaTime;
+            if (next > 0f || nearest is null) return;
+            next = 0.25f;
+            var camera = Camera.MainOf(Engine)!;
+            var pixel = camera.WorldToScreenPoint(nearest.Transform.Position + new Vector3(0, 0.4f, 0));
+            game.Attack(pixel with { Z = 0f });
+            Smashed++;
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Brickyard.Platform;
+
+namespace Brickyard.Game.Merge;
+
+/// <summary>
+/// The board by keyboard: a cursor on the usable cells, moved by the arrows while the board has
+/// the focus (they stop at its edges; Tab moves on to the buttons). Space or Enter opens the box under it, or picks up the open brick there, and the
+/// next press drops the carried brick on the cell under the cursor, where the board merges, moves
+/// or swaps it by the same rules as a drag; the equal bricks glow while it is carried. Escape or a
+/// pointer press puts a carried brick back. B hurries a box and S opens the store while the board
+/// is the screen in front. Sits on the board's field; the cursor picture is a child drawn above
+/// resting bricks and below a carried one.
+/// </summary>
+public sealed class BoardCursor : Component, IFocusArea
+{
+    public GameController controller = null!;
+    public Image cursor = null!;
+    public Button boxButton = null!;
+    public Button? storeButton;
+
+    private Int2 cell = new(-1, -1);
+    private BrickController? carried;
+
+    /// <summary>The cell under the cursor (row, column).</summary>
+    public Int2 Cell => cell;
+
+    /// <summary>The brick being carried, or null.</summary>
+    public BrickController? Carried => carried == null ? null : carried;
+
+    public bool MoveFocus(FocusDirection direction)
+    {
+        EnsureCell();
+        var next = cell;
+        while (true)
+        {
+            next = new Int2(next.X + direction.Y, next.Y + direction.X);
+            // The arrows stay on the board (Tab leaves it): a cursor that slipped off an edge onto a
+            // button would turn the next Space into a press of that button.
+            if (next.X < 0 || next.Y < 0 || next.X >= controller.RowCount || next.Y >= controller.ColumnCount) return true;
+            if (controller.CellAt(next).exist) break;
+        }
+        cell = next;
+        Carried?.CarryTo(CellPosition(cell));
+        return true;
+    }
+
+    public void SubmitFocus()
+    {
+        EnsureCell();
+        if (Carried is { } brick)
+        {
+            carried = null;
+            brick.Drop(CellPosition(cell));
+            return;
+        }
+        var here = controller.BrickAt(cell);
+        if (here is null || here.Landing) return;
+        if (!here.Open)
+        {
+            here.OpenBox();
+            return;
+        }
+        here.PickUp();
+        carried = here;
+    }
+
+    /// <summary>Puts a carried brick back on its own cell; false when nothing is carried.</summary>
+    public bool PutBack()
+    {
+        if (Carried is not { } brick) return false;
+        carried = null;
+        brick.Drop(brick.CachedPosition);
+        return true;
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Engine.Input;
+        if (Carried is { } brick && (!brick.Open || input.MousePressedThisFrame)) PutBack();
+        if (input.GetKeyDown(Key.B) || input.GetKeyDown(Key.S))
+        {
+            var ui = UiSystem.Of(Engine);
+            if (ui is not null && ui.IsInFront(GameObject))
+            {
+                if (input.GetKeyDown(Key.B)) boxButton.Press();
+                if (input.GetKeyDown(Key.S)) storeButton?.Press();
+            }
+        }
+        bool show = Carried is not null || (UiSystem.Of(Engine)?.ShowsFocusOn(GameObject) ?? false);
+        if (show)
+        {
+            EnsureCell();
+            var side = controller.BrickSize(controller.BricksCount).X;
+            cursor.Rect.AnchoredPosition = CellPosition(cell);
+            cursor.Rect.SizeDelta = new Vector2(side, side) * 1.08f;
+        }
+        if (cursor.GameObject.ActiveSelf != show) cursor.GameObject.SetActive(show);
+    }
+
+    private Vector2 CellPosition(Int2 at) => controller.GetBrickPosition(new Vector2(at.X, at.Y));
+
+    /// <summary>Keeps the cursor on a usable cell: the top-left one to begin with, or after the board shrank under it.</summary>
+    private void EnsureCell()
+    {
+        if (cell.X >= 0 && cell.X < controller.RowCount && cell.Y >= 0 && cell.Y < controller.ColumnCount && controller.CellAt(cell).exist) return;
+        for (int r = controller.RowCount - 1; r >= 0; r--)
+            for (int c = 0; c < controller.ColumnCount; c++)
+                if (controller.CellAt(new Int2(r, c)).exist)
+                {
+                    cell = new Int2(r, c);
+                    return;
+                }
+    }
+}

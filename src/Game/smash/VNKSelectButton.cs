@@ -1,0 +1,14 @@
+using Brickyard.Platform;
+
+namespace Varnok;
+
+/// <summary>Gives <see cref="selectedButton"/> the keyboard focus whenever this object is enabled, so Enter presses it.</summary>
+public sealed class VNKSelectButton : Component
+{
+    public GameObject? selectedButton;
+
+    protected override void OnEnable()
+    {
+        if (selectedButton != null && UiSystem.Of(Engine) is { } events) events.Select(selectedButton);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Text.RegularExpressions;
+using Brickyard.Platform;
+using Brickyard.Tests.Support;
+using Xunit;
+
+namespace Brickyard.Tests.Window;
+
+/// <summary>
+/// The game in its window under real X events (xdotool): instant clicks and key taps, whose
+/// press and release reach the window inside one event poll, must each count.
+/// </summary>
+public sealed partial class RealInputTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("brickyard-xinput-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string Data => Path.Combine(folder, "data");
+
+    // Window pixels (y down) in the default 540 × 960 window: half the script points.
+    private const string Play = "270 670";
+    private const string BoxButton = "270 880";
+    private static readonly string[] cells = ["110 570", "270 570", "430 570", "110 410", "270 410", "430 410"];
+
+    private static string Clicks(IEnumerable<string> pixels, double pause = 0.15) =>
+        string.Join("\n", pixels.Select(p => $"xdotool mousemove --window $W {p}; sleep 0.05; xdotool click 1; sleep {pause}"));
+
+    private string StoredBoard()
+    {
+        using var store = SqliteSettingsStore.Open(Data, new Log());
+        return store.GetString("MainBoard");
+    }
+
+    [GeneratedRegex("\"level\":(\\d+),\"open\":0")]
+    private static partial Regex OpenBrick();
+
+    [GeneratedRegex("\"level\":(\\d+),\"open\":[01]")]
+    private static partial Regex AnyBrick();
+
+    /// <summary>xdotool key taps, each followed by a pause for the game's animations.</summary>
+    private static string Keys(double pause, params string[] keys) => string.Join("\n", keys.Select(k => $"xdotool key {k}; sleep {pause}"));
+
+    [XInputFact]
+    public void TheWholeGameIsPlayedByKeyboard()
+    {
+        using (var store = SqliteSettingsStore.Open(Data, new Log()))
+        {
+            store.SetString("UserProgress", """{"coins":5000,"purchasedItems":[],"purchaseInProgress":[],"currentGameId":"","currentThemeId":""}""");
+            store.Commit();
+        }
+        // Menu: Enter plays. Board: sixty B taps drop six boxes; the cursor starts top-left and
+        // opens all six; carrying merges two pairs of level 1 into level 2 and those into level 3
+        // (each new level's popup closed with Enter); S opens the store on the first row it can
+        // sell, Enter buys it; Escape closes the store, asks about the menu, Escape stays, Escape
+        // and Enter leave for the menu.
+        var run = XInput.RunDriven($"""
+            {Keys(1.0, "Return")}
+            for i in $(seq 62); do xdotool key b; sleep 0.04; done
+            sleep 1.5
+            {Keys(0.25, "space", "Right", "space", "Right", "space", "Down", "space", "Left", "space", "Left", "space")}
+            sleep 0.5
+            {Keys(0.4, "space", "Right", "space", "Return")}
+            {Keys(0.4, "Up", "Left", "space", "Right", "space")}
+            {Keys(0.4, "space", "Down", "space", "Return")}
+            {Keys(0.5, "s", "Return", "Escape", "Escape", "Escape", "Escape", "Return")}
+            sleep 0.5
+            xdotool key F12; sleep 0.5
+            """, "--data-dir", Data, "--seed", "3");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+
+        string board = StoredBoard();
+        string progress;
+        using (var store = SqliteSettingsStore.Open(Data, new Log())) progress = store.GetString("UserProgress");
+        var levels = AnyBrick().Matches(board).Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).Order().ToArray();
+        Assert.True(levels.Contains(2) && levels.Contains(1), $"a level-3 brick merged and a level-2 brick bought by keyboard; the board holds levels [{string.Join(", ", levels)}]:\n{board}\n{progress}");
+        Assert.DoesNotContain("\"coins\":5000", progress);
+        var shot = PngFile.Read(Assert.Single(Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png")));
+        var play = shot.GetPixel(270 - 100, 670);
+        Assert.True(play.G > play.R + 0.15f && play.G > play.B + 0.15f, $"back on the main menu, its green play button shows: saw {play}");
+    }
+
+    [XInputFact]
+    public void InstantClicksOpenBoxesAndKeyTapsSaveScreenshots()
+    {
+        var run = XInput.RunDriven($"""
+            {Clicks([Play], 1.0)}
+            {Clicks(Enumerable.Repeat(BoxButton, 30), 0.08)}
+            sleep 1.5
+            {Clicks(cells)}
+            sleep 0.5
+            for i in 1 2 3; do xdotool key F12; sleep 0.4; done
+            """, "--data-dir", Data, "--seed", "3");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+
+        // Each click on the box button takes a second off the ten-second box timer (which also
+        // runs down by itself, so a later box may still be closed).
+        string board = StoredBoard();
+        int open = OpenBrick().Count(board);
+        Assert.True(open >= 3, $"thirty instant clicks on the box button drop three boxes and a click on each opens it; the board holds {open} open:\n{board}");
+        var shots = Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png");
+        Assert.True(shots.Length == 3, $"three F12 taps should save three screenshots, saw {shots.Length}:\n{run.Output}");
+        Assert.Contains("Run ended (WindowClosed)", File.ReadAllText(Path.Combine(Data, "brickyard.log")));
+    }
+}
