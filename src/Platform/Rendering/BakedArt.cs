@@ -67,6 +67,9 @@ public sealed class BakedArt(string? folder, Log log) : IDisposable
             if (!Directory.Exists(folder)) return;
             foreach (var file in Directory.EnumerateFiles(folder, "*.px"))
                 if (!keep.Contains(Path.GetFileName(file))) TryDelete(file);
+            // Half-written files of a run that was killed while saving.
+            foreach (var file in Directory.EnumerateFiles(folder, "*.tmp"))
+                if (File.GetLastWriteTimeUtc(file) < DateTime.UtcNow.AddMinutes(-10)) TryDelete(file);
         }, token);
         return ahead;
     }
