@@ -4,8 +4,8 @@ namespace Brickyard.Platform;
 
 /// <summary>
 /// Small pictograms for buttons and labels. Each fits a square of <c>size</c> pixels centred on
-/// <c>centre</c> and is drawn in one paint (so it can be tinted later), except the coin, which
-/// has its own gold. Holes (the lock's keyhole, the gear's axle) are cut inside the glyph's own
+/// <c>centre</c> and is drawn in one paint (so it can be tinted later). The game's own icons (the
+/// coin, the cart) are its art, painted in the game. Holes (the lock's keyhole, the gear's axle) are cut inside the glyph's own
 /// layer, so whatever lies beneath shows through them.
 /// </summary>
 public sealed partial class PixelImage
@@ -46,19 +46,6 @@ public sealed partial class PixelImage
         Line(centre - forward * size * 0.38f, headBase, size * 0.16f, paint);
         Vector2[] head = [tip, headBase + side * size * 0.3f, headBase - side * size * 0.3f];
         FillPolygon(head, paint);
-    }
-
-    /// <summary>A gold coin with a rim, a soft highlight and a star stamped in the middle.</summary>
-    public void DrawCoin(Vector2 centre, float size)
-    {
-        float r = size * 0.46f;
-        FillCircle(centre, r, Paint.Linear(centre - new Vector2(0, r), Color.FromHex("#FFD95A"), centre + new Vector2(0, r), Color.FromHex("#E39B12")));
-        Ring(centre, r, r * 0.12f, Color.FromHex("#B8730A"));
-        float inner = r * 0.72f;
-        Ring(centre, inner, r * 0.06f, Color.FromHex("#C9860E").WithAlpha(0.8f));
-        FillStar(centre + new Vector2(0, r * 0.03f), inner * 0.62f, inner * 0.27f, 5, Color.FromHex("#C27C0B"));
-        FillStar(centre, inner * 0.58f, inner * 0.25f, 5, Color.FromHex("#FFE68A"));
-        FillEllipse(centre + new Vector2(-r * 0.38f, -r * 0.42f), r * 0.2f, r * 0.11f, Color.White.WithAlpha(0.55f));
     }
 
     public void DrawStarGlyph(Vector2 centre, float size, Paint paint) =>
@@ -144,36 +131,6 @@ public sealed partial class PixelImage
             l.FillPolygon(points, paint);
             l.FillCircle(centre, root * 0.98f, paint);
             l.FillCircle(centre, size * 0.14f, Paint.Erase);
-        });
-    }
-
-    public void DrawCart(Vector2 centre, float size, Paint paint)
-    {
-        float t = size * 0.07f;
-        var basketTopLeft = centre + new Vector2(-size * 0.3f, -size * 0.2f);
-        Vector2[] handle = [centre + new Vector2(-size * 0.46f, -size * 0.33f), centre + new Vector2(-size * 0.35f, -size * 0.33f), basketTopLeft];
-        StrokePolyline(handle, t, paint);
-        Vector2[] basket =
-        [
-            basketTopLeft, centre + new Vector2(size * 0.44f, -size * 0.2f),
-            centre + new Vector2(size * 0.34f, size * 0.14f), centre + new Vector2(-size * 0.2f, size * 0.14f),
-        ];
-        FillPolygon(basket, paint);
-        Line(centre + new Vector2(-size * 0.2f, size * 0.14f), centre + new Vector2(-size * 0.24f, size * 0.24f), t, paint);
-        Line(centre + new Vector2(-size * 0.24f, size * 0.24f), centre + new Vector2(size * 0.36f, size * 0.24f), t, paint);
-        FillCircle(centre + new Vector2(-size * 0.16f, size * 0.36f), size * 0.08f, paint);
-        FillCircle(centre + new Vector2(size * 0.28f, size * 0.36f), size * 0.08f, paint);
-    }
-
-    public void DrawBag(Vector2 centre, float size, Paint paint)
-    {
-        Layer(l =>
-        {
-            float w = size * 0.72f, h = size * 0.58f, top = centre.Y - size * 0.14f;
-            l.StrokeArc(new Vector2(centre.X, top), size * 0.16f, size * 0.075f, 0f, 180f, paint);
-            l.FillRoundedRect(centre.X - w / 2, top, w, h, size * 0.1f, paint);
-            l.FillCircle(new Vector2(centre.X - size * 0.16f, top + size * 0.1f), size * 0.035f, Paint.Erase);
-            l.FillCircle(new Vector2(centre.X + size * 0.16f, top + size * 0.1f), size * 0.035f, Paint.Erase);
         });
     }
 }

@@ -28,7 +28,12 @@ internal sealed class DemoScene : IGameSetup
     public void Setup(Engine engine)
     {
         SpriteArt.Register("demo.star", 128, 128, p => p.DrawStarGlyph(p.Centre, 112, Color.White));
-        SpriteArt.Register("demo.coin", 128, 128, p => p.DrawCoin(p.Centre, 120));
+        SpriteArt.Register("demo.coin", 128, 128, p =>
+        {
+            p.FillCircle(p.Centre, 55, Color.FromHex("#F2B531"));
+            p.Ring(p.Centre, 55, 7, Color.FromHex("#B8730A"));
+            p.DrawStarGlyph(p.Centre, 64, Color.FromHex("#FFE68A"));
+        });
         SpriteArt.Register("demo.gear", 128, 128, p => p.DrawGear(p.Centre, 112, Color.White));
         SpriteArt.Register("demo.panel", 128, 128, p =>
         {

@@ -130,7 +130,6 @@ public sealed class PixelImageTests
         { "cross", p => p.DrawCross(p.Centre, 60, Color.White) },
         { "check", p => p.DrawCheck(p.Centre, 60, Color.White) },
         { "arrow", p => p.DrawArrow(p.Centre, 60, 90, Color.White) },
-        { "coin", p => p.DrawCoin(p.Centre, 60) },
         { "star", p => p.DrawStarGlyph(p.Centre, 60, Color.White) },
         { "lock", p => p.DrawLock(p.Centre, 60, Color.White) },
         { "speaker", p => p.DrawSpeaker(p.Centre, 60, Color.White) },
@@ -138,8 +137,6 @@ public sealed class PixelImageTests
         { "sun", p => p.DrawSun(p.Centre, 60, Color.White) },
         { "moon", p => p.DrawMoon(p.Centre, 60, Color.White) },
         { "gear", p => p.DrawGear(p.Centre, 60, Color.White) },
-        { "cart", p => p.DrawCart(p.Centre, 60, Color.White) },
-        { "bag", p => p.DrawBag(p.Centre, 60, Color.White) },
     };
 
     [Theory]

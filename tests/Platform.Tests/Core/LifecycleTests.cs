@@ -2,7 +2,7 @@ using System.Collections;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Platform.Tests;
+namespace Brickyard.Platform.Tests.Core;
 
 public sealed class LifecycleTests : IDisposable
 {

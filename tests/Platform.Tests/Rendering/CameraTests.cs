@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit;
 
-namespace Brickyard.Platform.Tests.World;
+namespace Brickyard.Platform.Tests.Rendering;
 
 public sealed class CameraTests : IDisposable
 {

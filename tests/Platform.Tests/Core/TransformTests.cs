@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit;
 
-namespace Brickyard.Platform.Tests.World;
+namespace Brickyard.Platform.Tests.Core;
 
 public sealed class TransformTests : IDisposable
 {

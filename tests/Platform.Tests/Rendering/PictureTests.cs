@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit;
 
-namespace Brickyard.Platform.Tests.World;
+namespace Brickyard.Platform.Tests.Rendering;
 
 /// <summary>The drawing stage: one picture a frame, the world pass through the main camera under the UI overlay.</summary>
 public sealed class PictureTests : IDisposable

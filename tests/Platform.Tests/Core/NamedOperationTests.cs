@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Xunit;
 
-namespace Brickyard.Platform.Tests;
+namespace Brickyard.Platform.Tests.Core;
 
 /// <summary>Sequences, delayed calls and messages reached by name through each component's own table.</summary>
 public sealed class NamedOperationTests : IDisposable
