@@ -123,7 +123,7 @@ public static partial class Synth
     }
 
     // A struck note: sine partials at ratios of the pitch, the higher ones dying away faster.
-    private static float[] Struck(float hz, float seconds, float decay, params (float Ratio, float Gain)[] partials)
+    public static float[] Struck(float hz, float seconds, float decay, params (float Ratio, float Gain)[] partials)
     {
         var note = Silence(seconds);
         foreach (var (ratio, gain) in partials)
@@ -137,7 +137,7 @@ public static partial class Synth
     }
 
     // A slow, slightly detuned pad voice that swells in and fades over its last 1.4 s.
-    private static float[] Pad(float hz, float seconds)
+    public static float[] Pad(float hz, float seconds)
     {
         var pad = Tone(Waveform.Sine, seconds, hz);
         Mix(pad, Tone(Waveform.Sine, seconds, hz * 1.003f), gain: 0.6f);
@@ -147,7 +147,7 @@ public static partial class Synth
         return pad;
     }
 
-    private static float[] Bass(float hz, float seconds)
+    public static float[] Bass(float hz, float seconds)
     {
         var bass = Tone(Waveform.Sine, seconds, hz);
         Mix(bass, Tone(Waveform.Triangle, seconds, hz), gain: 0.3f);
@@ -155,7 +155,7 @@ public static partial class Synth
         return bass;
     }
 
-    private static AudioClip Finish(string name, float[] buffer, float peak, float fadeOut)
+    public static AudioClip Finish(string name, float[] buffer, float peak, float fadeOut)
     {
         HighPass(buffer, 20f);
         RemoveDc(buffer);
