@@ -2,9 +2,16 @@ using Brickyard.Platform;
 
 namespace Brickyard.Game.Input;
 
-/// <summary>Commands from the arrow keys, once per key press (held keys do not repeat).</summary>
+/// <summary>
+/// Commands from the arrow keys, once per key press (held keys do not repeat). While it is
+/// enabled the arrows are its own: they do not also move the keyboard focus between buttons.
+/// </summary>
 public sealed class StandaloneInputController : InputController
 {
+    protected override void OnEnable() => UiSystem.Of(Engine)?.ClaimArrowKeys(this);
+
+    protected override void OnDisable() => UiSystem.Of(Engine)?.ReleaseArrowKeys(this);
+
     protected override void OnUpdate()
     {
         var input = Engine.Input;

@@ -45,6 +45,7 @@ public sealed partial class UiSystem
     }
 
     private readonly List<FocusCandidate> candidates = [];
+    private readonly HashSet<Component> arrowOwners = [];
     private readonly HashSet<GameObject> seenCandidates = [];
 
     /// <summary>Whether the focus ring shows (the keyboard has been used since the last pointer press).</summary>
@@ -57,6 +58,11 @@ public sealed partial class UiSystem
     public Sprite? FocusRingSprite { get; set; }
 
     public Color FocusRingColor { get; set; } = new(0.16f, 0.42f, 0.95f);
+
+    /// <summary>A component that plays with the arrow keys takes them while enabled: they stop moving the focus (Tab still does).</summary>
+    public void ClaimArrowKeys(Component owner) => arrowOwners.Add(owner);
+
+    public void ReleaseArrowKeys(Component owner) => arrowOwners.Remove(owner);
 
     /// <summary>Whether <paramref name="target"/> is focused and the ring is showing (an area draws its own cursor then).</summary>
     public bool ShowsFocusOn(GameObject target) => FocusVisible && Selected == target;
@@ -106,7 +112,7 @@ public sealed partial class UiSystem
         }
 
         bool tab = input.GetKeyDown(Key.Tab);
-        var arrow = input.GetKeyDown(Key.Left) ? new FocusDirection(-1, 0) : input.GetKeyDown(Key.Right) ? new FocusDirection(1, 0)
+        var arrow = arrowOwners.Count > 0 ? default : input.GetKeyDown(Key.Left) ? new FocusDirection(-1, 0) : input.GetKeyDown(Key.Right) ? new FocusDirection(1, 0)
             : input.GetKeyDown(Key.Up) ? new FocusDirection(0, 1) : input.GetKeyDown(Key.Down) ? new FocusDirection(0, -1) : default;
         bool moving = tab || arrow != default;
         bool submit = input.GetButtonDown("Submit");
@@ -123,8 +129,11 @@ public sealed partial class UiSystem
         if (current < 0)
         {
             // The focus was nowhere on this screen: the first key puts it on the screen's start.
-            Selected = StartCandidate();
-            if (Selected is null) return;
+            // Enter and Space press that start only where the screen names one (its main action):
+            // on other screens they press nothing the player has not chosen.
+            var start = StartCandidate();
+            if (start is null || (!moving && !HasFocusStart(start))) return;
+            Selected = start;
             current = IndexOf(Selected);
             if (moving)
             {
@@ -225,11 +234,17 @@ public sealed partial class UiSystem
         return -1;
     }
 
+    private static bool HasFocusStart(GameObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.GetComponent<FocusStart>() is { IsActiveAndEnabled: true }) return true;
+        return false;
+    }
+
     private GameObject? StartCandidate()
     {
         foreach (var c in candidates)
-            for (var o = c.Object; o is not null; o = o.Parent)
-                if (o.GetComponent<FocusStart>() is { IsActiveAndEnabled: true }) return c.Object;
+            if (HasFocusStart(c.Object)) return c.Object;
         return candidates.Count > 0 ? candidates[0].Object : null;
     }
 

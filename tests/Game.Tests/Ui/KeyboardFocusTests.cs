@@ -109,4 +109,17 @@ public sealed class KeyboardFocusTests : IDisposable
         Engine.Keys("Escape");
         Assert.False(game.Named("BoardOptions").ActiveSelf, "a second Escape closes them");
     }
+
+    [Fact]
+    public void OnTheStageMenuTheArrowsChooseStagesAndLeaveTheFocusAlone()
+    {
+        Engine.Scenes.LoadNow(StageMenuScene.Name);
+        Engine.RunFrames(2);
+        var before = Engine.Ui!.Selected;
+        Engine.Keys("Right", "Left", "Right");
+        Assert.Same(before, Engine.Ui.Selected);
+        Assert.False(Engine.Ui.FocusVisible, "no ring while the arrows play");
+        Engine.Keys("Tab");
+        Assert.True(Engine.Ui.FocusVisible, "Tab still brings the focus");
+    }
 }

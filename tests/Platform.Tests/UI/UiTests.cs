@@ -70,8 +70,8 @@ public sealed class UiTests : IDisposable
     [InlineData(0, 440, true, "inner", true)]
     [InlineData(0, 380, true, "", false)]
     [InlineData(400, 0, true, "", false)]
-    // Submit presses the clicked control again; after a tap on no control, the focus starts on
-    // the first control in reach ("behind" is covered by the blocking front).
+    // Submit presses the clicked control again; after a tap on no control it presses nothing (this
+    // screen names no main action to start on).
     public void TapsReachTheTopmostCatcherThroughGroupsAndMasksAndSubmitRepeatsThem(float x, float y, bool frontBlocks, string clicked, bool overUi)
     {
         var clicks = new List<string>();
@@ -89,7 +89,7 @@ public sealed class UiTests : IDisposable
         engine.Click(at);
         engine.Input.SetKey(Key.Enter, true);
         engine.Frame(EngineDriving.DefaultStep);
-        Assert.Equal(clicked == "" ? ["inner"] : [clicked, clicked], clicks);
+        Assert.Equal(clicked == "" ? [] : [clicked, clicked], clicks);
     }
 
     [Fact]
