@@ -18,12 +18,12 @@ public static class StartGameScene
 
     public static void Build(Engine engine)
     {
-        var camera = new GameObject("Main Camera");
+        var camera = new GameObject(engine, "Main Camera");
         camera.AddComponent<Camera>().BackgroundColor = Palette.Shade(Palette.SkyBottom, 0.55f);
 
         // The menu lays itself out for landscape windows too: the logo on the left, the rest on the right.
         engine.Screen.AllowLandscape = true;
-        var screen = UiKit.Screen("Canvas");
+        var screen = UiKit.Screen(engine, "Canvas");
         UiKit.Backdrop(UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero));
 
         var logo = UiKit.Rect(screen, "Logo", Anchor.Centre, new Vector2(0, 330), new Vector2(700, 520));

@@ -12,13 +12,13 @@ public sealed class PictureMemoryTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    private static (Image Image, Label Label, MeshRenderer Mesh) Scene()
+    private (Image Image, Label Label, MeshRenderer Mesh) Scene()
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var camera = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 2, -5);
-        var mesh = new GameObject("box").AddComponent<MeshRenderer>();
+        var mesh = new GameObject(engine, "box").AddComponent<MeshRenderer>();
         mesh.Mesh = Meshes.Box();
-        var canvas = new GameObject("Canvas", ui: true);
+        var canvas = new GameObject(engine, "Canvas", ui: true);
         canvas.AddComponent<Canvas>();
         var box = new GameObject("Box", canvas, ui: true);
         box.Rect.SizeDelta = new Vector2(100, 100);
