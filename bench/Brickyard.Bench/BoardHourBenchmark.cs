@@ -47,10 +47,7 @@ public class BoardHourBenchmark
         directory = Directory.CreateTempSubdirectory("brickyard-board-hour-").FullName;
         var log = new Log();
         var store = SqliteSettingsStore.Open(directory, log);
-        var cells = string.Join(",", Enumerable.Range(0, 40).Select(i => $"{{\"level\":{i % 15},\"open\":0,\"type\":0}}"));
-        store.SetString(BoardScene.BoardId, $"{{\"score\":0,\"topScore\":0,\"bricksCount\":40,\"bricks\":[{cells}],\"presetPrices\":[],"
-            + "\"maxOpenLevel\":14,\"experience\":0,\"experienceLevel\":34,\"levelMaxExperience\":9000,\"prevLevelStats\":8000,\"rewardDateTime\":\"\"}");
-        store.Commit();
+        WriteFullBoard(store);
 
         var engine = new Engine(new EngineOptions { Settings = store, Seed = 1, Log = log });
         engine.Clock.UtcStart = new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc);
@@ -61,6 +58,15 @@ public class BoardHourBenchmark
         // Landings, the restore's effects and the first frames of every animator settle here.
         engine.RunFrames(120, Step);
         return engine;
+    }
+
+    /// <summary>Stores a board record that fills all 40 cells with open bricks of levels 0 to 14.</summary>
+    public static void WriteFullBoard(ISettingsStore store)
+    {
+        var cells = string.Join(",", Enumerable.Range(0, 40).Select(i => $"{{\"level\":{i % 15},\"open\":0,\"type\":0}}"));
+        store.SetString(BoardScene.BoardId, $"{{\"score\":0,\"topScore\":0,\"bricksCount\":40,\"bricks\":[{cells}],\"presetPrices\":[],"
+            + "\"maxOpenLevel\":14,\"experience\":0,\"experienceLevel\":34,\"levelMaxExperience\":9000,\"prevLevelStats\":8000,\"rewardDateTime\":\"\"}");
+        store.Commit();
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Brickyard.Platform;
 
 namespace Brickyard.Bench;
 
@@ -6,6 +7,11 @@ public static class BenchProgram
 {
     /// <summary>
     /// <c>window [blocks] [--no-msaa] [--shot FILE.png]</c> measures whole frames in a real window (run it under xvfb-run);
+    /// <c>icon FILE.png</c> writes the launcher icon (packaging/linux uses it);
+    /// <c>frames [blocks] [--msaa] [--no-skip]</c> measures the game's board and store frames beside a bare 40 sprites + 40 labels frame;
+    /// <c>startup [pairs] [--exe PATH]</c> times whole starts of the game beside a bare window, and their peak memory;
+    /// <c>hour [runs] [--exe PATH]</c> times the executable's headless simulated hour beside a trivial loop;
+    /// <c>bare-window</c> and <c>trivial-loop</c> are those bare programs;
     /// <c>world [blocks] [--scene NAME] [--no-msaa] [--shot FILE.png]</c> compares a 3-D scene of the engine (40 cubes by
     /// default, or a scene of the game) with a bare raylib frame of 40 lit cubes (under xvfb-run too);
     /// <c>board-hour</c> plays one simulated hour of a full board and splits its allocations;
@@ -14,6 +20,18 @@ public static class BenchProgram
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args[1..]);
+        if (args.Length == 2 && args[0] == "icon")
+        {
+            // The launcher icon of the Linux package: the game's own box, painted by its art code.
+            Game.GameSetup.RegisterArt();
+            File.WriteAllBytes(args[1], SpriteArt.Render(Game.Scenes.Art.BrickArt.DefaultBox).EncodePng());
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "frames") return GameFrameBenchmarks.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "startup") return ProcessBenchmarks.Startup(args[1..]);
+        if (args.Length > 0 && args[0] == "hour") return ProcessBenchmarks.Hour(args[1..]);
+        if (args.Length > 0 && args[0] == "bare-window") return ProcessBenchmarks.BareWindow(args[1..]);
+        if (args.Length > 0 && args[0] == "trivial-loop") return ProcessBenchmarks.TrivialLoop(args[1..]);
         if (args.Length > 0 && args[0] == "world") return WorldBenchmarks.Run(args[1..]);
         if (args.Length > 0 && args[0] == "board-hour")
         {

@@ -95,8 +95,10 @@ public static class Program
 
     private static int RunGame(HostOptions options, Script? script, string dataDir, Log log, IGameSetup game, Action<Engine>? inspect, TextWriter console)
     {
-
-        var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed, Settings = OpenSettings(dataDir, log) });
+        // The store opens on a worker thread while the game sets itself up; the first use (the
+        // window's remembered placement) waits for it.
+        var store = new OpeningStore(Task.Run(() => SqliteSettingsStore.Open(dataDir, log, deferGoodCopy: true)));
+        var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed, Settings = store });
         IHostBackend? backend = null;
         try
         {
@@ -109,7 +111,8 @@ public static class Program
             }
             try
             {
-                backend = options.Headless ? new HeadlessBackend() : new WindowBackend(WindowPlacement.Read(engine.Settings, options.WindowSize) with { Icon = game.WindowIcon }, log);
+                backend = options.Headless ? new HeadlessBackend()
+                    : new WindowBackend(WindowPlacement.Read(engine.Settings, options.WindowSize) with { Icon = game.WindowIcon, ArtCacheFolder = Path.Combine(dataDir, "art-cache") }, log);
             }
             catch (InvalidOperationException e)
             {
@@ -118,11 +121,19 @@ public static class Program
             }
             AttachAudio(engine, backend.Audio);
             engine.Scenes.LoadNow(scene);
-            var loop = new HostLoop(engine, backend, options, script is null ? null : new ScriptRunner(script), Path.Combine(dataDir, "screenshots"));
+            var loop = new HostLoop(engine, backend, options, script is null ? null : new ScriptRunner(script), Path.Combine(dataDir, "screenshots"))
+            {
+                AfterFirstFrame = () => AfterFirstFrame(engine, backend, log),
+            };
             var exit = loop.Run();
             if (backend is WindowBackend window) WindowPlacement.Write(engine.Settings, window.Remembered(WindowPlacement.Read(engine.Settings, null)));
-            log.Info($"Run ended ({exit}) after {loop.FramesRun} frames.");
-            inspect?.Invoke(engine);
+            log.Info($"Run ended ({exit}) after {loop.FramesRun} frames; peak memory {PeakMemoryMiB():0} MiB.");
+            if (inspect is not null)
+            {
+                // A headless run drew nothing: the inspector sees the picture of the last frame.
+                if (!backend.ShowsFrames) engine.Draw();
+                inspect(engine);
+            }
             return loop.Failed ? 1 : 0;
         }
         catch (Exception e)
@@ -137,8 +148,35 @@ public static class Program
         }
     }
 
-    /// <summary>The settings store of a run: the SQLite database in the data folder.</summary>
-    private static SqliteSettingsStore OpenSettings(string dataDir, Log log) => SqliteSettingsStore.Open(dataDir, log);
+    /// <summary>Says how long the start took and starts what the first frame did not need.</summary>
+    private static void AfterFirstFrame(Engine engine, IHostBackend backend, Log log)
+    {
+        var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        string art = backend is WindowBackend w ? $"; pictures: {w.Textures.Baked.Loaded} from the art cache, {w.Textures.Baked.Painted} painted" : "";
+        log.Info($"Started in {started.TotalMilliseconds:0} ms (process start to the first frame shown{art}).");
+        if (engine.Settings is OpeningStore store) store.Opened.FinishStart();
+        if (backend is WindowBackend window) window.Textures.Baked.BakeAhead(SpriteArt.Ids);
+    }
+
+    /// <summary>The most memory the process has held (resident set), in MiB.</summary>
+    private static double PeakMemoryMiB() => System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+
+    /// <summary>The SQLite store in the data folder while it opens on a worker thread: each use waits until it is open.</summary>
+    private sealed class OpeningStore(Task<SqliteSettingsStore> opening) : ISettingsStore
+    {
+        public SqliteSettingsStore Opened => opening.Result;
+        public string GetString(string key, string defaultValue = "") => Opened.GetString(key, defaultValue);
+        public int GetInt(string key, int defaultValue = 0) => Opened.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => Opened.GetFloat(key, defaultValue);
+        public void SetString(string key, string value) => Opened.SetString(key, value);
+        public void SetInt(string key, int value) => Opened.SetInt(key, value);
+        public void SetFloat(string key, float value) => Opened.SetFloat(key, value);
+        public bool HasKey(string key) => Opened.HasKey(key);
+        public void DeleteKey(string key) => Opened.DeleteKey(key);
+        public void Commit() => Opened.Commit();
+        public bool DiskFull => Opened.DiskFull;
+        public void Dispose() => Opened.Dispose();
+    }
 
     /// <summary>Hands the backend's sound output to the engine's audio system (none: the game stays silent).</summary>
     private static void AttachAudio(Engine engine, IAudioOutput? output)

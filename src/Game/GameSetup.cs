@@ -35,6 +35,6 @@ public sealed class GameSetup : IGameSetup
     public static void RegisterArt()
     {
         foreach (var piece in GameArt.All())
-            SpriteArt.Register(piece.Id, piece.Width, piece.Height, image => piece.Render().ToRgba().CopyTo(image.Pixels, 0), piece.Border);
+            SpriteArt.Register(piece.Id, piece.Width, piece.Height, image => piece.Render().ToRgba().CopyTo(image.Pixels, 0), piece.Border, GameArt.Version);
     }
 }

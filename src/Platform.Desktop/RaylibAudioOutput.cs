@@ -7,7 +7,9 @@ namespace Brickyard.Platform.Desktop;
 /// Sound through raylib. Each clip becomes one sound the first time it plays; one-shots play on
 /// aliases of it (a small pool per clip, so the same clip overlaps itself), each with its own
 /// volume and pitch. A voice plays one clip: once on an alias of its own, or looping as a stream
-/// (gapless), which <see cref="Update"/> feeds every frame.
+/// (gapless), which <see cref="Update"/> feeds every frame. A clip still being synthesised in
+/// the background starts on its voice in the first update after it is ready; a one-shot of
+/// such a clip is skipped.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -30,6 +32,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private readonly Dictionary<AudioClip, ClipSounds> clips = [];
     private readonly Dictionary<int, Voice> voices = [];
+    private readonly Dictionary<int, (AudioClip Clip, float Volume, float Pitch, bool Loop)> waiting = [];
     private bool disposed;
 
     private RaylibAudioOutput() { }
@@ -74,7 +77,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void PlayOneShot(AudioClip clip, float volume, float pitch)
     {
-        if (disposed || clip.Samples.Length == 0) return;
+        if (disposed || !clip.IsReady || clip.Samples.Length == 0) return;
         var sounds = SoundsOf(clip);
         Sound? free = null;
         foreach (var alias in sounds.Aliases)
@@ -100,8 +103,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Play(int voice, AudioClip clip, float volume, float pitch, bool looping)
     {
-        if (disposed || clip.Samples.Length == 0) return;
+        if (disposed) return;
         StopVoice(voice);
+        if (!clip.IsReady)
+        {
+            waiting[voice] = (clip, volume, pitch, looping);
+            return;
+        }
+        if (clip.Samples.Length == 0) return;
         var v = new Voice();
         if (looping)
         {
@@ -130,6 +139,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void StopVoice(int voice)
     {
+        waiting.Remove(voice);
         if (!voices.Remove(voice, out var v)) return;
         Release(v);
     }
@@ -151,6 +161,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
+        if (waiting.TryGetValue(voice, out var w)) waiting[voice] = w with { Volume = volume };
         if (!voices.TryGetValue(voice, out var v)) return;
         volume = Math.Clamp(volume, 0f, 1f);
         if (v.Sound is Sound s) Raylib.SetSoundVolume(s, volume);
@@ -159,6 +170,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public bool IsPlaying(int voice)
     {
+        if (waiting.ContainsKey(voice)) return true;
         if (!voices.TryGetValue(voice, out var v)) return false;
         if (v.Sound is Sound s) return Raylib.IsSoundPlaying(s);
         return v.Music is Music m && Raylib.IsMusicStreamPlaying(m);
@@ -166,6 +178,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Update()
     {
+        if (waiting.Count > 0)
+        {
+            foreach (var (voice, w) in waiting.ToArray())
+                if (w.Clip.IsReady) Play(voice, w.Clip, w.Volume, w.Pitch, w.Loop);
+        }
         foreach (var v in voices.Values)
             if (v.Music is Music m) Raylib.UpdateMusicStream(m);
     }

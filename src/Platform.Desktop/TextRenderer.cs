@@ -29,12 +29,18 @@ public sealed unsafe class TextRenderer : IDisposable
     private Font builtIn;
     private bool builtInLoaded;
 
-    public TextRenderer(Log log)
+    public TextRenderer(Log log) : this(log, FindFontFile()) { }
+
+    /// <summary>With the font file already looked up (<see cref="FindFontFile"/>, which may run on any thread).</summary>
+    public TextRenderer(Log log, string? fontFile)
     {
-        fontFile = SystemFonts.Match("sans:bold") ?? SystemFonts.Match("sans");
+        this.fontFile = fontFile;
         if (fontFile is null) log.Warning("Text: no TrueType font found through fontconfig; using the built-in font.");
         else log.Info($"Text: {fontFile}");
     }
+
+    /// <summary>The system's bold sans, else its regular sans, else null (raylib's built-in font).</summary>
+    public static string? FindFontFile() => SystemFonts.Match("sans:bold") ?? SystemFonts.Match("sans");
 
     /// <summary>The TrueType file in use, or null for the built-in font.</summary>
     public string? FontFile => fontFile;

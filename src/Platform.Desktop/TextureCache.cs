@@ -3,12 +3,17 @@ using Raylib_cs;
 namespace Brickyard.Platform.Desktop;
 
 /// <summary>
-/// One GPU texture per sprite id, rendered from <see cref="SpriteArt"/> the first time the id is
-/// drawn and replaced when the id is registered again. Textures are mipmapped and filtered
-/// trilinearly, with edges clamped, so pictures stay smooth however small they are drawn.
+/// One GPU texture per sprite id, baked (<see cref="BakedArt"/>: painted, or loaded from the art
+/// cache) the first time the id is drawn and replaced when the id is registered again. Textures
+/// carry their mip levels from the bake and are filtered trilinearly, with edges clamped, so
+/// pictures stay smooth however small they are drawn.
 /// </summary>
-public sealed unsafe class TextureCache(Log log) : IDisposable
+public sealed unsafe class TextureCache(Log log, BakedArt baked) : IDisposable
 {
+    public TextureCache(Log log) : this(log, new BakedArt(null, log)) { }
+
+    public BakedArt Baked => baked;
+
     private readonly Dictionary<Sprite, (Texture2D Texture, int Revision)> textures = [];
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private int seenRevision = -1;
@@ -42,22 +47,20 @@ public sealed unsafe class TextureCache(Log log) : IDisposable
     private Texture2D Upload(string id)
     {
         if (!SpriteArt.IsRegistered(id) && warned.Add(id)) log.Warning($"Sprite '{id}' has no picture; drawing it as a grey box.");
-        var image = SpriteArt.Render(id);
-        image.BleedIntoTransparent();
+        var picture = baked.Get(id);
         Texture2D texture;
-        fixed (byte* data = image.Pixels)
+        fixed (byte* data = picture.Data)
         {
             var raylibImage = new Raylib_cs.Image
             {
                 Data = data,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = 1,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = picture.Levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(raylibImage);
         }
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
@@ -65,6 +68,7 @@ public sealed unsafe class TextureCache(Log log) : IDisposable
 
     public void Dispose()
     {
+        baked.Dispose();
         foreach (var (_, entry) in textures) Raylib.UnloadTexture(entry.Texture);
         textures.Clear();
     }

@@ -22,13 +22,26 @@ public sealed record WindowSettings
     public string? Icon { get; init; }
     public string Title { get; init; } = "Brickyard";
     public bool VSync { get; init; } = true;
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Multisampling. Off: the game's pictures are textured quads whose edges come from their
+    /// soft alpha, so rotated and scaled bricks look the same without it, at half the raster cost.
+    /// </summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>Leave a frame that would look like the one on screen undrawn (it is still drawn at least every <see cref="WindowBackend.RedrawInterval"/>).</summary>
+    public bool SkipUnchangedFrames { get; init; } = true;
+
+    /// <summary>Frames a second while the window is in the background or minimized and a person (not a script) plays.</summary>
+    public int BackgroundFps { get; init; } = 5;
 
     /// <summary>Frames a second to hold to when vsync does not (0 = the monitor's rate, or 60).</summary>
     public int TargetFps { get; init; }
 
     /// <summary>Whether to open the sound device.</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>Where baked pictures are kept between runs (null: painted at every start).</summary>
+    public string? ArtCacheFolder { get; init; }
 }
 
 /// <summary>
@@ -67,16 +80,31 @@ public sealed class WindowBackend : IHostBackend
     private (int W, int H) windowedSize;
     private readonly string captureScratch;
     private bool disposed;
+    private readonly WindowSettings settings;
+    private readonly PictureMemory shown = new();
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private double frameStarted, lastDrawn = double.NegativeInfinity;
+    private bool personPlays;
+    private int fps;
+
+    /// <summary>An unchanged picture is still drawn this often, so a window uncovered by another shows it again.</summary>
+    public const double RedrawInterval = 0.5;
+
+    /// <summary>Frames whose picture matched the one on screen and were left undrawn.</summary>
+    public long SkippedFrames { get; private set; }
     private bool terminateRequested;
     private readonly PosixSignalRegistration[] signals;
 
     public WindowBackend(WindowSettings settings, Log log)
     {
         this.log = log;
+        this.settings = settings;
         // raylib does not survive a failed start of its window system, so ask first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException(NoDisplay);
+        // fontconfig answers while the window opens.
+        var fontLookup = Task.Run(TextRenderer.FindFontFile);
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -102,15 +130,15 @@ public sealed class WindowBackend : IHostBackend
         if (settings.Icon is { } icon && SpriteArt.IsRegistered(icon)) SetIcon(SpriteArt.Render(icon));
         if (settings.Position is { } at && OnAMonitor(at.X, at.Y)) Raylib.SetWindowPosition(at.X, at.Y);
         Raylib.SetExitKey(KeyboardKey.Null);
-        int fps = settings.TargetFps;
+        fps = settings.TargetFps;
         if (fps == 0)
         {
             fps = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             if (fps <= 0) fps = 60;
         }
         if (fps > 0) Raylib.SetTargetFPS(fps);
-        textures = new TextureCache(log);
-        text = new TextRenderer(log);
+        textures = new TextureCache(log, new BakedArt(settings.ArtCacheFolder, log));
+        text = new TextRenderer(log, fontLookup.Result);
         world = new WorldRenderer(textures);
         renderer = new DrawListRenderer(textures, text, world);
         buttonHook = GlfwButtonHook.TryInstall(out string hookProblem);
@@ -157,7 +185,11 @@ public sealed class WindowBackend : IHostBackend
             GatherKeyEdges();
             edges.Clear();
         }
-        return Raylib.GetFrameTime();
+        personPlays = feedDeviceInput;
+        // Timed here rather than by raylib, which times only the frames it draws.
+        double now = clock.Elapsed.TotalSeconds, previous = frameStarted;
+        frameStarted = now;
+        return previous == 0 ? 0f : (float)(now - previous);
     }
 
     private void FeedInput(InputState input, int height)
@@ -221,6 +253,33 @@ public sealed class WindowBackend : IHostBackend
     }
 
     public bool Present(Engine engine, Picture picture, string? capturePath)
+    {
+        int width = engine.Screen.Width, height = engine.Screen.Height;
+        bool background = personPlays && (!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+        if (settings.SkipUnchangedFrames && capturePath is null && clock.Elapsed.TotalSeconds - lastDrawn < RedrawInterval
+            && shown.Matches(picture, width, height))
+        {
+            // The screen keeps the last frame; input is still read, and the frame rate held.
+            SkippedFrames++;
+            Raylib.PollInputEvents();
+            HoldFrameRate(background ? settings.BackgroundFps : fps);
+            return true;
+        }
+        bool saved = Draw(engine, picture, capturePath);
+        lastDrawn = clock.Elapsed.TotalSeconds;
+        if (settings.SkipUnchangedFrames) shown.Remember(picture, width, height);
+        if (background) HoldFrameRate(settings.BackgroundFps);
+        return saved;
+    }
+
+    private void HoldFrameRate(int framesPerSecond)
+    {
+        if (framesPerSecond <= 0) return;
+        double left = frameStarted + 1.0 / framesPerSecond - clock.Elapsed.TotalSeconds;
+        if (left > 0) Raylib.WaitTime(left);
+    }
+
+    private bool Draw(Engine engine, Picture picture, string? capturePath)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();

@@ -8,7 +8,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> click = new(Synth.Click);
     private static readonly Lazy<AudioClip> landing = new(Synth.Thud);
     private static readonly Lazy<AudioClip> merging = new(Synth.Chime);
-    private static readonly Lazy<AudioClip> music = new(Synth.MusicLoop);
+    private static readonly Lazy<AudioClip> music = new(Synth.MusicLoopInBackground);
 
     /// <summary>A box opens.</summary>
     public static AudioClip Click => click.Value;
@@ -19,6 +19,6 @@ public static class GameSounds
     /// <summary>Two bricks merge.</summary>
     public static AudioClip Merging => merging.Value;
 
-    /// <summary>The board's background music, a seamless loop.</summary>
+    /// <summary>The board's background music, a seamless loop, synthesised on a worker thread (it starts once ready).</summary>
     public static AudioClip Music => music.Value;
 }

@@ -54,10 +54,10 @@ public static class ShopArt
         Icon(Unknown, PaintUnknown);
         Icon(Badge, PaintBadge);
         Icon(Clock, PaintClock);
-        SpriteArt.Register(Tag, (int)(TagWidth * 2), (int)(TagHeight * 2), p => p.FillRoundedRect(2, 2, TagWidth * 2 - 4, TagHeight * 2 - 4, TagHeight - 2, Color.White));
+        SpriteArt.Register(Tag, (int)(TagWidth * 2), (int)(TagHeight * 2), p => p.FillRoundedRect(2, 2, TagWidth * 2 - 4, TagHeight * 2 - 4, TagHeight - 2, Color.White), version: Art.GameArt.Version);
     }
 
-    private static void Icon(string id, Action<PixelImage> paint) => SpriteArt.Register(id, Size, Size, paint);
+    private static void Icon(string id, Action<PixelImage> paint) => SpriteArt.Register(id, Size, Size, paint, version: Art.GameArt.Version);
 
     private static void PaintRestart(PixelImage p)
     {

@@ -5,13 +5,13 @@ namespace Brickyard.Game.Scenes;
 /// <summary>The lane game's sounds, synthesised once on first use and shared by every stage.</summary>
 public static class SmashSounds
 {
-    private static readonly Lazy<AudioClip> hit = new(Synth.Knock);
-    private static readonly Lazy<AudioClip> smash = new(Synth.Shatter);
-    private static readonly Lazy<AudioClip> blast = new(Synth.Blast);
-    private static readonly Lazy<AudioClip> lifeLost = new(Synth.LifeLost);
-    private static readonly Lazy<AudioClip> levelUp = new(Synth.LevelUp);
-    private static readonly Lazy<AudioClip> gameOver = new(Synth.GameOver);
-    private static readonly Lazy<AudioClip> victory = new(Synth.Victory);
+    private static readonly Lazy<AudioClip> hit = new(SmashSoundRecipes.Knock);
+    private static readonly Lazy<AudioClip> smash = new(SmashSoundRecipes.Shatter);
+    private static readonly Lazy<AudioClip> blast = new(SmashSoundRecipes.Blast);
+    private static readonly Lazy<AudioClip> lifeLost = new(SmashSoundRecipes.LifeLost);
+    private static readonly Lazy<AudioClip> levelUp = new(SmashSoundRecipes.LevelUp);
+    private static readonly Lazy<AudioClip> gameOver = new(SmashSoundRecipes.GameOver);
+    private static readonly Lazy<AudioClip> victory = new(SmashSoundRecipes.Victory);
 
     /// <summary>An object is hit and holds together.</summary>
     public static AudioClip Hit => hit.Value;

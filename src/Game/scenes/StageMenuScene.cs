@@ -38,7 +38,7 @@ public static class StageMenuScene
     /// <summary>Where the icon of the selected stage spins (its base, on the pedestal).</summary>
     public static readonly Vector3 IconPosition = new(0, 0.25f, 0);
 
-    private static readonly Lazy<AudioClip> music = new(Synth.ArcadeLoop);
+    private static readonly Lazy<AudioClip> music = new(SmashSoundRecipes.ArcadeLoop);
 
     /// <summary>The lane game's music, shared by every scene that makes the music object.</summary>
     public static AudioClip Music => music.Value;

@@ -41,6 +41,8 @@ public static class StoreScreen
         var card = Themed.Field(UiKit.Panel(screen, "Card", Anchor.Centre, new Vector2(0, -30), new Vector2(1000, 1640), catchTaps: true));
         // The store's tall card, smaller in a landscape window so it fits the height.
         UiKit.Landscape(card.GameObject, Anchor.Centre, Vector2.Zero, new Vector2(1000, 1640), 0.62f);
+        // The board beneath the card is not drawn while the store shows.
+        card.Occludes = true;
 
         Themed.Label(UiKit.Text(card.GameObject, "Title", "Store", 84f, Color.White, Anchor.Top, new Vector2(0, -50), new Vector2(600, 110)), R.TitleLabel);
         var close = UiKit.IconButton(card.GameObject, "CloseButton", ShopArt.Close, Color.White, Anchor.TopRight, new Vector2(-30, -30), 120f);

@@ -78,11 +78,21 @@ public static partial class Synth
     /// soft pad, a plucked arpeggio, a round bass and a quiet shaker. Notes that ring past the end
     /// are mixed round to the start, so the loop has no seam.
     /// </summary>
-    public static AudioClip MusicLoop()
+    public static AudioClip MusicLoop() => ToClip("music", MusicLoopSamples());
+
+    /// <summary>The same loop, synthesised on a worker thread (the clip is there at once, its samples a moment later).</summary>
+    public static AudioClip MusicLoopInBackground() =>
+        AudioClip.InBackground("music", SampleCount(MusicBar * MusicChords.Length), SampleRate, () => ToClip("music", MusicLoopSamples()).Samples);
+
+    private const float MusicBeat = 60f / 80f;
+    private const float MusicBar = MusicBeat * 4;
+    private static readonly int[][] MusicChords = [[60, 64, 67, 74], [57, 60, 64, 67], [53, 57, 60, 64], [55, 59, 62, 67]];
+
+    private static float[] MusicLoopSamples()
     {
-        const float beat = 60f / 80f;
-        const float bar = beat * 4;
-        int[][] chords = [[60, 64, 67, 74], [57, 60, 64, 67], [53, 57, 60, 64], [55, 59, 62, 67]];
+        const float beat = MusicBeat;
+        const float bar = MusicBar;
+        int[][] chords = MusicChords;
         int[] bass = [48, 45, 41, 43];
         int[] arpeggio = [0, 1, 2, 3, 2, 1, 2, 1];
         var mix = Silence(bar * chords.Length);
@@ -109,11 +119,11 @@ public static partial class Synth
         LowPass(mix, 9000f, circular: true);
         RemoveDc(mix);
         Normalize(mix, 0.5f);
-        return ToClip("music", mix);
+        return mix;
     }
 
     // A struck note: sine partials at ratios of the pitch, the higher ones dying away faster.
-    private static float[] Struck(float hz, float seconds, float decay, params (float Ratio, float Gain)[] partials)
+    public static float[] Struck(float hz, float seconds, float decay, params (float Ratio, float Gain)[] partials)
     {
         var note = Silence(seconds);
         foreach (var (ratio, gain) in partials)
@@ -127,7 +137,7 @@ public static partial class Synth
     }
 
     // A slow, slightly detuned pad voice that swells in and fades over its last 1.4 s.
-    private static float[] Pad(float hz, float seconds)
+    public static float[] Pad(float hz, float seconds)
     {
         var pad = Tone(Waveform.Sine, seconds, hz);
         Mix(pad, Tone(Waveform.Sine, seconds, hz * 1.003f), gain: 0.6f);
@@ -137,7 +147,7 @@ public static partial class Synth
         return pad;
     }
 
-    private static float[] Bass(float hz, float seconds)
+    public static float[] Bass(float hz, float seconds)
     {
         var bass = Tone(Waveform.Sine, seconds, hz);
         Mix(bass, Tone(Waveform.Triangle, seconds, hz), gain: 0.3f);
@@ -145,7 +155,7 @@ public static partial class Synth
         return bass;
     }
 
-    private static AudioClip Finish(string name, float[] buffer, float peak, float fadeOut)
+    public static AudioClip Finish(string name, float[] buffer, float peak, float fadeOut)
     {
         HighPass(buffer, 20f);
         RemoveDc(buffer);

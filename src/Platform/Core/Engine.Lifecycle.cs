@@ -151,6 +151,7 @@ public sealed partial class Engine
         foreach (var c in o.Components.ToArray()) DestroyComponent(c);
         Sequences.StopAll(o);
         o.destroyed = true;
+        compactDue = true;
     }
 
     private void DestroyComponent(Component c)
@@ -163,6 +164,7 @@ public sealed partial class Engine
         c.ReleaseSubscriptions();
         Sequences.StopAll(c);
         c.destroyed = true;
+        compactDue = true;
     }
 
     // ---- finding ----

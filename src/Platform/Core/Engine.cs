@@ -42,6 +42,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<Component> startQueue = [];
     private readonly List<Component> startSnapshot = [];
     private readonly List<Component> updaters = [];
+    private bool compactDue;
     private readonly List<(double due, GameObject target)> delayedDestroys = [];
     private readonly IEngineSystem[] systems;
     private readonly Picture picture = new();
@@ -130,7 +131,9 @@ public sealed partial class Engine : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = updaters[i];
-            if (c.IsActiveAndEnabled) c.OnUpdate();
+            if (!c.IsActiveAndEnabled) continue;
+            c.OnUpdate();
+            if (c.tickless) compactDue = true;
         }
         Sequences.Tick();
         RunDelayedDestroys();
@@ -193,8 +196,11 @@ public sealed partial class Engine : IDisposable
         Settings.Commit();
     }
 
+    // Only after a frame that destroyed something or met a component without a frame tick.
     private void Compact()
     {
+        if (!compactDue) return;
+        compactDue = false;
         updaters.RemoveAll(static c => c.destroyed || c.tickless);
         if (all.Count > 64 && all.Count(static o => o.destroyed) > all.Count / 4) all.RemoveAll(static o => o.destroyed);
     }

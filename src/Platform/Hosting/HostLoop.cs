@@ -6,8 +6,8 @@ public enum HostExit { WindowClosed, QuitRequested, FramesDone, ScriptDone }
 
 /// <summary>
 /// The frame loop of a run: input (the devices, or the script while one plays), F11 and F12
-/// (fullscreen, screenshot), the engine's frame, its drawing stage (the picture), the backend's
-/// presenting. The clock
+/// (fullscreen, screenshot), the engine's frame, its drawing stage (the picture; skipped when the
+/// backend shows nothing and no <see cref="AfterFrame"/> watches), the backend's presenting. The clock
 /// advances by the fixed step when one is set, else by the real time since the previous frame
 /// (at most <see cref="MaxRealStep"/>, so a stall does not leap the game ahead). The run ends
 /// when the window closes, the game quits, <c>--frames</c> frames have run, or the script ends
@@ -25,6 +25,9 @@ public sealed class HostLoop(Engine engine, IHostBackend backend, HostOptions op
 
     /// <summary>Called after every frame has been presented (tests and measurements look in here).</summary>
     public Action<Engine, Picture>? AfterFrame { get; set; }
+
+    /// <summary>Called once, right after the first frame has been presented: work the first frame does not need waits for this.</summary>
+    public Action? AfterFirstFrame { get; set; }
 
     public HostExit Run()
     {
@@ -49,7 +52,8 @@ public sealed class HostLoop(Engine engine, IHostBackend backend, HostOptions op
             if (capture is not null && !backend.CanCapture) capture = null;
 
             engine.Frame(step);
-            var picture = engine.Draw();
+            // Nobody looks at a headless frame unless a watcher asks for it.
+            var picture = backend.ShowsFrames || AfterFrame is not null ? engine.Draw() : engine.Picture;
             if (capture is not null) Directory.CreateDirectory(Path.GetDirectoryName(capture)!);
             if (!backend.Present(engine, picture, capture))
             {
@@ -58,6 +62,7 @@ public sealed class HostLoop(Engine engine, IHostBackend backend, HostOptions op
             }
             else if (capture is not null) engine.Log.Info($"Screenshot saved: {capture}");
             FramesRun++;
+            if (FramesRun == 1) AfterFirstFrame?.Invoke();
             AfterFrame?.Invoke(engine, picture);
 
             if (engine.QuitRequested) return HostExit.QuitRequested;

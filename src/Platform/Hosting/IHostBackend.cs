@@ -13,6 +13,12 @@ public interface IHostBackend : IDisposable
     /// <summary>Whether <see cref="Present"/> can save a screenshot.</summary>
     bool CanCapture { get; }
 
+    /// <summary>
+    /// Whether <see cref="Present"/> shows the picture. When it does not (a headless run), the
+    /// host loop does not draw one: it hands over the last picture drawn, unchanged.
+    /// </summary>
+    bool ShowsFrames => true;
+
     /// <summary>The sound output, or null to stay silent.</summary>
     IAudioOutput? Audio { get; }
 
@@ -29,7 +35,7 @@ public interface IHostBackend : IDisposable
     void ToggleFullscreen();
 }
 
-/// <summary>Runs frames with no window and no sound; the picture is still drawn every frame, for tests to read.</summary>
+/// <summary>Runs frames with no window and no sound, and so shows no picture: the host loop draws none.</summary>
 public sealed class HeadlessBackend : IHostBackend
 {
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
@@ -37,6 +43,7 @@ public sealed class HeadlessBackend : IHostBackend
 
     public bool CloseRequested => false;
     public bool CanCapture => false;
+    public bool ShowsFrames => false;
     public IAudioOutput? Audio => null;
 
     public float BeginFrame(Engine engine, bool feedDeviceInput)

@@ -19,7 +19,7 @@ public static class SpriteArt
     /// <summary>What unknown ids show: a mid grey that reads as "missing" without shouting.</summary>
     public static readonly Color MissingColor = new(0.55f, 0.56f, 0.58f);
 
-    private sealed record Entry(int Width, int Height, Action<PixelImage> Paint, float Border, int Revision);
+    private sealed record Entry(int Width, int Height, Action<PixelImage> Paint, float Border, int Revision, string? Version);
 
     private static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private static readonly object gate = new();
@@ -36,9 +36,11 @@ public static class SpriteArt
 
     /// <summary>
     /// Adds or replaces the picture of <paramref name="id"/>; <paramref name="border"/> is the
-    /// slice inset in pixels (0 = the picture scales as a whole).
+    /// slice inset in pixels (0 = the picture scales as a whole). <paramref name="version"/>
+    /// names the code that paints it (it must change whenever the picture could): with one, the
+    /// baked picture is kept on disk under <see cref="ContentKey"/> and later starts load it.
     /// </summary>
-    public static void Register(string id, int width, int height, Action<PixelImage> paint, float border = 0f)
+    public static void Register(string id, int width, int height, Action<PixelImage> paint, float border = 0f, string? version = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(id);
         ArgumentNullException.ThrowIfNull(paint);
@@ -46,7 +48,7 @@ public static class SpriteArt
         if (border < 0 || border * 2 > Math.Min(width, height)) throw new ArgumentOutOfRangeException(nameof(border), $"Sprite '{id}': a border of {border} does not fit {width}×{height}.");
         lock (gate)
         {
-            entries[id] = new Entry(width, height, paint, border, ++revision);
+            entries[id] = new Entry(width, height, paint, border, ++revision, version);
             Sprite.Named(id).Border = border;
         }
     }
@@ -71,6 +73,19 @@ public static class SpriteArt
     public static int RevisionOf(string id)
     {
         lock (gate) return entries.TryGetValue(id, out var e) ? e.Revision : 0;
+    }
+
+    /// <summary>
+    /// A hash of everything that makes the picture of <paramref name="id"/> (its id, size,
+    /// border and painter's version); null when it has no version or is not registered.
+    /// </summary>
+    public static string? ContentKey(string id)
+    {
+        Entry? e;
+        lock (gate) entries.TryGetValue(id, out e);
+        if (e?.Version is null) return null;
+        string content = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{id}\n{e.Width}x{e.Height}\n{e.Border}\n{e.Version}");
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(content)))[..32];
     }
 
     /// <summary>Paints the picture of <paramref name="id"/>; unknown ids give a small neutral solid.</summary>

@@ -84,7 +84,7 @@ public sealed partial class SqliteSettingsStore
                     SetEmptyDatabaseAside(kept);
                     return;
                 }
-                RefreshGoodCopy();
+                goodCopyDue = true;
                 return;
             case Outcome.Unusable:
                 RunInMemory($"cannot use {files.Database} ({reason})", files.Database);

@@ -50,6 +50,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore
     private FileStream? instanceLock;
     private WalCheckpointer? checkpointer;
     private int commitsSinceCheckpoint;
+    private bool goodCopyDue;
     private SqliteCommand? begin, commit, rollback, upsert, delete;
     private SqliteParameter? upsertKey, upsertKind, upsertValue, deleteKey;
     private int failedCommits;
@@ -92,13 +93,29 @@ public sealed partial class SqliteSettingsStore : ISettingsStore
     internal int CheckpointsForTests => checkpointer?.Completed ?? 0;
 
     /// <summary>Opens (or creates) the store in <paramref name="dataDirectory"/>. Never throws for disk trouble.</summary>
-    public static SqliteSettingsStore Open(string dataDirectory, Log log)
+    /// <param name="deferGoodCopy">
+    /// Leave the good copy of a verified start to <see cref="FinishStart"/> (the game calls it
+    /// once its first frame is on screen) instead of making it here.
+    /// </param>
+    public static SqliteSettingsStore Open(string dataDirectory, Log log, bool deferGoodCopy = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentNullException.ThrowIfNull(log);
         var store = new SqliteSettingsStore(Path.GetFullPath(dataDirectory), log);
         store.Start();
+        if (!deferGoodCopy) store.FinishStart();
         return store;
+    }
+
+    /// <summary>
+    /// Work left from a start that verified the database, done once the game's first frame is on
+    /// screen: refreshing the good copy. Does nothing the second time, or after any other start.
+    /// </summary>
+    public void FinishStart()
+    {
+        if (!goodCopyDue) return;
+        goodCopyDue = false;
+        RefreshGoodCopy();
     }
 
     public string GetString(string key, string defaultValue = "") =>

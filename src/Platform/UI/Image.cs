@@ -7,6 +7,13 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite { get; set; }
 
+    /// <summary>
+    /// The picture is opaque inside its slice border (a card, a full panel): while it shows
+    /// unturned at full opacity, graphics drawn before it that lie wholly inside that area are
+    /// not drawn at all (they would be hidden anyway). Taps are not affected.
+    /// </summary>
+    public bool Occludes { get; set; }
+
     public FillMethod FillMethod { get; set; }
 
     /// <summary>How much of the picture shows, 0..1 (values outside are limited to that range).</summary>

@@ -172,13 +172,17 @@ public sealed partial class UiSystem : IEngineSystem
         Collect();
         var list = DrawList;
         list.Clear();
-        foreach (ref readonly var e in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries))
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
+        FindOccluders(all);
+        for (int i = 0; i < all.Length; i++)
         {
+            ref readonly var e = ref all[i];
             if (e.Source is ICustomDraw custom)
             {
                 custom.Draw(list, e.Matrix, e.Alpha, e.Clip);
                 continue;
             }
+            if (occluders.Count > 0 && Hidden(i, e)) continue;
             var g = (Graphic)e.Source;
             var color = g.Color * g.StateTint;
             color = color.WithAlpha(color.A * e.Alpha);
@@ -198,6 +202,42 @@ public sealed partial class UiSystem : IEngineSystem
         }
         DrawFocusRing(list);
         return list;
+    }
+
+    private readonly List<(int Index, Vector2 Min, Vector2 Max)> occluders = [];
+
+    // The opaque inner areas of occluding images that show unturned at full opacity.
+    private void FindOccluders(ReadOnlySpan<Entry> all)
+    {
+        occluders.Clear();
+        for (int i = 0; i < all.Length; i++)
+        {
+            ref readonly var e = ref all[i];
+            if (e.Source is not Image { Occludes: true } image || MathF.Abs(e.Matrix.M12) > 1e-4f || MathF.Abs(e.Matrix.M21) > 1e-4f) continue;
+            if ((image.Color * image.StateTint).A * e.Alpha < 0.999f || image.FillAmount < 1f) continue;
+            var (min, max) = Bounds(e.Matrix, e.Size, e.Pivot);
+            float inset = image.Sprite?.Border ?? 0f;
+            min += new Vector2(inset);
+            max -= new Vector2(inset);
+            if (e.Clip.Active)
+            {
+                min = Vector2.Max(min, e.Clip.Min);
+                max = Vector2.Min(max, e.Clip.Max);
+            }
+            if (max.X > min.X && max.Y > min.Y) occluders.Add((i, min, max));
+        }
+    }
+
+    private bool Hidden(int index, in Entry e)
+    {
+        (Vector2 Min, Vector2 Max)? bounds = null;
+        foreach (var (at, min, max) in occluders)
+        {
+            if (at <= index) continue;
+            var (bMin, bMax) = bounds ??= Bounds(e.Matrix, e.Size, e.Pivot);
+            if (bMin.X >= min.X && bMin.Y >= min.Y && bMax.X <= max.X && bMax.Y <= max.Y) return true;
+        }
+        return false;
     }
 
     // ---- input ----

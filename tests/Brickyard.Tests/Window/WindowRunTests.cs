@@ -175,6 +175,6 @@ public sealed class WindowRunTests : IDisposable
     {
         var run = VirtualScreen.RunBrickyard("--data-dir", Data, "--frames", "5");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
-        Assert.Contains("Run ended (FramesDone) after 5 frames.", File.ReadAllText(Path.Combine(Data, "brickyard.log")));
+        Assert.Contains("Run ended (FramesDone) after 5 frames;", File.ReadAllText(Path.Combine(Data, "brickyard.log")));
     }
 }

@@ -34,6 +34,23 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void AClipSynthesisedInTheBackgroundKnowsItsLengthAtOnceAndStartsOnlyWhenAsked()
+    {
+        int calls = 0;
+        var clip = AudioClip.InBackground("later", 4410, 44100, () => { Interlocked.Increment(ref calls); return new float[4410]; });
+        Assert.Equal(0.1f, clip.Length, 4);
+        Thread.Sleep(20);
+        Assert.Equal(0, calls);
+        Assert.Equal(4410, clip.Samples.Length);
+        Assert.True(clip.IsReady);
+        Assert.Equal(1, calls);
+
+        var music = Synth.MusicLoopInBackground();
+        Assert.Equal(Synth.MusicLoop().Samples, music.Samples);
+        Assert.Equal(music.Samples.Length / 44100f, music.Length, 4);
+    }
+
+    [Fact]
     public void SystemIsMadeOnceAndJoinsTheFrame()
     {
         Assert.Same(audio, AudioSystem.Of(engine));

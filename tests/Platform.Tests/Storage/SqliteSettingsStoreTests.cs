@@ -176,6 +176,26 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void ADeferredGoodCopyIsMadeOnlyWhenTheStartIsFinishedAndOnlyOnce()
+    {
+        using (var store = Open()) store.SetInt("Coins", 10);
+        File.Delete(folder.File("brickyard.db.good"));
+        using (var store = SqliteSettingsStore.Open(folder.Path, log, deferGoodCopy: true))
+        {
+            Assert.False(File.Exists(folder.File("brickyard.db.good")));
+            store.FinishStart();
+            Assert.True(File.Exists(folder.File("brickyard.db.good")));
+            store.SetInt("Coins", 20);
+            store.Commit();
+            store.FinishStart();
+        }
+        using var elsewhere = new TempFolder();
+        File.Copy(folder.File("brickyard.db.good"), elsewhere.Db);
+        using var fromCopy = SqliteSettingsStore.Open(elsewhere.Path, log);
+        Assert.Equal(10, fromCopy.GetInt("Coins"));
+    }
+
+    [Fact]
     public void TheLogIsCheckpointedInTheBackgroundAndStaysBoundedUnderACommitInEveryFrame()
     {
         using var store = Open();

@@ -1,3 +1,5 @@
+using Brickyard.Platform;
+
 namespace Brickyard.Game.Scenes.Art;
 
 /// <summary>Every picture of the game: the brick icons of the whole chain, the boxes and the UI.</summary>
@@ -5,6 +7,14 @@ internal static class GameArt
 {
     /// <summary>Icons are painted for this many levels; the catalogue names "brick-00" up to one less.</summary>
     public const int IconLevels = 16;
+
+    /// <summary>
+    /// Names the code that paints the game's pictures: the module ids of this build's game and
+    /// engine (a deterministic build gives the same ids for the same code, any change new ones),
+    /// so baked pictures in the art cache are used only by the code that made them.
+    /// </summary>
+    public static readonly string Version =
+        $"{typeof(GameArt).Assembly.ManifestModule.ModuleVersionId:N}-{typeof(SpriteArt).Assembly.ManifestModule.ModuleVersionId:N}";
 
     public static IEnumerable<ArtPiece> All()
     {

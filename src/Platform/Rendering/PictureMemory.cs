@@ -1,0 +1,85 @@
+namespace Brickyard.Platform;
+
+/// <summary>
+/// A copy of the last picture a window showed, to tell whether the next one would look the same
+/// (every command, mesh and billboard equal, at the same window size and with the same pictures
+/// behind the sprite ids), so a window can leave the frame it shows on screen instead of drawing
+/// it again.
+/// </summary>
+public sealed class PictureMemory
+{
+    private DrawCommand[] commands = [];
+    private MeshDraw[] meshes = [];
+    private Billboard[] billboards = [];
+    private int commandCount = -1, meshCount, billboardCount;
+    private Color background;
+    private bool hasCamera;
+    private System.Numerics.Matrix4x4 view, projection;
+    private System.Numerics.Vector3 light;
+    private Color lightColor, ambient;
+    private (int W, int H) size;
+    private int artRevision;
+
+    /// <summary>Forgets the last picture: the next one is drawn whatever it shows.</summary>
+    public void Forget() => commandCount = -1;
+
+    /// <summary>Whether <paramref name="picture"/> at a window of <paramref name="width"/> × <paramref name="height"/> would look like the remembered one.</summary>
+    public bool Matches(Picture picture, int width, int height)
+    {
+        if (commandCount < 0 || size != (width, height) || artRevision != SpriteArt.Revision || picture.Background != background) return false;
+        var world = picture.World;
+        if (world.HasCamera != hasCamera || world.MeshCount != meshCount || world.BillboardCount != billboardCount) return false;
+        if (hasCamera && (world.View != view || world.Projection != projection || world.LightDirection != light
+            || world.LightColor != lightColor || world.Ambient != ambient)) return false;
+        var list = picture.Overlay.Commands;
+        if (list.Length != commandCount) return false;
+        for (int i = 0; i < list.Length; i++)
+            if (!Same(list[i], commands[i])) return false;
+        var m = world.Meshes;
+        for (int i = 0; i < m.Length; i++)
+            if (!Same(m[i], meshes[i])) return false;
+        var b = world.Billboards;
+        for (int i = 0; i < b.Length; i++)
+            if (!Same(b[i], billboards[i])) return false;
+        return true;
+    }
+
+    /// <summary>Keeps <paramref name="picture"/> as the one on screen.</summary>
+    public void Remember(Picture picture, int width, int height)
+    {
+        var list = picture.Overlay.Commands;
+        if (commands.Length < list.Length) commands = new DrawCommand[list.Length * 2];
+        list.CopyTo(commands);
+        commandCount = list.Length;
+        var world = picture.World;
+        if (meshes.Length < world.MeshCount) meshes = new MeshDraw[world.MeshCount * 2];
+        world.Meshes.CopyTo(meshes);
+        meshCount = world.MeshCount;
+        if (billboards.Length < world.BillboardCount) billboards = new Billboard[world.BillboardCount * 2];
+        world.Billboards.CopyTo(billboards);
+        billboardCount = world.BillboardCount;
+        background = picture.Background;
+        hasCamera = world.HasCamera;
+        view = world.View;
+        projection = world.Projection;
+        light = world.LightDirection;
+        lightColor = world.LightColor;
+        ambient = world.Ambient;
+        size = (width, height);
+        artRevision = SpriteArt.Revision;
+    }
+
+    private static bool Same(in DrawCommand a, in DrawCommand b) =>
+        a.Kind == b.Kind && ReferenceEquals(a.Sprite, b.Sprite) && a.Position == b.Position && a.Size == b.Size
+        && a.Pivot == b.Pivot && a.Rotation.Equals(b.Rotation) && a.Color == b.Color && a.Fill == b.Fill
+        && a.FillAmount.Equals(b.FillAmount) && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
+        && a.FontSize.Equals(b.FontSize) && a.Align == b.Align && a.ShrinkToFit == b.ShrinkToFit
+        && a.Clipped == b.Clipped && (!a.Clipped || (a.ClipMin == b.ClipMin && a.ClipMax == b.ClipMax));
+
+    private static bool Same(in MeshDraw a, in MeshDraw b) =>
+        ReferenceEquals(a.Mesh, b.Mesh) && a.World == b.World && a.Color == b.Color && ReferenceEquals(a.Texture, b.Texture)
+        && a.TextureOffset == b.TextureOffset && a.TextureScale == b.TextureScale && a.Unlit == b.Unlit;
+
+    private static bool Same(in Billboard a, in Billboard b) =>
+        a.Position == b.Position && a.Size.Equals(b.Size) && a.Rotation.Equals(b.Rotation) && a.Color == b.Color && ReferenceEquals(a.Sprite, b.Sprite);
+}
