@@ -222,7 +222,7 @@ public sealed partial class SqliteSettingsStore
         catch (Exception e)
         {
             RunInMemory($"{what}, and it could not be moved aside ({Describe(e)})");
-            foreach (var (key, value) in carried) values[key] = value;
+            foreach (var (key, value) in carried) Values.Load(key, value);
             return;
         }
         what += $"; moved aside as {DatabaseFiles.DescribeName(MovedAsidePath)}";
@@ -235,10 +235,10 @@ public sealed partial class SqliteSettingsStore
         if (TryOpen(files.Database, out string freshReason) != Outcome.Ready)
         {
             RunInMemory($"{what}, but cannot create a new database ({freshReason})");
-            foreach (var (key, value) in carried) values[key] = value;
+            foreach (var (key, value) in carried) Values.Load(key, value);
             return;
         }
-        foreach (var (key, value) in carried) Set(key, value);
+        foreach (var (key, value) in carried) Values.Set(key, value);
         Commit();
         log.Warning($"Settings store: {what}; started a new database with {carried.Count} keys carried over");
         RefreshGoodCopy();

@@ -78,7 +78,7 @@ public sealed partial class SqliteSettingsStore
         switch (TryOpen(files.Database, out string reason))
         {
             case Outcome.Ready:
-                if (values.Count == 0 && GoodCopyKeys() is > 0 and int kept)
+                if (Values.Count == 0 && GoodCopyKeys() is > 0 and int kept)
                 {
                     DropConnection();
                     SetEmptyDatabaseAside(kept);
@@ -222,7 +222,7 @@ public sealed partial class SqliteSettingsStore
             Adopt(conn, loaded);
             // Written back with the kind they were read as, or removed when they held nothing
             // readable: the originals are kept aside.
-            foreach (string key in mismatched) dirty.Add(key);
+            foreach (string key in mismatched) Values.MarkDirty(key);
             reason = "";
             return Outcome.Ready;
         }
@@ -269,9 +269,8 @@ public sealed partial class SqliteSettingsStore
     private void Adopt(SqliteConnection conn, Dictionary<string, SettingValue> loaded)
     {
         // The values are this database's from here on; nothing read from another one is pending.
-        values.Clear();
-        dirty.Clear();
-        foreach (var (key, value) in loaded) values[key] = value;
+        Values.Clear();
+        foreach (var (key, value) in loaded) Values.Load(key, value);
 
         connection = conn;
         begin = Prepare(conn, "BEGIN IMMEDIATE");
@@ -327,8 +326,8 @@ public sealed partial class SqliteSettingsStore
         try
         {
             int held = GoodCopyKeys();
-            if (held > values.Count)
-                log.Warning($"Settings store: refreshing the good copy with {values.Count} keys where it held {held}");
+            if (held > Values.Count)
+                log.Warning($"Settings store: refreshing the good copy with {Values.Count} keys where it held {held}");
             File.Delete(staging);
             File.Delete(staging + "-journal");
             using (var target = new SqliteConnection(ConnectionString(staging, readOnly: false)))
@@ -371,7 +370,7 @@ public sealed partial class SqliteSettingsStore
                 using var conn = new SqliteConnection(cs);
                 conn.Open();
                 var loaded = Load(conn, out _);
-                foreach (var (key, value) in loaded) values[key] = value;
+                foreach (var (key, value) in loaded) Values.Load(key, value);
                 count = loaded.Count;
                 return true;
             }

@@ -22,7 +22,7 @@ namespace Brickyard.Platform;
 /// No member throws into the game; each kind of failure is logged once.
 /// </para>
 /// </summary>
-public sealed partial class SqliteSettingsStore : ISettingsStore
+public sealed partial class SqliteSettingsStore : CachedSettingsStore, ISettingsStore
 {
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
@@ -41,8 +41,6 @@ public sealed partial class SqliteSettingsStore : ISettingsStore
     // Boxed once: binding an integer parameter would otherwise allocate on every write.
     private static readonly object[] KindValues = [(long)SettingKind.Text, (long)SettingKind.Integer, (long)SettingKind.Float];
 
-    private readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
-    private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private readonly DatabaseFiles files;
     private readonly Log log;
 
@@ -80,9 +78,6 @@ public sealed partial class SqliteSettingsStore : ISettingsStore
     /// <summary>False when the store runs in memory only for this session (the folder cannot be written).</summary>
     public bool IsPersistent => connection is not null;
 
-    /// <summary>Keys changed since the last successful commit.</summary>
-    public int DirtyCount => dirty.Count;
-
     /// <summary>Transactions written since open.</summary>
     public long CommitCount { get; private set; }
 
@@ -118,41 +113,21 @@ public sealed partial class SqliteSettingsStore : ISettingsStore
         RefreshGoodCopy();
     }
 
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) ? v.AsString(defaultValue) : defaultValue;
-
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) ? v.AsInt(defaultValue) : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) ? v.AsFloat(defaultValue) : defaultValue;
-
-    public void SetString(string key, string value) => Set(key, SettingValue.Of(value ?? ""));
-    public void SetInt(string key, int value) => Set(key, SettingValue.Of(value));
-    public void SetFloat(string key, float value) => Set(key, SettingValue.Of(value));
-
-    public bool HasKey(string key) => values.ContainsKey(key);
-
-    public void DeleteKey(string key)
-    {
-        if (values.Remove(key)) dirty.Add(key);
-    }
-
     public void Commit()
     {
-        if (dirty.Count == 0) return;
+        if (Values.DirtyCount == 0) return;
         if (connection is null)
         {
-            dirty.Clear();
+            Values.ClearDirty();
             return;
         }
 
         try
         {
             begin!.ExecuteNonQuery();
-            foreach (string key in dirty)
+            foreach (string key in Values.Dirty)
             {
-                if (values.TryGetValue(key, out var v)) WriteValue(key, v);
+                if (Values.TryGetValue(key, out var v)) WriteValue(key, v);
                 else
                 {
                     deleteKey!.Value = key;
@@ -166,11 +141,11 @@ public sealed partial class SqliteSettingsStore : ISettingsStore
             RollBack();
             DiskFull = e is SqliteException { SqliteErrorCode: raw.SQLITE_FULL };
             if (failedCommits++ == 0)
-                log.Warning($"Settings store: could not write {dirty.Count} changed keys ({Describe(e)}); they stay in memory and are retried every frame");
+                log.Warning($"Settings store: could not write {Values.DirtyCount} changed keys ({Describe(e)}); they stay in memory and are retried every frame");
             return;
         }
 
-        dirty.Clear();
+        Values.ClearDirty();
         DiskFull = false;
         CommitCount++;
         if (++commitsSinceCheckpoint >= CommitsPerCheckpoint && checkpointer is not null)
@@ -193,16 +168,10 @@ public sealed partial class SqliteSettingsStore : ISettingsStore
     {
         if (disposed) return;
         Commit();
-        if (connection is not null && dirty.Count > 0)
-            log.Error($"Settings store: {dirty.Count} changed keys could not be saved before exit ({(DiskFull ? "the disk is full" : "writing failed")}); the last changes are lost");
+        if (connection is not null && Values.DirtyCount > 0)
+            log.Error($"Settings store: {Values.DirtyCount} changed keys could not be saved before exit ({(DiskFull ? "the disk is full" : "writing failed")}); the last changes are lost");
         disposed = true;
         CloseConnection();
-    }
-
-    private void Set(string key, SettingValue value)
-    {
-        values[key] = value;
-        dirty.Add(key);
     }
 
     private void WriteValue(string key, SettingValue v)
