@@ -117,6 +117,7 @@ internal static unsafe class GlfwButtonHook
         public static Dictionary<string, ulong> Read(string path, IReadOnlyCollection<string> wanted)
         {
             var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+            var targets = wanted.Select(w => (w, Encoding.ASCII.GetBytes(w))).ToArray();
             byte[] file = File.ReadAllBytes(path);
             var span = file.AsSpan();
             if (file.Length < 64 || span[0] != 0x7f || span[1] != (byte)'E' || span[2] != (byte)'L' || span[3] != (byte)'F' || span[4] != 2 || span[5] != 1)
@@ -146,8 +147,10 @@ internal static unsafe class GlfwButtonHook
                     if (value == 0 || nameAt >= names.Length) continue;
                     int length = names[nameAt..].IndexOf((byte)0);
                     if (length <= 0) continue;
-                    string name = Encoding.ASCII.GetString(names.Slice(nameAt, length));
-                    if (wanted.Contains(name)) found[name] = value;
+                    var name = names.Slice(nameAt, length);
+                    // Compared as bytes: the table holds thousands of names, three are wanted.
+                    foreach (var (text, bytes) in targets)
+                        if (name.SequenceEqual(bytes)) found[text] = value;
                 }
             }
             return found;

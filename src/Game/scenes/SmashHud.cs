@@ -40,7 +40,7 @@ internal static class SmashHud
         game.livesObject = lives.GameObject;
 
         var score = UiKit.Pill(screen, "Score", Anchor.Top, new Vector2(0, -40), new Vector2(340, 150), Palette.Cream.WithAlpha(0.95f));
-        UiKit.Text(score.GameObject, "Caption", "SCORE", 28f, Palette.InkSoft, Anchor.Top, new Vector2(0, -14), new Vector2(280, 36));
+        UiKit.Text(score.GameObject, "Caption", "SCORE", 34f, Palette.InkSoft, Anchor.Top, new Vector2(0, -10), new Vector2(280, 42));
         game.scoreText = UiKit.Text(score.GameObject, "Value", "0", 68f, Palette.Ink, Anchor.Centre, new Vector2(0, -12), new Vector2(300, 76)).GameObject;
 
         UiKit.IconButton(screen, "PauseButton", SmashArt.PauseIcon, Palette.Blue, Anchor.TopRight, new Vector2(-36, -40), 130, () => game.Pause(true));
@@ -54,7 +54,7 @@ internal static class SmashHud
         game.progressCanvas.SortingOrder = GameOrder + 1;
         UiKit.Image(fill.GameObject, "Badge", UiArt.Star, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(-44, 2), new Vector2(140, 140));
         UiKit.Text(fill.GameObject, "Text", "1", 48f, Palette.Ink, Anchor.CentredAt(0f, 0.5f), new Vector2(-44, -2), new Vector2(90, 60));
-        UiKit.Text(fill.GameObject, "Caption", "LEVEL", 24f, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(-44, -74), new Vector2(120, 30));
+        UiKit.Text(fill.GameObject, "Caption", "LEVEL", 34f, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(-44, -78), new Vector2(150, 40));
     }
 
     private static Canvas LevelUpBanner(Engine engine)
@@ -97,7 +97,7 @@ internal static class SmashHud
         UiKit.Text(panel, "TextHighScore", "HIGH SCORE 0", 48f, Palette.GoldDark, Anchor.Top, new Vector2(0, -570), new Vector2(700, 64));
         UiKit.Button(panel, "RestartButton", "Play again", Palette.Green, Anchor.Top, new Vector2(0, -700), new Vector2(560, 150), game.Restart, SmashArt.Restart, fontSize: 58f);
         UiKit.Button(panel, "MenuButton", "Main Menu", Palette.Blue, Anchor.Top, new Vector2(0, -880), new Vector2(560, 150), game.MainMenu, UiArt.Home, fontSize: 56f);
-        UiKit.Text(panel, "Keys", "Enter: play again   ·   Esc: menu", 30f, Palette.InkSoft, Anchor.Bottom, new Vector2(0, 36), new Vector2(720, 40));
+        UiKit.Text(panel, "Keys", "Enter: play again   ·   Esc: menu", 34f, Palette.InkSoft, Anchor.Bottom, new Vector2(0, 34), new Vector2(760, 44));
         return screen.GetComponent<Canvas>()!;
     }
 

@@ -13,14 +13,15 @@ public sealed class TextSizeTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private List<string> TooSmall()
+    /// <summary>The texts drawn in the engine's current frame that are below <see cref="MinPixels"/> on screen.</summary>
+    internal static List<string> TooSmall(Engine engine)
     {
-        var list = game.Engine.Ui!.BuildDrawList();
+        var list = engine.Ui!.BuildDrawList();
         var small = new List<string>();
         foreach (var c in list.Commands)
         {
             if (c.Kind != DrawKind.Text || string.IsNullOrEmpty(c.Text) || c.Color.A < 0.05f) continue;
-            float pixels = c.FontSize * game.Engine.Screen.Scale;
+            float pixels = c.FontSize * engine.Screen.Scale;
             if (pixels < MinPixels - 0.01f) small.Add($"'{c.Text}' {pixels:0.0} px");
         }
         return small;
@@ -33,7 +34,7 @@ public sealed class TextSizeTests : IDisposable
     {
         game.Engine.Screen.Resize(width, height);
         var small = new List<string>();
-        void Check(string where) => small.AddRange(TooSmall().Select(s => $"{where}: {s}"));
+        void Check(string where) => small.AddRange(TooSmall(game.Engine).Select(s => $"{where}: {s}"));
 
         game.Engine.Scenes.LoadNow(StartGameScene.Name);
         game.Engine.RunFrames(2);
