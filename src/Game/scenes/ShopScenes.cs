@@ -1,5 +1,6 @@
 using Brickyard.Game.Merge;
 using Brickyard.Game.Scenes.Art;
+using Brickyard.Game.Store;
 using Brickyard.Game.UI;
 using Brickyard.Platform;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Brickyard.Game.Scenes;
 using Brickyard.Game.Scenes.Art;
-using Brickyard.Game.UI;
 using Brickyard.Platform;
 using R = Brickyard.Game.UI.ThemeRoles;
 
-namespace Brickyard.Game.Scenes;
+namespace Brickyard.Game.UI;
 
 /// <summary>
 /// The options panels: a gear toggle in a scene's options slot opens a card over the screen. On

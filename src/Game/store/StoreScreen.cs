@@ -1,12 +1,12 @@
 using System.Numerics;
 using Brickyard.Game.Progress;
+using Brickyard.Game.Scenes;
 using Brickyard.Game.Scenes.Art;
-using Brickyard.Game.Store;
 using Brickyard.Game.UI;
 using Brickyard.Platform;
 using R = Brickyard.Game.UI.ThemeRoles;
 
-namespace Brickyard.Game.Scenes;
+namespace Brickyard.Game.Store;
 
 /// <summary>
 /// The board's store: a cart button (with the new-level badge) in the board's store slot, the
