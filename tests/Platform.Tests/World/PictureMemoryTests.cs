@@ -5,6 +5,7 @@ using Xunit;
 namespace Brickyard.Platform.Tests.World;
 
 /// <summary>Telling a picture that looks like the last one shown from one that does not, and a headless loop drawing none.</summary>
+[Xunit.Collection(Brickyard.Platform.Tests.ProcessWide.Name)]
 public sealed class PictureMemoryTests : IDisposable
 {
     private readonly Engine engine = new(new EngineOptions { Seed = 3 });
