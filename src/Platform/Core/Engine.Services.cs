@@ -7,7 +7,15 @@ namespace Brickyard.Platform;
 /// </summary>
 public sealed partial class Engine
 {
-    private readonly Dictionary<Type, object> services = [];
+    private static int serviceKinds;
+    private object?[] services = [];
+
+    // Each service type gets a fixed slot in every engine's table, so a lookup (several a frame)
+    // is an array read rather than a dictionary search.
+    private static class Slot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref serviceKinds) - 1;
+    }
 
     /// <summary>
     /// This engine's one <typeparamref name="T"/>, made by <paramref name="make"/> the first time.
@@ -15,9 +23,11 @@ public sealed partial class Engine
     /// </summary>
     public T Service<T>(Func<Engine, T> make) where T : class
     {
-        if (services.TryGetValue(typeof(T), out var known)) return (T)known;
+        int slot = Slot<T>.Index;
+        if (slot < services.Length && services[slot] is T known) return known;
         var made = make(this);
-        services[typeof(T)] = made;
+        if (slot >= services.Length) Array.Resize(ref services, slot + 1);
+        services[slot] = made;
         return made;
     }
 }
