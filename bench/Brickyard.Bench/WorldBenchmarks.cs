@@ -105,7 +105,8 @@ public static class WorldBenchmarks
 
     public static int Run(string[] args)
     {
-        bool msaa = !args.Contains("--no-msaa");
+        // The game's window has no MSAA: the same by default, with it on asking.
+        bool msaa = args.Contains("--msaa") && !args.Contains("--no-msaa");
         int sceneAt = Array.IndexOf(args, "--scene");
         string scene = sceneAt >= 0 && sceneAt + 1 < args.Length ? args[sceneAt + 1] : CubesScene;
         int shotAt = Array.IndexOf(args, "--shot");

@@ -9,9 +9,12 @@ namespace Brickyard.Platform.Desktop;
 /// <summary>
 /// Draws a frame's <see cref="WorldPass"/> with raylib's 3-D pipeline into the screen area the UI
 /// uses: the pass's own camera matrices (the very ones the headless ray casts use), each mesh
-/// uploaded once and shared (and unloaded once it has gone unused a while), a small GLSL 330 shader with one directional light and ambient
-/// light, the material's colour times vertex colour times its texture (placed by offset and
-/// scale, wrapping), and the 3-D particles as camera-facing textured quads in one batch.
+/// uploaded once and shared (and unloaded once it has gone unused a while), opaque meshes nearest
+/// first, a small GLSL 330 shader with one directional light and ambient light, the material's
+/// colour times vertex colour times its texture (placed by offset and scale, wrapping), and the
+/// 3-D particles as camera-facing textured quads in one batch. The light is worked out per vertex
+/// (the meshes are low-poly, most of them flat-shaded, so it looks the same as per fragment and the
+/// software rasteriser does far less a pixel), and the texture is only read for meshes that have one.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -26,14 +29,21 @@ public sealed unsafe class WorldRenderer : IDisposable
         uniform mat4 matNormal;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
         void main()
         {
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float facing = max(dot(normal, -lightDirection), 0.0);
+            vec3 light = mix(ambient + lightColor * facing, vec3(1.0), unlit);
+            vec4 surface = colDiffuse * vertexColor;
+            fragColor = vec4(surface.rgb * light, surface.a);
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -42,20 +52,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform float unlit;
+        uniform float textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 surface = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float facing = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec3 light = mix(ambient + lightColor * facing, vec3(1.0), unlit);
-            finalColor = vec4(surface.rgb * light, surface.a);
+            finalColor = fragColor;
+            if (textured > 0.5) finalColor *= texture(texture0, fragTexCoord);
         }
         """;
 
@@ -70,8 +73,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     private long frame;
     private readonly HashSet<uint> wrapped = [];
     private readonly Shader shader;
-    private readonly int uvOffsetLoc, uvScaleLoc, unlitLoc, lightDirectionLoc, lightColorLoc, ambientLoc;
+    private readonly int uvOffsetLoc, uvScaleLoc, unlitLoc, texturedLoc, lightDirectionLoc, lightColorLoc, ambientLoc;
     private RMaterial material;
+    private readonly MeshDrawOrder drawOrder = new();
 
     public WorldRenderer(TextureCache textures)
     {
@@ -80,6 +84,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         uvOffsetLoc = Raylib.GetShaderLocation(shader, "uvOffset");
         uvScaleLoc = Raylib.GetShaderLocation(shader, "uvScale");
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        texturedLoc = Raylib.GetShaderLocation(shader, "textured");
         lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
         lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
         ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
@@ -118,7 +123,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         SetLight(pass);
-        foreach (ref readonly var d in pass.Meshes) DrawMesh(d);
+        DrawMeshes(pass);
         DrawBillboards(pass);
 
         Rlgl.DrawRenderBatchActive();
@@ -130,6 +135,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void DrawMeshes(WorldPass pass)
+    {
+        var draws = pass.Meshes;
+        int count = drawOrder.Fill(pass);
+        var order = drawOrder.Order;
+        for (int k = 0; k < count; k++) DrawMesh(draws[order[k]]);
     }
 
     private void SetLight(WorldPass pass)
@@ -152,6 +165,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(shader, uvOffsetLoc, d.TextureOffset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, uvScaleLoc, d.TextureScale, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, unlitLoc, d.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, texturedLoc, d.Texture is null ? 0f : 1f, ShaderUniformDataType.Float);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(d.World));
     }
 
