@@ -14,12 +14,17 @@ public sealed class MeshDrawOrderTests
         camera.Transform.Position = new Vector3(0f, 2f, 0f);
         camera.Transform.LookAt(new Vector3(0f, 0f, 10f));
         // In the scene's order: a ground strip that starts under the camera and runs far, a
-        // see-through pane, a far box, a near box, another pane nearer than anything.
+        // see-through pane, a far box, a near box, another pane nearer than anything; boxes and a
+        // pane out of view behind the camera, off to the side and past the far plane.
         Add("Ground", Meshes.Plane(4f, 60f, 1f, 1f), new Vector3(0f, 0f, -1f), 1f);
         Add("Pane", Meshes.Box(Vector3.One), new Vector3(0f, 1f, 6f), 0.5f);
         Add("Far", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, 20f), 1f);
         Add("Near", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, 4f), 1f);
         Add("Front pane", Meshes.Box(Vector3.One), new Vector3(0f, 1f, 2f), 0.4f);
+        Add("Behind", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, -3f), 1f);
+        Add("Aside", Meshes.Box(Vector3.One), new Vector3(40f, 0.5f, 10f), 1f);
+        Add("Beyond", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, 2000f), 1f);
+        Add("Pane behind", Meshes.Box(Vector3.One), new Vector3(0f, 1f, -3f), 0.5f);
     }
 
     private static void Add(string name, Mesh mesh, Vector3 at, float alpha)
@@ -31,7 +36,7 @@ public sealed class MeshDrawOrderTests
     }
 
     [Fact]
-    public void OpaqueMeshesGoNearestFirstThenTheSeeThroughOnesInTheScenesOrder()
+    public void MeshesInViewAreDrawnOpaqueNearestFirstThenSeeThroughInTheScenesOrder()
     {
         using var engine = new Engine();
         engine.Scenes.Register("order", Build);
@@ -51,7 +56,8 @@ public sealed class MeshDrawOrderTests
                 { Z: 6f } => "Pane",
                 { Z: 20f } => "Far",
                 { Z: 4f } => "Near",
-                _ => "Front pane",
+                { Z: 2f } => "Front pane",
+                _ => $"out of view at {at}",
             });
         }
         Assert.Equal(["Near", "Far", "Ground", "Pane", "Front pane"], names);
