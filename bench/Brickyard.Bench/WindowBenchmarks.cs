@@ -70,8 +70,8 @@ public static class WindowBenchmarks
 
     private static void BuildScene(Engine engine)
     {
-        new GameObject("Camera").AddComponent<Camera>().BackgroundColor = Platform.Color.FromHex("#20242E");
-        var canvas = new GameObject("Canvas", ui: true);
+        new GameObject(engine, "Camera").AddComponent<Camera>().BackgroundColor = Platform.Color.FromHex("#20242E");
+        var canvas = new GameObject(engine, "Canvas", ui: true);
         canvas.AddComponent<Canvas>();
         // 200 elements: 10 × 10 boxes, each with a label.
         for (int row = 0; row < 10; row++)

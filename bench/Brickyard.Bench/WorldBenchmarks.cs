@@ -32,17 +32,17 @@ public static class WorldBenchmarks
 
     private static void BuildCubes(Engine engine)
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().BackgroundColor = PColor.FromHex("#9CC8F0");
         camera.Transform.Position = Eye;
         camera.Transform.LookAt(Target);
-        var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
+        var ground = new GameObject(engine, "Ground").AddComponent<MeshRenderer>();
         ground.Mesh = Meshes.Plane(8f, 16f, 4f, 8f);
         ground.Transform.Position = new Vector3(1.5f, 0, -2f);
         ground.Material.Color = PColor.FromHex("#8CCB6A");
         for (int i = 0; i < Cubes; i++)
         {
-            var cube = new GameObject($"Cube {i}");
+            var cube = new GameObject(engine, $"Cube {i}");
             cube.Transform.Position = CubePlace(i);
             var r = cube.AddComponent<MeshRenderer>();
             r.Mesh = Meshes.Box(new Vector3(0.6f));

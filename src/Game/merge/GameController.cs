@@ -139,7 +139,7 @@ public sealed partial class GameController : Component
 
     /// <summary>Anchored position of an element of cell size with the brick template's pivot, for (row, column).</summary>
     public Vector2 GetBrickPosition(Vector2 coords) =>
-        grid.CellPosition(coords, BrickSize(BricksCount).X, brickTemplate.Prototype.Rect.Pivot);
+        grid.CellPosition(coords, BrickSize(BricksCount).X, brickTemplate.PrototypeIn(Engine).Rect.Pivot);
 
     private Vector2 GetBrickPosition(Int2 coords) => GetBrickPosition(new Vector2(coords.X, coords.Y));
 

@@ -11,8 +11,7 @@ namespace Brickyard.Game.Merge;
 /// </summary>
 public sealed class MergeController
 {
-    private static MergeController? instance;
-    private static Engine? instanceEngine;
+    private readonly Engine engine;
 
     private readonly List<MergePreset> presets;
     private readonly ReadOnlyCollection<MergePreset> presetsView;
@@ -27,8 +26,9 @@ public sealed class MergeController
     /// <summary>The maximum open level rose to the level given (the requested one, before clamping).</summary>
     public static event Action<bool, int> UnlockedNewLevel = delegate { };
 
-    private MergeController(MergeCollection collection)
+    private MergeController(Engine engine, MergeCollection collection)
     {
+        this.engine = engine;
         // The asset's own list: live prices sit in the loaded entries.
         presets = collection.objects;
         if (presets.Count == 0)
@@ -41,21 +41,8 @@ public sealed class MergeController
     }
 
     /// <summary>The catalogue; the first access (per engine) loads it and fails if the asset is missing or empty.</summary>
-    public static MergeController Instance
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (instance is null || !ReferenceEquals(instanceEngine, engine))
-            {
-                // Stored only once fully built, so a failed load is retried at the next access.
-                var made = new MergeController(engine.Assets.Load(MergeCollection.AssetName, GameJson.Default.MergeCollection));
-                instance = made;
-                instanceEngine = engine;
-            }
-            return instance;
-        }
-    }
+    public static MergeController Instance =>
+        Engine.Current.Service(static engine => new MergeController(engine, engine.Assets.Load(MergeCollection.AssetName, GameJson.Default.MergeCollection)));
 
     /// <summary>The entry whose purchase was completed last (set by the store before completing).</summary>
     public MergePreset Current { get; set; }
@@ -86,7 +73,7 @@ public sealed class MergeController
     public void CheckForRandomPreset(float randomProbability, out int level, ref BrickType type)
     {
         level = 0;
-        var random = Engine.Current.Random;
+        var random = engine.Random;
         if (!(random.Value < randomProbability)) return;
         if (maxOpenLevel <= 1) return;
         level = DrawBelowTop(random);
@@ -113,7 +100,7 @@ public sealed class MergeController
     /// <summary>Draws the free reward's level and announces it; the reward timer is the store's business.</summary>
     public void OnRewardUsed()
     {
-        int level = DrawBelowTop(Engine.Current.Random);
+        int level = DrawBelowTop(engine.Random);
         RewardUsed?.Invoke(level, BrickType.Rewarded);
     }
 

@@ -16,8 +16,8 @@ public sealed class UserProgress : IJsonOnDeserialized
 {
     public const string StorageKey = "UserProgress";
 
-    private static UserProgress? current;
-    private static Engine? currentEngine;
+    // The engine whose store the record is read from and written to (none for a record made by hand).
+    private Engine? owner;
 
     /// <summary>Raised after every change of a stored field, once the record has been written.</summary>
     public event Action ProgressUpdate = delegate { };
@@ -36,23 +36,10 @@ public sealed class UserProgress : IJsonOnDeserialized
     [JsonInclude, JsonConverter(typeof(AbsentTextAsEmptyConverter))] internal string? currentThemeId;
 
     /// <summary>
-    /// The process's record, read from the settings store on first use. The engine is process-wide
-    /// too; when a different engine is current (each test makes its own) the record is read
-    /// afresh from that engine's store.
+    /// The current engine's record (an engine service), read from its settings store on first use;
+    /// each engine (each test makes its own) reads its own.
     /// </summary>
-    public static UserProgress Current
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (current is null || !ReferenceEquals(currentEngine, engine))
-            {
-                current = Load(engine);
-                currentEngine = engine;
-            }
-            return current;
-        }
-    }
+    public static UserProgress Current => Engine.Current.Service(static engine => Load(engine));
 
     /// <summary>
     /// The balance. Exchanged as 64 bits, kept in 32: a value beyond the 32-bit range is held at
@@ -136,7 +123,7 @@ public sealed class UserProgress : IJsonOnDeserialized
         if (string.IsNullOrEmpty(id)) return null;
         if (gameStates.TryGetValue(id, out var cached) && cached is T hit) return hit;
 
-        var engine = Engine.Current;
+        var engine = Owner;
         var settings = engine.Settings;
         if (!settings.HasKey(id)) return null;
         var typeInfo = TypeInfoOf<T>();
@@ -168,11 +155,14 @@ public sealed class UserProgress : IJsonOnDeserialized
     public void SaveGameState(string? id)
     {
         if (string.IsNullOrEmpty(id) || !gameStates.TryGetValue(id, out var state) || state is null) return;
-        Engine.Current.Settings.SetString(id, WriteRecord(state));
+        Owner.Settings.SetString(id, WriteRecord(state));
     }
 
     /// <summary>Writes the whole record under "UserProgress".</summary>
-    public void Save() => Engine.Current.Settings.SetString(StorageKey, JsonRecords.Write(this, GameJson.Default.UserProgress));
+    public void Save() => Owner.Settings.SetString(StorageKey, JsonRecords.Write(this, GameJson.Default.UserProgress));
+
+    // A record made by hand (tests) works on the current engine's store, as the game's own does.
+    private Engine Owner => owner ?? Current.owner!;
 
     /// <summary>
     /// Restarts the current board: its record is reset and written; the progress record itself is
@@ -203,6 +193,13 @@ public sealed class UserProgress : IJsonOnDeserialized
     }
 
     private static UserProgress Load(Engine engine)
+    {
+        var record = Read(engine);
+        record.owner = engine;
+        return record;
+    }
+
+    private static UserProgress Read(Engine engine)
     {
         var text = engine.Settings.GetString(StorageKey, "{}");
         engine.Log.Info("UserProgress : " + text);

@@ -17,10 +17,10 @@ public static class AdsScene
 
     public static void Build(Engine engine)
     {
-        var camera = new GameObject("Main Camera");
+        var camera = new GameObject(engine, "Main Camera");
         camera.AddComponent<Camera>().BackgroundColor = Palette.Shade(Palette.SkyBottom, 0.55f);
 
-        var screen = UiKit.Screen("Canvas");
+        var screen = UiKit.Screen(engine, "Canvas");
         UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero);
         UiKit.Text(screen, "Title", "Ads", 110f, Palette.Ink, Anchor.Top, new Vector2(0, -230), new Vector2(1000, 140));
 
@@ -31,7 +31,7 @@ public static class AdsScene
         AdsController ads;
         using (engine.Build())
         {
-            ads = new GameObject("AdsController").AddComponent<AdsController>();
+            ads = new GameObject(engine, "AdsController").AddComponent<AdsController>();
             ads.ADS = true;
             ads.statusText = status;
             ads.fpsMeter = fps;

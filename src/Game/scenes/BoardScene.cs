@@ -42,13 +42,13 @@ public static class BoardScene
 
     public static void Build(Engine engine)
     {
-        var camera = new GameObject("Main Camera");
+        var camera = new GameObject(engine, "Main Camera");
         camera.AddComponent<Camera>().BackgroundColor = Palette.Shade(Palette.SkyBottom, 0.55f);
 
         // In a landscape window the board stands large in the middle, the counters and the level on
         // its left, the store, the box button and the controls on its right.
         engine.Screen.AllowLandscape = true;
-        var screen = UiKit.Screen("Canvas");
+        var screen = UiKit.Screen(engine, "Canvas");
         UiKit.Backdrop(UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero));
 
         var top = TopBar(screen);
@@ -56,19 +56,19 @@ public static class BoardScene
         var (area, field, animator, backdrop) = BoardArea(screen);
         var bottom = BottomBar(screen);
 
-        var music = new GameObject("Music");
+        var music = new GameObject(engine, "Music");
         var musicSource = music.AddComponent<AudioSource>();
         musicSource.Clip = GameSounds.Music;
         musicSource.Loop = true;
         musicSource.Volume = 0.45f;
         musicSource.PlayOnAwake = true;
 
-        var sfx = new GameObject("Sfx");
+        var sfx = new GameObject(engine, "Sfx");
         var click = Sfx(sfx, "ClickSfx", GameSounds.Click, 0.95f, 1.1f);
         var landing = Sfx(sfx, "LandingSfx", GameSounds.Landing, 0.9f, 1.1f);
         var merging = Sfx(sfx, "MergingSfx", GameSounds.Merging, 0.97f, 1.05f);
 
-        var board = new GameObject(BoardId);
+        var board = new GameObject(engine, BoardId);
         var controller = board.AddComponent<GameController>();
         controller.Music = music;
         controller.randomIconProbability = 0.1f;

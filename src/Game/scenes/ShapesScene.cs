@@ -36,36 +36,36 @@ public static class ShapesScene
 
     public static void Build(Engine engine)
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
         var lens = camera.AddComponent<Camera>();
         lens.BackgroundColor = Sky;
         lens.FieldOfView = 50f;
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
 
-        var sun = new GameObject("Sun");
+        var sun = new GameObject(engine, "Sun");
         sun.Transform.LookAt(new Vector3(0.35f, -1f, 0.6f));
         sun.AddComponent<Light>();
 
-        var ground = Shape("Ground", Meshes.Plane(8f, 14f, 4f, 7f), new Vector3(0, 0, -3f), Color.White);
+        var ground = Shape(engine, "Ground", Meshes.Plane(8f, 14f, 4f, 7f), new Vector3(0, 0, -3f), Color.White);
         ground.Material.MainTexture = Sprite.Named(GroundTexture);
         ground.GameObject.AddComponent<BoxCollider>().Size = new Vector3(8f, 0.02f, 14f);
         ground.GameObject.GetComponent<BoxCollider>()!.Center = new Vector3(0, -0.01f, 7f);
 
-        var box = Shape("Box", Meshes.Box(), BoxPosition, BoxColor);
+        var box = Shape(engine, "Box", Meshes.Box(), BoxPosition, BoxColor);
         box.GameObject.AddComponent<BoxCollider>();
-        Shape("Sphere", Meshes.Sphere(), new Vector3(0f, 0.5f, 1.5f), Color.FromHex("#3C7BE0")).GameObject.AddComponent<SphereCollider>();
-        Shape("Cylinder", Meshes.Cylinder(0.4f, 1f), new Vector3(1.2f, 0f, 1.5f), Color.FromHex("#4CC06A"));
-        var gem = Shape("Gem", Meshes.Gem(), new Vector3(-1.8f, 0.1f, 3.6f), Color.FromHex("#52D6E8"));
+        Shape(engine, "Sphere", Meshes.Sphere(), new Vector3(0f, 0.5f, 1.5f), Color.FromHex("#3C7BE0")).GameObject.AddComponent<SphereCollider>();
+        Shape(engine, "Cylinder", Meshes.Cylinder(0.4f, 1f), new Vector3(1.2f, 0f, 1.5f), Color.FromHex("#4CC06A"));
+        var gem = Shape(engine, "Gem", Meshes.Gem(), new Vector3(-1.8f, 0.1f, 3.6f), Color.FromHex("#52D6E8"));
         gem.GameObject.AddComponent<Spin>();
-        Shape("Crate", Meshes.Crate(), new Vector3(-0.6f, 0.5f, 3.6f), Color.White);
-        var bomb = Shape("Bomb", Meshes.Bomb(), new Vector3(0.6f, 0.5f, 3.6f), Color.White);
-        Shape("Rock", Meshes.Rock(4), new Vector3(1.8f, 0f, 3.6f), Color.FromHex("#9A948C"));
+        Shape(engine, "Crate", Meshes.Crate(), new Vector3(-0.6f, 0.5f, 3.6f), Color.White);
+        var bomb = Shape(engine, "Bomb", Meshes.Bomb(), new Vector3(0.6f, 0.5f, 3.6f), Color.White);
+        Shape(engine, "Rock", Meshes.Rock(4), new Vector3(1.8f, 0f, 3.6f), Color.FromHex("#9A948C"));
         for (int i = 0; i < 3; i++)
         {
-            var tree = Shape($"Tree {i + 1}", Meshes.Tree(), new Vector3(-3.2f + i * 0.3f, 0f, 5f + i * 2.2f), Color.White);
+            var tree = Shape(engine, $"Tree {i + 1}", Meshes.Tree(), new Vector3(-3.2f + i * 0.3f, 0f, 5f + i * 2.2f), Color.White);
             tree.Transform.LocalScale = new Vector3(1.2f);
-            Shape($"Tree {i + 4}", Meshes.Tree(), new Vector3(3.1f - i * 0.2f, 0f, 5.5f + i * 2f), Color.White);
+            Shape(engine, $"Tree {i + 4}", Meshes.Tree(), new Vector3(3.1f - i * 0.2f, 0f, 5.5f + i * 2f), Color.White);
         }
 
         var sparks = new GameObject("Sparks", bomb.GameObject);
@@ -86,13 +86,13 @@ public static class ShapesScene
         burst.StartColor = Color.FromHex("#FFD24A");
         burst.EndColor = Color.FromHex("#FF5A1E").WithAlpha(0f);
 
-        var screen = UiKit.Screen("Canvas");
+        var screen = UiKit.Screen(engine, "Canvas");
         UiKit.Text(screen, "Title", "Shapes", 96f, Color.White, Anchor.Top, new Vector2(0, -140), new Vector2(1000, 130));
     }
 
-    private static MeshRenderer Shape(string name, Mesh mesh, Vector3 position, Color color)
+    private static MeshRenderer Shape(Engine engine, string name, Mesh mesh, Vector3 position, Color color)
     {
-        var o = new GameObject(name);
+        var o = new GameObject(engine, name);
         o.Transform.Position = position;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;

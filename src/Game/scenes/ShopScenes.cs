@@ -1,5 +1,6 @@
 using Brickyard.Game.Merge;
 using Brickyard.Game.Scenes.Art;
+using Brickyard.Game.Store;
 using Brickyard.Game.UI;
 using Brickyard.Platform;
 
@@ -30,7 +31,7 @@ public static class ShopScenes
     /// <summary>"Back to the main menu?", asked when Escape is pressed on the board with nothing open.</summary>
     private static GameObject LeaveQuestion(GameController controller)
     {
-        var root = UiKit.Screen("LeaveQuestion", BoardScene.OverlaySortingOrder + 40);
+        var root = UiKit.Screen(controller.Engine, "LeaveQuestion", BoardScene.OverlaySortingOrder + 40);
         var question = OptionsPanels.Question(root, "Question", "Back to the main menu?", "Your board is saved as it is.", null,
             new OptionsPanels.QuestionAnswer("LeaveButton", "Main menu", UiArt.Home, ThemeRoles.AccentSprite), "Stay", startOnYes: true);
         question.Yes.AddListener(controller.MainMenu);

@@ -20,7 +20,7 @@ internal static class SmashHud
     public static void Build(VNKGameController game, SmashStage stage)
     {
         GameCanvas(game);
-        game.levelUpCanvas = LevelUpBanner();
+        game.levelUpCanvas = LevelUpBanner(game.Engine);
         game.pauseCanvas = PauseMenu(game, stage);
         game.gameOverCanvas = EndScreen(game, "GameOverCanvas", "GAME OVER", "Out of lives!", Palette.Red, victory: false);
         game.victoryCanvas = EndScreen(game, "VictoryCanvas", "VICTORY!", $"Every level of the {stage.Title} cleared!", Palette.Green, victory: true);
@@ -30,7 +30,7 @@ internal static class SmashHud
 
     private static void GameCanvas(VNKGameController game)
     {
-        var screen = UiKit.Screen("GameCanvas", GameOrder);
+        var screen = UiKit.Screen(game.Engine, "GameCanvas", GameOrder);
         game.gameCanvas = screen.GetComponent<Canvas>();
 
         var lives = UiKit.Pill(screen, "Lives", Anchor.TopLeft, new Vector2(36, -50), new Vector2(230, 110), Palette.Cream.WithAlpha(0.95f));
@@ -57,9 +57,9 @@ internal static class SmashHud
         UiKit.Text(fill.GameObject, "Caption", "LEVEL", 34f, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(-44, -78), new Vector2(150, 40));
     }
 
-    private static Canvas LevelUpBanner()
+    private static Canvas LevelUpBanner(Engine engine)
     {
-        var screen = UiKit.Screen("LevelUpCanvas", BannerOrder);
+        var screen = UiKit.Screen(engine, "LevelUpCanvas", BannerOrder);
         var group = screen.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
@@ -76,7 +76,7 @@ internal static class SmashHud
 
     private static Canvas PauseMenu(VNKGameController game, SmashStage stage)
     {
-        var (screen, panel) = Modal("PauseCanvas", "Panel", new Vector2(760, 900));
+        var (screen, panel) = Modal(game.Engine, "PauseCanvas", "Panel", new Vector2(760, 900));
         UiKit.Text(panel, "Title", "PAUSED", 96f, Palette.Ink, Anchor.Top, new Vector2(0, -70), new Vector2(640, 120));
         UiKit.Text(panel, "Stage", stage.Title, 44f, Palette.InkSoft, Anchor.Top, new Vector2(0, -190), new Vector2(640, 60));
         UiKit.Button(panel, "ResumeButton", "Resume", Palette.Green, Anchor.Top, new Vector2(0, -300), new Vector2(540, 150), game.Unpause, UiArt.Play, fontSize: 60f);
@@ -88,7 +88,7 @@ internal static class SmashHud
     private static Canvas EndScreen(VNKGameController game, string name, string title, string subtitle, Color accent, bool victory)
     {
         // The panel is "Base", so the score labels sit at the paths the controller fills in.
-        var (screen, panel) = Modal(name, "Base", new Vector2(820, 1160));
+        var (screen, panel) = Modal(game.Engine, name, "Base", new Vector2(820, 1160));
         var ribbon = UiKit.Pill(panel, "Ribbon", Anchor.Top, new Vector2(0, 70), new Vector2(760, 190), accent);
         UiKit.Text(ribbon.GameObject, "Title", title, 96f, Color.White, Anchor.Fill, new Vector2(0, 6), new Vector2(-60, 0));
         UiKit.Image(panel, "Trophy", victory ? UiArt.Trophy : SmashArt.Bomb, Color.White, Anchor.Top, new Vector2(0, -160), new Vector2(200, 200));
@@ -102,9 +102,9 @@ internal static class SmashHud
     }
 
     /// <summary>A full-screen dimmed overlay that catches every tap, with a panel in the middle.</summary>
-    private static (GameObject Screen, GameObject Panel) Modal(string name, string panelName, Vector2 size)
+    private static (GameObject Screen, GameObject Panel) Modal(Engine engine, string name, string panelName, Vector2 size)
     {
-        var screen = UiKit.Screen(name, MenuOrder);
+        var screen = UiKit.Screen(engine, name, MenuOrder);
         UiKit.Image(screen, "Dim", null, new Color(0.08f, 0.05f, 0.1f, 0.55f), Anchor.Fill, Vector2.Zero, new Vector2(2000, 2000), catchTaps: true);
         var panel = UiKit.Panel(screen, panelName, Anchor.Centre, new Vector2(0, -20), size, catchTaps: true);
         return (screen, panel.GameObject);

@@ -41,17 +41,17 @@ public static class SmashScene
     public static VNKGameController Build(Engine engine, SmashStage stage)
     {
         var effects = new SmashEffects();
-        var rig = CameraRig(stage);
-        var sun = new GameObject("Sun");
+        var rig = CameraRig(engine, stage);
+        var sun = new GameObject(engine, "Sun");
         // From high behind the player, so the sides that face the camera are in the light.
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, -0.6f));
         sun.AddComponent<Light>();
-        Ground(stage, effects);
-        Gate(stage);
-        FinishLine(stage);
-        Scenery(stage);
+        Ground(engine, stage, effects);
+        Gate(engine, stage);
+        FinishLine(engine, stage);
+        Scenery(engine, stage);
 
-        var controllerObject = new GameObject("GameController") { Tag = "GameController" };
+        var controllerObject = new GameObject(engine, "GameController") { Tag = "GameController" };
         var sound = controllerObject.AddComponent<AudioSource>();
         sound.Group = GameMixer.Effects(engine);
         var game = controllerObject.AddComponent<VNKGameController>();
@@ -81,9 +81,9 @@ public static class SmashScene
         return game;
     }
 
-    private static GameObject CameraRig(SmashStage stage)
+    private static GameObject CameraRig(Engine engine, SmashStage stage)
     {
-        var rig = new GameObject("CameraRig");
+        var rig = new GameObject(engine, "CameraRig");
         rig.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Shake;
         var cameraObject = new GameObject("Main Camera", rig) { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = CameraPosition;
@@ -95,10 +95,10 @@ public static class SmashScene
         return rig;
     }
 
-    private static void Ground(SmashStage stage, SmashEffects effects)
+    private static void Ground(Engine engine, SmashStage stage, SmashEffects effects)
     {
         // Turned to face back down the lanes, so the texture offset's rise runs the way the objects go.
-        var ground = new GameObject("Ground");
+        var ground = new GameObject(engine, "Ground");
         ground.Transform.LocalPosition = new Vector3(LaneGap * (LaneCount - 1) / 2f, 0f, GroundNear);
         ground.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var renderer = ground.AddComponent<MeshRenderer>();
@@ -120,7 +120,7 @@ public static class SmashScene
                 b.Append(Meshes.Plane(30f, GroundLength, 1f, 1f), Matrix4x4.CreateTranslation(side * (SmashArt.GroundWidth / 2f + 15f), -0.02f, 0f), Palette.Shade(stage.Ground, 0.92f));
             return b;
         });
-        var hills = new GameObject("Hills");
+        var hills = new GameObject(engine, "Hills");
         hills.AddComponent<MeshRenderer>().Mesh = Shared(stage, "hills", () =>
         {
             var b = new MeshBuilder();
@@ -134,9 +134,9 @@ public static class SmashScene
         });
     }
 
-    private static void Gate(SmashStage stage)
+    private static void Gate(Engine engine, SmashStage stage)
     {
-        var gate = new GameObject("Gate");
+        var gate = new GameObject(engine, "Gate");
         gate.Transform.LocalPosition = new Vector3(LaneGap * (LaneCount - 1) / 2f, 0f, -0.55f);
         gate.AddComponent<MeshRenderer>().Mesh = Shared(stage, "gate", () =>
         {
@@ -151,9 +151,9 @@ public static class SmashScene
         });
     }
 
-    private static void FinishLine(SmashStage stage)
+    private static void FinishLine(Engine engine, SmashStage stage)
     {
-        var line = new GameObject("FinishLine");
+        var line = new GameObject(engine, "FinishLine");
         line.AddComponent<MeshRenderer>().Mesh = Shared(stage, "finish-line", FinishLineMesh);
     }
 
@@ -177,9 +177,9 @@ public static class SmashScene
     /// chunk): the chunks move with the lanes, and one that has passed the camera goes round to
     /// the far end, so the rows never show a gap.
     /// </summary>
-    private static void Scenery(SmashStage stage)
+    private static void Scenery(Engine engine, SmashStage stage)
     {
-        var root = new GameObject("Scenery");
+        var root = new GameObject(engine, "Scenery");
         float loop = SceneryChunks * SceneryChunkLength;
         for (int side = 0; side < 2; side++)
         {

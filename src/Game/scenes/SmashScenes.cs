@@ -63,7 +63,7 @@ public static class SmashScenes
     /// </summary>
     public static void Dress(VNKGameController game)
     {
-        StageMenuScene.MusicObject();
+        StageMenuScene.MusicObject(game.Engine);
         var volume = game.GameObject.AddComponent<VNKToggleSound>();
         volume.soundObject = game.GameObject;
         foreach (var canvas in new[] { game.pauseCanvas, game.gameOverCanvas, game.victoryCanvas })

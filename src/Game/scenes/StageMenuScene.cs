@@ -48,9 +48,9 @@ public static class StageMenuScene
     /// loads by <see cref="VNKGlobalMusic"/>. Its "Sound" child is what the sound switch turns
     /// down: both of its sources, the short sounds first, then the music.
     /// </summary>
-    public static GameObject MusicObject()
+    public static GameObject MusicObject(Engine engine)
     {
-        var root = new GameObject("Music") { Tag = "Music" };
+        var root = new GameObject(engine, "Music") { Tag = "Music" };
         root.AddComponent<VNKGlobalMusic>();
         var sound = new GameObject("Sound", root) { Tag = "Sound" };
         sound.AddComponent<AudioSource>();
@@ -63,10 +63,10 @@ public static class StageMenuScene
 
     public static void Build(Engine engine, IReadOnlyList<StageCard> cards)
     {
-        MusicObject();
-        var world = World();
-        var backdrops = cards.Select(Backdrop).ToList();
-        var screen = UiKit.Screen("Canvas");
+        MusicObject(engine);
+        var world = World(engine);
+        var backdrops = cards.Select(card => Backdrop(engine, card)).ToList();
+        var screen = UiKit.Screen(engine, "Canvas");
         var top = Group(screen, "Top");
         var card = Group(screen, "Card");
 
@@ -178,9 +178,9 @@ public static class StageMenuScene
 
     private sealed record WorldParts(Camera Camera, MeshRenderer Ground, MeshRenderer Pedestal);
 
-    private static WorldParts World()
+    private static WorldParts World(Engine engine)
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cameraObject = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 38f;
         // Almost level and a little below the icon: the horizon falls behind the card, the icon
@@ -188,10 +188,10 @@ public static class StageMenuScene
         cameraObject.Transform.Position = new Vector3(0, 0.6f, -8.5f);
         cameraObject.Transform.LookAt(new Vector3(0, 0.09f, 0));
 
-        var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
+        var ground = new GameObject(engine, "Ground").AddComponent<MeshRenderer>();
         ground.Mesh = Meshes.Plane(60, 80);
         ground.Transform.Position = new Vector3(0, 0, -20);
-        var pedestal = new GameObject("Pedestal").AddComponent<MeshRenderer>();
+        var pedestal = new GameObject(engine, "Pedestal").AddComponent<MeshRenderer>();
         pedestal.Mesh = Meshes.Cylinder(1.1f, 0.25f, 40);
         return new WorldParts(camera, ground, pedestal);
     }
@@ -235,9 +235,9 @@ public static class StageMenuScene
     });
 
     /// <summary>The stage's scenery along the horizon; the view shows the selected stage's.</summary>
-    private static GameObject Backdrop(StageCard card)
+    private static GameObject Backdrop(Engine engine, StageCard card)
     {
-        var root = new GameObject("Backdrop" + card.SceneName);
+        var root = new GameObject(engine, "Backdrop" + card.SceneName);
         for (int i = 0; i < horizon.Length; i++)
         {
             var (x, z, size, turn) = horizon[i];

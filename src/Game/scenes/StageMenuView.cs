@@ -74,7 +74,7 @@ public sealed class StageMenuView : Component
     private void Show(int stage, bool locked)
     {
         if (shownStage >= 0 && stage != shownStage && stage < sparkles.Count)
-            sparkles[stage].Instantiate(selector.stageIconPosition + new System.Numerics.Vector3(0, 0.6f, -1.2f));
+            sparkles[stage].Instantiate(Engine, selector.stageIconPosition + new System.Numerics.Vector3(0, 0.6f, -1.2f));
         shownStage = stage;
         shownLocked = locked;
         var card = cards[Math.Clamp(stage, 0, cards.Count - 1)];

@@ -18,12 +18,12 @@ public static class StartGameScene
 
     public static void Build(Engine engine)
     {
-        var camera = new GameObject("Main Camera");
+        var camera = new GameObject(engine, "Main Camera");
         camera.AddComponent<Camera>().BackgroundColor = Palette.Shade(Palette.SkyBottom, 0.55f);
 
         // The menu lays itself out for landscape windows too: the logo on the left, the rest on the right.
         engine.Screen.AllowLandscape = true;
-        var screen = UiKit.Screen("Canvas");
+        var screen = UiKit.Screen(engine, "Canvas");
         UiKit.Backdrop(UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero));
 
         var logo = UiKit.Rect(screen, "Logo", Anchor.Centre, new Vector2(0, 330), new Vector2(700, 520));
@@ -52,7 +52,9 @@ public static class StartGameScene
         var smash = UiKit.Button(screen, "SmashButton", "Smash!", Palette.Purple, Anchor.Centre, new Vector2(0, -570), new Vector2(480, 140),
             () => engine.Scenes.Load(StageMenuScene.Name), SmashArt.Gem, fontSize: 60f);
         var quit = UiKit.Button(screen, "QuitButton", "Quit", Palette.Red, Anchor.Centre, new Vector2(0, -750), new Vector2(420, 130),
-            engine.App.Quit, UiArt.Quit, fontSize: 56f);
+            icon: UiArt.Quit, fontSize: 56f);
+        // The menu's exit, bound to its button like every scene operation.
+        quit.AddListener(quit.GameObject.AddComponent<MenuGame>().ExitGame);
         UiKit.Landscape(title.GameObject, Anchor.Centre, new Vector2(420, 330), new Vector2(1000, 180));
         UiKit.Landscape(subtitle.GameObject, Anchor.Centre, new Vector2(420, 220), new Vector2(1000, 70));
         UiKit.Landscape(play.GameObject, Anchor.Centre, new Vector2(420, 30), new Vector2(560, 170));

@@ -35,9 +35,9 @@ public readonly record struct Anchor(Vector2 Min, Vector2 Max, Vector2 Pivot)
 public static class UiKit
 {
     /// <summary>A screen root: a rectangle over the whole reference area with a canvas of its own.</summary>
-    public static GameObject Screen(string name, int sortingOrder = 0)
+    public static GameObject Screen(Engine engine, string name, int sortingOrder = 0)
     {
-        var root = new GameObject(name, null, ui: true);
+        var root = new GameObject(engine, name, ui: true);
         root.AddComponent<Canvas>().SortingOrder = sortingOrder;
         return root;
     }

@@ -91,7 +91,7 @@ public sealed partial class VNKGameController : Component
         highScore = Engine.Settings.GetInt(HighScoreKey, 0);
         soundSource = Engine.FindWithTag(soundSourceTag);
         spawnGapCount = 0f;
-        readyGoEffect?.Instantiate(null);
+        readyGoEffect?.Instantiate(Engine);
     }
 
     /// <summary>The settings-store key of this scene's best score.</summary>
@@ -155,7 +155,7 @@ public sealed partial class VNKGameController : Component
         if (v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f) return;
         var ray = camera.ScreenPointToRay(attackPosition);
         if (!Engine.Physics.Raycast(ray, AttackDistance, out var hit)) return;
-        hitEffect?.Instantiate(hit.Point);
+        hitEffect?.Instantiate(Engine, hit.Point);
         hit.GameObject.SendMessage(HitMessage, hit.Point);
     }
 
@@ -169,12 +169,12 @@ public sealed partial class VNKGameController : Component
             var at = new Vector3(laneGap * index, 0f, 0f);
             if (random.Value < badObjectChance)
             {
-                badObject?.Instantiate(at);
+                badObject?.Instantiate(Engine, at);
                 objectsLeft++;
             }
             else if (random.Value < 0.5f)
             {
-                goodObject?.Instantiate(at);
+                goodObject?.Instantiate(Engine, at);
                 objectsLeft++;
                 n--;
             }

@@ -18,7 +18,7 @@ public sealed class VNKGround : Component
 
     public void HitObject(Vector3 hitPosition)
     {
-        hitEffect?.Instantiate(hitPosition);
+        hitEffect?.Instantiate(Engine, hitPosition);
         Game.ChangeLives(-1);
     }
 }

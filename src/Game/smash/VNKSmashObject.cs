@@ -77,7 +77,7 @@ public sealed class VNKSmashObject : Component
         var position = thisTransform.Position;
         if (smashEffect is not null)
         {
-            var effect = smashEffect.Instantiate(position);
+            var effect = smashEffect.Instantiate(Engine, position);
             effect.Transform.Rotation = thisTransform.Rotation;
         }
         if (bonus != 0)
@@ -85,7 +85,7 @@ public sealed class VNKSmashObject : Component
             game.ChangeScore(bonus);
             if (game.bonusEffect is not null)
             {
-                var label = game.bonusEffect.Instantiate(position);
+                var label = game.bonusEffect.Instantiate(Engine, position);
                 var text = label.Find("Text")?.GetComponent<Label>();
                 if (text is not null) text.Text = "+" + bonus.ToString(CultureInfo.InvariantCulture);
             }

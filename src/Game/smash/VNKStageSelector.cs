@@ -76,7 +76,7 @@ public sealed class VNKStageSelector : Component
         var stage = Selected;
         if (stage.stageIcon is not null)
         {
-            currentIcon = stage.stageIcon.Instantiate(stageIconPosition);
+            currentIcon = stage.stageIcon.Instantiate(Engine, stageIconPosition);
             currentIcon.Transform.Rotation = Quaternion.Identity;
             currentIcon.Transform.EulerAngles = new Vector3(0, stageRotation, 0);
             currentIcon.GetComponent<ClipPlayer>()?.Play();

@@ -7,5 +7,5 @@ public sealed class QuitButton : Component
 {
     protected override void OnStart() => GameObject.RequireComponent<Button>().AddListener(OnClick);
 
-    private static void OnClick() => Engine.Current.App.Quit();
+    private void OnClick() => Engine.App.Quit();
 }

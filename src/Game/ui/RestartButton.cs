@@ -12,10 +12,10 @@ public sealed class RestartButton : Component
 {
     protected override void OnStart() => GameObject.RequireComponent<Button>().AddListener(OnClick);
 
-    private static void OnClick()
+    private void OnClick()
     {
         UserProgress.Current.ClearState();
-        var scenes = Engine.Current.Scenes;
+        var scenes = Engine.Scenes;
         scenes.Load(scenes.ActiveSceneName);
     }
 }

@@ -22,10 +22,10 @@ public sealed class SfxButton : Component
     public State sfxOn = new();
     public State sfxOff = new();
 
-    private static bool IsOn
+    private bool IsOn
     {
-        get => Engine.Current.Settings.GetInt(SettingKey, 1) == 1;
-        set => Engine.Current.Settings.SetInt(SettingKey, value ? 1 : 0);
+        get => Engine.Settings.GetInt(SettingKey, 1) == 1;
+        set => Engine.Settings.SetInt(SettingKey, value ? 1 : 0);
     }
 
     protected override void OnStart() => UpdateState();

@@ -14,10 +14,10 @@ public sealed class ThemeButton : Component
     public ThemePreset lightTheme = null!;
     public ThemePreset darkTheme = null!;
 
-    private static bool IsOn
+    private bool IsOn
     {
-        get => Engine.Current.Settings.GetInt(SettingKey, 1) == 1;
-        set => Engine.Current.Settings.SetInt(SettingKey, value ? 1 : 0);
+        get => Engine.Settings.GetInt(SettingKey, 1) == 1;
+        set => Engine.Settings.SetInt(SettingKey, value ? 1 : 0);
     }
 
     /// <summary>Bound to the theme button's click.</summary>

@@ -11,8 +11,6 @@ namespace Brickyard.Game.UI;
 /// </summary>
 public sealed class ThemeController
 {
-    private static ThemeController? instance;
-    private static Engine? instanceEngine;
 
     private readonly ThemePreset[] themes;
     private ThemePreset currentTheme = null!;
@@ -38,21 +36,7 @@ public sealed class ThemeController
     }
 
     /// <summary>The controller; the first access (per engine) loads the themes, and fails if they are missing.</summary>
-    public static ThemeController Instance
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (instance is null || !ReferenceEquals(instanceEngine, engine))
-            {
-                // Stored only once fully built, so a failed load is retried at the next access.
-                var made = new ThemeController(engine);
-                instance = made;
-                instanceEngine = engine;
-            }
-            return instance;
-        }
-    }
+    public static ThemeController Instance => Engine.Current.Service(static engine => new ThemeController(engine));
 
     public ThemePreset CurrentTheme
     {

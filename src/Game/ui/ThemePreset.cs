@@ -47,7 +47,5 @@ public sealed class ThemePreset
         }
     }
 
-    public static ThemePreset Load(string name) => Load(Engine.Current.Assets, name);
-
     public override string ToString() => Name;
 }

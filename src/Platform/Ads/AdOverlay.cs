@@ -44,7 +44,7 @@ internal sealed class AdOverlay(AdNetwork network)
     {
         if (root is null || root.IsDestroyed)
         {
-            root = new GameObject("Test ads", null, ui: true);
+            root = new GameObject(network.Engine, "Test ads", ui: true);
             root.AddComponent<Canvas>().SortingOrder = SortingOrder;
         }
         return root;

@@ -57,6 +57,7 @@ public sealed partial class Engine : IDisposable
         Settings = options.Settings ?? new MemorySettingsStore();
         Assets = new AssetLibrary(options.AssetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
         App = options.App ?? new AppServices(Log);
+        if (App is AppServices services) services.Quitting ??= () => QuitRequested = true;
         Sequences = new SequenceRunner(Clock);
         Scenes = new SceneManager(this);
         Input = new InputState();

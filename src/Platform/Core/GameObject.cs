@@ -14,12 +14,16 @@ public sealed class GameObject : EngineObject
     internal bool dormant;
     internal bool destroyQueued;
 
-    public GameObject(string name, GameObject? parent = null, bool ui = false)
-        : this(parent?.Engine ?? Engine.Current, name, parent, ui ? new RectTransform() : new Transform()) { }
+    /// <summary>A child of <paramref name="parent"/>, in its engine.</summary>
+    public GameObject(string name, GameObject parent, bool ui = false)
+        : this(parent.Engine, name, parent, ui ? new RectTransform() : new Transform()) { }
 
     /// <summary>A root object of <paramref name="engine"/>.</summary>
     public GameObject(Engine engine, string name, bool ui = false)
         : this(engine, name, null, ui ? new RectTransform() : new Transform()) { }
+
+    internal GameObject(Engine engine, string name, GameObject? parent, bool ui)
+        : this(engine, name, parent, ui ? new RectTransform() : new Transform()) { }
 
     internal GameObject(Engine engine, string name, GameObject? parent, Transform transform)
     {

@@ -22,45 +22,43 @@ public class Template
 
     public string Name { get; }
 
-    public GameObject Prototype
+    /// <summary>
+    /// The dormant copy in <paramref name="engine"/> that reads of the template's settings go to,
+    /// built on first use (again when another engine asks: a template may serve several engines).
+    /// </summary>
+    public GameObject PrototypeIn(Engine engine)
     {
-        get
+        if (prototype is null || prototype.Engine != engine)
         {
-            if (prototype is null)
+            using (engine.BuildDormant())
             {
-                var engine = Engine.Current;
-                using (engine.BuildDormant())
-                {
-                    var o = new GameObject(Name, null, ui);
-                    recipe(o);
-                    prototype = o;
-                }
+                var o = new GameObject(engine, Name, null, ui);
+                recipe(o);
+                prototype = o;
             }
-            return prototype;
         }
+        return prototype;
     }
 
     /// <summary>Clones under <paramref name="parent"/>; creation and enable calls have run when this returns.</summary>
-    public GameObject Instantiate(GameObject? parent)
-    {
-        var engine = parent?.Engine ?? Engine.Current;
-        using (engine.Build())
-        {
-            var o = new GameObject(Name, parent, ui);
-            recipe(o);
-            return o;
-        }
-    }
+    public GameObject Instantiate(GameObject parent) => Clone(parent.Engine, parent, null);
 
-    /// <summary>Clones at a world position, under an optional parent.</summary>
-    public GameObject Instantiate(Vector3 position, GameObject? parent = null)
+    /// <summary>Clones as a root object of <paramref name="engine"/>.</summary>
+    public GameObject Instantiate(Engine engine) => Clone(engine, null, null);
+
+    /// <summary>Clones as a root object of <paramref name="engine"/> at a world position.</summary>
+    public GameObject Instantiate(Engine engine, Vector3 position) => Clone(engine, null, position);
+
+    /// <summary>Clones under <paramref name="parent"/> at a world position.</summary>
+    public GameObject Instantiate(Vector3 position, GameObject parent) => Clone(parent.Engine, parent, position);
+
+    private GameObject Clone(Engine engine, GameObject? parent, Vector3? position)
     {
-        var engine = parent?.Engine ?? Engine.Current;
         using (engine.Build())
         {
-            var o = new GameObject(Name, parent, ui);
+            var o = new GameObject(engine, Name, parent, ui);
             recipe(o);
-            o.Transform.Position = position;
+            if (position is { } at) o.Transform.Position = at;
             return o;
         }
     }
@@ -70,7 +68,7 @@ public class Template
 public sealed class Template<T>(string name, bool ui, Action<GameObject> recipe) : Template(name, ui, recipe)
     where T : Component
 {
-    public T PrototypeComponent => Prototype.RequireComponent<T>();
+    public T PrototypeComponentIn(Engine engine) => PrototypeIn(engine).RequireComponent<T>();
 
-    public T InstantiateComponent(GameObject? parent) => Instantiate(parent).RequireComponent<T>();
+    public T InstantiateComponent(GameObject parent) => Instantiate(parent).RequireComponent<T>();
 }

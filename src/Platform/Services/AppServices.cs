@@ -16,10 +16,10 @@ public sealed class AppServices(Log log) : IAppServices
     /// <summary>Replaces the browser launch (tests record the address instead).</summary>
     public Action<Uri>? Launcher { get; set; }
 
-    public void Quit()
-    {
-        if (Engine.HasCurrent) Engine.Current.QuitRequested = true;
-    }
+    /// <summary>What quitting does; the engine these services are given to sets it to end its host loop.</summary>
+    internal Action? Quitting { get; set; }
+
+    public void Quit() => Quitting?.Invoke();
 
     public bool OpenUrl(string url)
     {

@@ -31,7 +31,7 @@ internal sealed class SaveNotice(Engine engine) : IEngineSystem
             return;
         }
 
-        view = new GameObject("Save notice", null, ui: true) { KeepAcrossLoads = true };
+        view = new GameObject(engine, "Save notice", ui: true) { KeepAcrossLoads = true };
         view.AddComponent<Canvas>().SortingOrder = SortingOrder;
         var strip = new GameObject("Strip", view, ui: true);
         strip.Rect.AnchorMin = new Vector2(0.5f, 0f);

@@ -45,8 +45,8 @@ internal sealed class DemoScene : IGameSetup
 
     private static void Build(Engine engine)
     {
-        new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = Background;
-        var canvas = new GameObject("Canvas", ui: true);
+        new GameObject(engine, "Main Camera").AddComponent<Camera>().BackgroundColor = Background;
+        var canvas = new GameObject(engine, "Canvas", ui: true);
         canvas.AddComponent<Canvas>();
 
         Label(canvas, "Title", "Brickyard", new Vector2(0, 720), new Vector2(900, 160), 110, Color.White);

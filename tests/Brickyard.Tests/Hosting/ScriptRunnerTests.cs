@@ -109,12 +109,12 @@ public sealed class ScriptRunnerTests : IDisposable
     public void ClickTagClicksTheNearestTaggedObjectInViewAndSkipsWhenThereIsNone()
     {
         engine.Screen.Resize(540, 960);
-        var cameraObject = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        var cameraObject = new GameObject(engine, "Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
         GameObject Tagged(string tag, Vector3 at)
         {
-            var o = new GameObject(tag) { Tag = tag };
+            var o = new GameObject(engine, tag) { Tag = tag };
             o.Transform.Position = at;
             o.AddComponent<SphereCollider>().Center = new Vector3(0, 1, 0);
             return o;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brickyard.Game.Store;
 using Brickyard.Game.Scenes;
 using Brickyard.Platform;
 using Brickyard.Tests.Support;

@@ -14,7 +14,7 @@ public sealed class AdScriptsTests
     public void TheQuickScriptWithAdsOffMakesNoAdCall()
     {
         using var fx = new AdsFixture();
-        new GameObject("Ads").AddComponent<QuickAdsScript>();
+        new GameObject(fx.Engine, "Ads").AddComponent<QuickAdsScript>();
         fx.Run(1f);
         Assert.Empty(fx.Network.Requests);
     }
@@ -23,7 +23,7 @@ public sealed class AdScriptsTests
     public void TheQuickScriptShowsAStandardTopBannerAndNeverTheInterstitialThatLoadedLater()
     {
         using var fx = new AdsFixture();
-        new GameObject("Ads").AddComponent<QuickAdsScript>().ADS = true;
+        new GameObject(fx.Engine, "Ads").AddComponent<QuickAdsScript>().ADS = true;
         fx.Run(2f);
 
         Assert.Equal(["initialize", Plain("banner", AdsSettings.QuickBannerUnitId), Plain("interstitial", AdsSettings.QuickInterstitialUnitId)],
@@ -37,7 +37,7 @@ public sealed class AdScriptsTests
     public void EachRewardPressCreatesAndLoadsItsOwnAdButShowsNoneThatIsStillLoading()
     {
         using var fx = new AdsFixture();
-        var script = new GameObject("Ads").AddComponent<QuickAdsScript>();
+        var script = new GameObject(fx.Engine, "Ads").AddComponent<QuickAdsScript>();
         fx.Frames(1);
         script.AddRevard();
         fx.Run(1f);
@@ -53,7 +53,7 @@ public sealed class AdScriptsTests
     public void TheDemoScriptShowsABottomBannerAndLogsTheRewardedAdsEvents()
     {
         using var fx = new AdsFixture(rewardAmount: 5);
-        var script = new GameObject("Ads").AddComponent<RewardedAdsDemoScript>();
+        var script = new GameObject(fx.Engine, "Ads").AddComponent<RewardedAdsDemoScript>();
         fx.Frames(1);
         script.showAds();
         fx.Frames(2);
@@ -80,7 +80,7 @@ public sealed class AdScriptsTests
     public void TheDemoScriptLogsAFailedLoadWithItsMessage()
     {
         using var fx = new AdsFixture(fillRate: 0);
-        new GameObject("Ads").AddComponent<RewardedAdsDemoScript>();
+        new GameObject(fx.Engine, "Ads").AddComponent<RewardedAdsDemoScript>();
         fx.Run(1f);
         Assert.Contains("HandleRewardedAdFailedToLoad event received with message: No fill.", fx.Engine.Log.Lines);
         Assert.Empty(fx.Network!.Banners);

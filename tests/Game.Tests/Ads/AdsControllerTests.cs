@@ -21,8 +21,8 @@ public sealed class AdsControllerTests : IDisposable
     private AdsController Controller(bool ads, AdsFixture? fixture = null)
     {
         var f = fixture ?? fx;
-        var ui = new GameObject("Canvas", ui: true);
-        var c = new GameObject("AdsController").AddComponent<AdsController>();
+        var ui = new GameObject(f.Engine, "Canvas", ui: true);
+        var c = new GameObject(f.Engine, "AdsController").AddComponent<AdsController>();
         c.ADS = ads;
         c.statusText = new GameObject("Status", ui, ui: true).AddComponent<Label>();
         c.fpsMeter = new GameObject("Fps", ui, ui: true).AddComponent<Label>();

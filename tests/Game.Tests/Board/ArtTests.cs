@@ -34,7 +34,7 @@ public sealed class ArtTests : IDisposable
             foreach (var root in game.Engine.Roots) root.GetComponentsInChildren(images, includeInactive: true);
             Assert.All(images.Where(i => i.Sprite is not null), i => Assert.True(SpriteArt.IsRegistered(i.Sprite!.Id), $"'{i.Sprite!.Id}' on '{i.GameObject.Name}' has no picture"));
         }
-        var brick = BrickTemplate.Brick.PrototypeComponent;
+        var brick = BrickTemplate.Brick.PrototypeComponentIn(game.Engine);
         Assert.True(SpriteArt.IsRegistered(brick.defaultBox.Id) && SpriteArt.IsRegistered(brick.randomBox.Id));
     }
 

@@ -29,7 +29,7 @@ public sealed class EffectTests : IDisposable
     public void AnEffectMeantToBeReusedIsOnlyHiddenAndHidesAgainAfterTheNextPlay()
     {
         game.OpenQuiet();
-        var effect = Effects.Merge.Instantiate(null);
+        var effect = Effects.Merge.Instantiate(game.Engine);
         effect.RequireComponent<AutoDestructVFX>().OnlyDeactivate = true;
         effect.RequireComponent<ParticleEffect>().Play();
         game.Engine.RunSeconds(2f);
@@ -65,7 +65,7 @@ public sealed class EffectTests : IDisposable
         AudioSource source;
         using (game.Engine.Build())
         {
-            var o = new GameObject("Sfx");
+            var o = new GameObject(game.Engine, "Sfx");
             source = o.AddComponent<AudioSource>();
             source.Clip = GameSounds.Click;
             sfx = o.AddComponent<PlaySfx>();
@@ -90,7 +90,7 @@ public sealed class EffectTests : IDisposable
     {
         game.OpenQuiet();
         int before = game.Plays(GameSounds.Landing);
-        var o = new GameObject("Sfx");
+        var o = new GameObject(game.Engine, "Sfx");
         PlaySfx sfx;
         using (game.Engine.Build())
         {

@@ -21,13 +21,13 @@ public sealed class DirectionalInputTests : IDisposable
         InputController.Right += right;
         InputController.Down += down;
 
-        var canvas = new GameObject("canvas", ui: true);
+        var canvas = new GameObject(engine, "canvas", ui: true);
         canvas.AddComponent<Canvas>();
         var pad = new GameObject("pad", canvas, ui: true);
         pad.Rect.Stretch();
         pad.AddComponent<Image>();
         pad.AddComponent<PointerInputController>();
-        new GameObject("keys").AddComponent<StandaloneInputController>();
+        new GameObject(engine, "keys").AddComponent<StandaloneInputController>();
         engine.Frame(EngineDriving.DefaultStep);
     }
 

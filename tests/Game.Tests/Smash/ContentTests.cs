@@ -35,7 +35,7 @@ public sealed class ContentTests : IDisposable
         var kinds = new HashSet<(string, int, int)>();
         for (int i = 0; i < 60; i++)
         {
-            var o = game.goodObject!.Instantiate(new Vector3(0, 0, -50));
+            var o = game.goodObject!.Instantiate(fixture.Engine, new Vector3(0, 0, -50));
             var smash = o.RequireComponent<VNKSmashObject>();
             Assert.False(smash.hurtTarget);
             Assert.NotNull(o.GetComponent<Collider>());
@@ -43,7 +43,7 @@ public sealed class ContentTests : IDisposable
             o.Destroy();
         }
         Assert.Equal([("Crate", 2, 3), ("Gem", 1, 1), ("Treasure", 3, 5)], kinds.OrderBy(k => k.Item1));
-        var bomb = game.badObject!.Instantiate(new Vector3(0, 0, -50)).RequireComponent<VNKSmashObject>();
+        var bomb = game.badObject!.Instantiate(fixture.Engine, new Vector3(0, 0, -50)).RequireComponent<VNKSmashObject>();
         Assert.True(bomb.hurtTarget);
         Assert.Equal(1, bomb.health);
     }
@@ -57,7 +57,7 @@ public sealed class ContentTests : IDisposable
         {
             for (int i = 0; i < 100; i++)
             {
-                var o = template.Instantiate(new Vector3(1, 0, 3));
+                var o = template.Instantiate(fixture.Engine, new Vector3(1, 0, 3));
                 if (o.Name == kind) return o;
                 o.Destroy();
             }

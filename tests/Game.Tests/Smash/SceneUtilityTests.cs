@@ -25,9 +25,9 @@ public sealed class SceneUtilityTests : IDisposable
 
     private SilentAudioOutput Output => (SilentAudioOutput)AudioSystem.Of(engine).Output;
 
-    private static AudioSource Source(string name, string tag, float volume = 1f)
+    private AudioSource Source(string name, string tag, float volume = 1f)
     {
-        var o = new GameObject(name) { Tag = tag };
+        var o = new GameObject(engine, name) { Tag = tag };
         var source = o.AddComponent<AudioSource>();
         source.Volume = volume;
         return source;
@@ -93,7 +93,7 @@ public sealed class SceneUtilityTests : IDisposable
         engine.Scenes.Register("Menu", _ => loaded.Add("Menu"));
         var controller = Source("Controller", "GameController");
         controller.Pitch = 1.3f;
-        var loader = new GameObject("Buttons").AddComponent<VNKLoadLevel>();
+        var loader = new GameObject(engine, "Buttons").AddComponent<VNKLoadLevel>();
         loader.levelName = "Menu";
         loader.soundLoad = Blip;
         engine.RunFrames(1);
@@ -119,7 +119,7 @@ public sealed class SceneUtilityTests : IDisposable
         int builds = 0;
         engine.Scenes.Register("Stage", _ => builds++);
         engine.Scenes.LoadNow("Stage");
-        var loader = new GameObject("Buttons") { KeepAcrossLoads = true }.AddComponent<VNKLoadLevel>();
+        var loader = new GameObject(engine, "Buttons") { KeepAcrossLoads = true }.AddComponent<VNKLoadLevel>();
         loader.loadDelay = 0.5f;
         engine.RunFrames(1);
 
@@ -144,7 +144,7 @@ public sealed class SceneUtilityTests : IDisposable
 
     private static void MusicScene(Engine engine)
     {
-        var music = new GameObject("Music") { Tag = "Music" };
+        var music = new GameObject(engine, "Music") { Tag = "Music" };
         var source = music.AddComponent<AudioSource>();
         source.Clip = Tune;
         source.Loop = true;
@@ -156,7 +156,7 @@ public sealed class SceneUtilityTests : IDisposable
     public void ReturningToTheMenuTwiceKeepsOneMusicObjectPlayingOnce()
     {
         engine.Scenes.Register("Menu", MusicScene);
-        engine.Scenes.Register("Game", _ => new GameObject("Ground").AddComponent<Canvas>());
+        engine.Scenes.Register("Game", _ => new GameObject(engine, "Ground").AddComponent<Canvas>());
         engine.Scenes.LoadNow("Menu");
         engine.RunFrames(2);
         var first = engine.FindWithTag("Music");
@@ -176,7 +176,7 @@ public sealed class SceneUtilityTests : IDisposable
     public void PlaySoundPicksAPitchInItsRangeAndLeavesItThere()
     {
         var sound = Source("Sound", "Sound");
-        var player = new GameObject("Click").AddComponent<VNKPlaySound>();
+        var player = new GameObject(engine, "Click").AddComponent<VNKPlaySound>();
         player.sound = Blip;
         engine.RunFrames(1);
         Assert.Single(Output.Played);
@@ -198,7 +198,7 @@ public sealed class SceneUtilityTests : IDisposable
         VNKAnimateUI animate;
         using (engine.Build())
         {
-            canvas = new GameObject("PauseCanvas", ui: true);
+            canvas = new GameObject(engine, "PauseCanvas", ui: true);
             canvas.AddComponent<Canvas>();
             canvas.AddComponent<ClipPlayer>().Clip = intro;
             animate = canvas.AddComponent<VNKAnimateUI>();
@@ -228,7 +228,7 @@ public sealed class SceneUtilityTests : IDisposable
     [Fact]
     public void RemoveAfterTimeWaitsItsGameSeconds()
     {
-        var effect = new GameObject("Burst");
+        var effect = new GameObject(engine, "Burst");
         effect.AddComponent<VNKRemoveAfterTime>().removeAfterTime = 0.5f;
         engine.RunSeconds(0.45f);
         Assert.False(effect == null);
@@ -244,7 +244,7 @@ public sealed class SceneUtilityTests : IDisposable
         Button start;
         using (engine.Build())
         {
-            menu = new GameObject("Menu", ui: true);
+            menu = new GameObject(engine, "Menu", ui: true);
             start = new GameObject("Start", menu, ui: true).AddComponent<Button>();
             start.AddListener(() => presses++);
             other = new GameObject("Other", menu, ui: true);

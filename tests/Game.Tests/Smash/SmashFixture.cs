@@ -76,7 +76,7 @@ internal sealed class SmashFixture : IDisposable
     /// <summary>Clones a template on a lane at a distance along it, counted in objectsLeft as a row would count it.</summary>
     public VNKSmashObject Place(Template template, int lane, float z)
     {
-        var o = template.Instantiate(new Vector3(Game.laneGap * lane, 0f, z));
+        var o = template.Instantiate(Engine, new Vector3(Game.laneGap * lane, 0f, z));
         Game.objectsLeft++;
         return o.RequireComponent<VNKSmashObject>();
     }

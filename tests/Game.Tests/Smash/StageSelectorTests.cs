@@ -33,7 +33,7 @@ public sealed class StageSelectorTests : IDisposable
             if (highScores[i] != 0) store.SetInt(Stage.HighScoreKey(scenes[i]), highScores[i]);
         using (engine.Build())
         {
-            var canvas = new GameObject("Canvas", ui: true);
+            var canvas = new GameObject(engine, "Canvas", ui: true);
             Button MakeButton(string name) => new GameObject(name, canvas, ui: true).AddComponent<Button>();
             var bar = new GameObject("StarBar", canvas, ui: true).Rect;
             bar.SizeDelta = new Vector2(300, 40);

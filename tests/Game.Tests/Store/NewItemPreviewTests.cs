@@ -16,7 +16,7 @@ public sealed class NewItemPreviewTests : IDisposable
     {
         using (game.Engine.Build())
         {
-            var root = new GameObject("new item", ui: true);
+            var root = new GameObject(game.Engine, "new item", ui: true);
             root.Rect.Stretch();
             catcher = root.AddComponent<Image>();
             catcher.Color = Color.Clear;

@@ -21,7 +21,7 @@ internal sealed class StoreFixture : IDisposable
         beforeScene?.Invoke(MergeController.Instance);
         using (Engine.Build())
         {
-            var root = new GameObject("store", ui: true);
+            var root = new GameObject(Engine, "store", ui: true);
             AlertIcon = new GameObject("alert icon", root, ui: true);
             AlertIcon.SetActive(false);
             Screen = new GameObject("screen", root, ui: true);

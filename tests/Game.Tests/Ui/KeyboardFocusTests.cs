@@ -1,3 +1,4 @@
+using Brickyard.Game.Store;
 using Brickyard.Game.Scenes;
 using Brickyard.Game.Tests.Board;
 using Brickyard.Platform;

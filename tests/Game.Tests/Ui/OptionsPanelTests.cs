@@ -137,6 +137,21 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.True(menu.QuitRequested, "quit quits");
     }
 
+    [Fact]
+    public void TheMainMenusQuitButtonQuitsThroughTheMenusExit()
+    {
+        using var menu = new Engine(new EngineOptions { Settings = new MemorySettingsStore() });
+        new GameSetup().Setup(menu);
+        menu.Scenes.LoadNow(StartGameScene.Name);
+        menu.RunFrames(2);
+        var quit = menu.Roots.Select(r => Find(r, "QuitButton")).First(o => o is not null)!;
+
+        Assert.NotNull(quit.GetComponent<MenuGame>());
+        Assert.False(menu.QuitRequested);
+        menu.Click(BoardFixture.Centre(quit));
+        Assert.True(menu.QuitRequested, "the menu's quit button quits");
+    }
+
     private static GameObject? Find(GameObject o, string name)
     {
         if (o.Name == name) return o;

@@ -28,7 +28,7 @@ public sealed class PanelAndButtonTests : IDisposable
     {
         using (engine.Build())
         {
-            var root = new GameObject("options", ui: true);
+            var root = new GameObject(engine, "options", ui: true);
             var toggle = new GameObject("toggle", root, ui: true).AddComponent<Toggle>();
             var content = new GameObject("content", root, ui: true);
             content.SetActive(false);
@@ -77,7 +77,7 @@ public sealed class PanelAndButtonTests : IDisposable
         GameObject content;
         using (engine.Build())
         {
-            var root = new GameObject("options", ui: true);
+            var root = new GameObject(engine, "options", ui: true);
             var toggle = new GameObject("toggle", root, ui: true).AddComponent<Toggle>();
             content = new GameObject("content", root, ui: true);
             content.SetActive(false);
@@ -113,7 +113,7 @@ public sealed class PanelAndButtonTests : IDisposable
     public void PauseFreezesGameTimeAndAlwaysRestoresScaleOne()
     {
         engine.Clock.TimeScale = 0.5f;
-        var holder = new GameObject("pause");
+        var holder = new GameObject(engine, "pause");
         holder.AddComponent<Pause>();
         double before = engine.Clock.Time;
         engine.RunFrames(10);
@@ -127,7 +127,7 @@ public sealed class PanelAndButtonTests : IDisposable
     [Fact]
     public void QuitButtonAndMenuExitRequestQuit()
     {
-        var button = new GameObject("quit", ui: true);
+        var button = new GameObject(engine, "quit", ui: true);
         var b = button.AddComponent<Button>();
         button.AddComponent<QuitButton>();
         engine.RunFrames(1);
@@ -136,7 +136,7 @@ public sealed class PanelAndButtonTests : IDisposable
         Assert.True(engine.QuitRequested, "the quit button quits");
 
         using var second = new Engine();
-        new GameObject("menu").AddComponent<MenuGame>().ExitGame();
+        new GameObject(second, "menu").AddComponent<MenuGame>().ExitGame();
         Assert.True(second.QuitRequested, "the menu's exit quits");
     }
 
@@ -149,7 +149,7 @@ public sealed class PanelAndButtonTests : IDisposable
     [InlineData("", false)]
     public void OpenUrlButtonOpensOnlyWebAddresses(string url, bool opens)
     {
-        var o = new GameObject("link", ui: true);
+        var o = new GameObject(engine, "link", ui: true);
         var button = o.AddComponent<Button>();
         o.AddComponent<OpenUrlButton>().url = url;
         engine.RunFrames(1);

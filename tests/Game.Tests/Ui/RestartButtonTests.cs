@@ -17,7 +17,7 @@ public sealed class RestartButtonTests : IDisposable
     {
         game.Engine.Scenes.Register("Yard", _ =>
         {
-            var o = new GameObject("restart", ui: true);
+            var o = new GameObject(game.Engine, "restart", ui: true);
             restart = o.AddComponent<Button>();
             o.AddComponent<RestartButton>();
         });

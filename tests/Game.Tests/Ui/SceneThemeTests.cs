@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickyard.Game.Store;
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
 using Brickyard.Game.Scenes;

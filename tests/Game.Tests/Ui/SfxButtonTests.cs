@@ -19,7 +19,7 @@ public sealed class SfxButtonTests : IDisposable
 
     private (SfxButton Button, Image Icon) Make()
     {
-        var o = new GameObject("sound", ui: true);
+        var o = new GameObject(game.Engine, "sound", ui: true);
         var icon = o.AddComponent<Image>();
         var button = o.AddComponent<SfxButton>();
         button.icon = icon;
@@ -92,7 +92,7 @@ public sealed class SfxButtonTests : IDisposable
     public void AnEffectSourcePlaysSilentWhileMuted()
     {
         var (button, _) = Make();
-        var source = new GameObject("effect").AddComponent<AudioSource>();
+        var source = new GameObject(game.Engine, "effect").AddComponent<AudioSource>();
         source.Group = GameMixer.Effects(game.Engine);
         source.Volume = 0.8f;
         game.Engine.RunFrames(1);

@@ -13,9 +13,9 @@ public sealed class ThemedColouringTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private static (Image Image, SetThemeColor Themed) Themed(ColorType role, int index = 0)
+    private (Image Image, SetThemeColor Themed) Themed(ColorType role, int index = 0)
     {
-        var o = new GameObject($"{role}[{index}]", ui: true);
+        var o = new GameObject(game.Engine, $"{role}[{index}]", ui: true);
         var image = o.AddComponent<Image>();
         var themed = o.AddComponent<SetThemeColor>();
         themed.colorType = role;
@@ -46,7 +46,7 @@ public sealed class ThemedColouringTests : IDisposable
     [Fact]
     public void ALabelTakesTheThemeAsItsTextColour()
     {
-        var o = new GameObject("caption", ui: true);
+        var o = new GameObject(game.Engine, "caption", ui: true);
         var label = o.AddComponent<Label>();
         o.AddComponent<SetThemeColor>().colorType = ColorType.Text;
         game.Engine.RunFrames(1);
@@ -59,7 +59,7 @@ public sealed class ThemedColouringTests : IDisposable
         var background = Themed(ColorType.Background);
         var kept = Themed(ColorType.Background);
         var gone = Themed(ColorType.Background);
-        var cameraObject = new GameObject("camera");
+        var cameraObject = new GameObject(game.Engine, "camera");
         var camera = cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<SetCameraColor>();
         game.Engine.RunFrames(1);
@@ -108,8 +108,8 @@ public sealed class ThemeButtonTests : IDisposable
     private ThemeButton Button()
     {
         var button = new GameObject(game.Engine, "theme").AddComponent<ThemeButton>();
-        button.lightTheme = ThemePreset.Load("A");
-        button.darkTheme = ThemePreset.Load("B");
+        button.lightTheme = ThemePreset.Load(game.Engine.Assets, "A");
+        button.darkTheme = ThemePreset.Load(game.Engine.Assets, "B");
         return button;
     }
 

@@ -86,7 +86,7 @@ public sealed class AnimatorTests : IDisposable
 
     public AnimatorTests()
     {
-        var canvas = new GameObject("canvas", ui: true);
+        var canvas = new GameObject(engine, "canvas", ui: true);
         canvas.AddComponent<Canvas>();
         brick = new GameObject("brick", canvas, ui: true);
         brick.Rect.AnchoredPosition = new Vector2(100, 200);
@@ -260,7 +260,7 @@ public sealed class AnimatorTests : IDisposable
     {
         using var fresh = new Engine();
         fresh.RunFrames(2);
-        var canvas = new GameObject("canvas", ui: true);
+        var canvas = new GameObject(fresh, "canvas", ui: true);
         canvas.AddComponent<Canvas>();
         var button = new GameObject("button", canvas, ui: true);
         button.AddComponent<Image>();
@@ -395,7 +395,7 @@ public sealed class ClipPlayerTests : IDisposable
     [Fact]
     public void OffsetOnAPlainTransformAddsToMovementMadeByOtherCode()
     {
-        var rig = new GameObject("rig");
+        var rig = new GameObject(engine, "rig");
         var player = rig.AddComponent<ClipPlayer>();
         player.Clip = Shake;
         player.Play();
@@ -414,10 +414,10 @@ public sealed class ClipPlayerTests : IDisposable
     {
         var wobble = new TweenClip("Wobble", Track.Turn(
             Keyframe.At(0, Vector3.Zero), Keyframe.At(0.1f, new Vector3(0, 0, 20)), Keyframe.At(0.2f, new Vector3(15, 0, -10)), Keyframe.At(0.3f, Vector3.Zero)));
-        var gem = new GameObject("gem");
+        var gem = new GameObject(engine, "gem");
         var player = gem.AddComponent<ClipPlayer>();
         player.Clip = wobble;
-        var turned = new GameObject("reference");
+        var turned = new GameObject(engine, "reference");
         player.Play();
         float tilt = 0;
         for (int i = 0; i < 30; i++)

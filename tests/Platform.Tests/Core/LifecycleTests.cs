@@ -111,7 +111,7 @@ public sealed class LifecycleTests : IDisposable
     {
         int raised = 0;
         Action? source = null;
-        var o = new GameObject("s");
+        var o = new GameObject(engine, "s");
         var c = o.AddComponent(new Subscriber(() => raised++));
         c.Attach(h => source += h, h => source -= h);
         source?.Invoke();
@@ -140,7 +140,7 @@ public sealed class LifecycleTests : IDisposable
         var brick = new Template("brick", false, o => o.AddComponent(new Recorder { Id = "clone" }));
         engine.Scenes.Register("S", _ =>
         {
-            Make("a").GameObject.AddComponent(new Hooks { Create = () => { brick.Instantiate(null); calls.Add("cloned"); } });
+            Make("a").GameObject.AddComponent(new Hooks { Create = () => { brick.Instantiate(engine); calls.Add("cloned"); } });
             Make("b");
         });
         engine.Scenes.LoadNow("S");
@@ -178,8 +178,8 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void DestroyedObjectsCompareAsAbsentButListsStillFindTheOneAskedFor()
     {
-        var a = new GameObject("a");
-        var b = new GameObject("b");
+        var a = new GameObject(engine, "a");
+        var b = new GameObject(engine, "b");
         var list = new List<GameObject> { a, b };
         a.Destroy();
         b.Destroy();
@@ -208,8 +208,8 @@ public sealed class LifecycleTests : IDisposable
     [MemberData(nameof(DestroyedParentUses))]
     public void ADestroyedParentTakesNoChildren(string use)
     {
-        var parent = new GameObject("parent");
-        var loose = new GameObject("loose");
+        var parent = new GameObject(engine, "parent");
+        var loose = new GameObject(engine, "loose");
         var template = new Template("t", false, _ => { });
         parent.Destroy();
         engine.Frame(0.1f);

@@ -45,7 +45,7 @@ public sealed class NamedOperationTests : IDisposable
     [Fact]
     public void NamedSequencesAndDelayedCallsRunTheRegisteredDelegates()
     {
-        var target = new GameObject("t").AddComponent<Target>();
+        var target = new GameObject(engine, "t").AddComponent<Target>();
         target.StartSequence("Count");
         target.Invoke("Ping", 0.05f);
         engine.RunFrames(4, 1f / 60f);
@@ -58,7 +58,7 @@ public sealed class NamedOperationTests : IDisposable
     [Fact]
     public void MessagesReachOnlyComponentsThatRegisteredTheNameWithAFittingArgument()
     {
-        var o = new GameObject("t");
+        var o = new GameObject(engine, "t");
         var target = o.AddComponent<Target>();
         var other = o.AddComponent<Bystander>();
         o.SendMessage("Hit", new Vector3(2, 0, 0));
@@ -75,11 +75,11 @@ public sealed class NamedOperationTests : IDisposable
     public void ComponentsWithoutAFrameTickLeaveTheUpdateListAndOthersKeepTheirOrder()
     {
         var order = new List<string>();
-        new GameObject("a").AddComponent<Bystander>().Order = order;
-        new GameObject("b").AddComponent<Target>();
-        new GameObject("c").AddComponent<Bystander>().Order = order;
+        new GameObject(engine, "a").AddComponent<Bystander>().Order = order;
+        new GameObject(engine, "b").AddComponent<Target>();
+        new GameObject(engine, "c").AddComponent<Bystander>().Order = order;
         engine.RunFrames(2);
-        var late = new GameObject("d").AddComponent<Bystander>();
+        var late = new GameObject(engine, "d").AddComponent<Bystander>();
         late.Order = order;
         engine.RunFrames(2);
         Assert.Equal(["a", "c", "a", "c", "a", "c", "d", "a", "c", "d"], order);

@@ -9,7 +9,7 @@ public sealed class SequenceTests : IDisposable
     private readonly Engine engine = new();
     private readonly Host host;
 
-    public SequenceTests() => host = new GameObject("host").AddComponent<Host>();
+    public SequenceTests() => host = new GameObject(engine, "host").AddComponent<Host>();
 
     public void Dispose() => engine.Dispose();
 
@@ -53,7 +53,7 @@ public sealed class SequenceTests : IDisposable
     [Fact]
     public void StopAllStopsOnlyThatComponentsSequences()
     {
-        var other = new GameObject("other").AddComponent<Host>();
+        var other = new GameObject(engine, "other").AddComponent<Host>();
         var a = new List<long>();
         var b = new List<long>();
         host.StartSequence(Steps(a, engine.Clock, 0.1f));
@@ -84,13 +84,13 @@ public sealed class SequenceTests : IDisposable
         int ran = 0;
         if (owner == "a template's prototype")
         {
-            _ = new Template("t", false, o => o.AddComponent<Host>().StartSequence(Counting(() => ran++))).Prototype;
+            _ = new Template("t", false, o => o.AddComponent<Host>().StartSequence(Counting(() => ran++))).PrototypeIn(engine);
         }
         else
         {
             using (engine.Build())
             {
-                var o = new GameObject("o");
+                var o = new GameObject(engine, "o");
                 var h = o.AddComponent<Host>();
                 if (owner == "made inactive in a build") o.SetActive(false);
                 h.StartSequence(Counting(() => ran++));

@@ -22,7 +22,7 @@ public sealed class TransformTests : IDisposable
     [MemberData(nameof(Angles))]
     public void EulerAnglesReadBackAsWritten(float x, float y, float z)
     {
-        var t = new GameObject("t").Transform;
+        var t = new GameObject(engine, "t").Transform;
         t.LocalEulerAngles = new Vector3(x, y, z);
         Near(new Vector3(x, y, z), t.LocalEulerAngles, 2e-3f);
     }
@@ -53,7 +53,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void WorldValuesGoThroughTheParents()
     {
-        var parent = new GameObject("parent");
+        var parent = new GameObject(engine, "parent");
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
         parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
@@ -77,7 +77,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void RotateAboutWorldUpAndMoveAlongForward()
     {
-        var parent = new GameObject("tilted");
+        var parent = new GameObject(engine, "tilted");
         parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         var o = new GameObject("o", parent).Transform;
         o.Rotate(Vector3.UnitY, 90f);
@@ -88,7 +88,7 @@ public sealed class TransformTests : IDisposable
         o.Translate(new Vector3(0, 1, 0), Space.World);
         Near(new Vector3(3, 1, 0), o.Position);
 
-        var free = new GameObject("free").Transform;
+        var free = new GameObject(engine, "free").Transform;
         free.Rotate(new Vector3(0, 45, 0));
         free.Rotate(new Vector3(0, 45, 0));
         Near(new Vector3(0, 90, 0), free.EulerAngles, 1e-3f);
@@ -97,7 +97,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void LookAtPointsForwardAtTheTargetWithUpKeptUp()
     {
-        var t = new GameObject("eye").Transform;
+        var t = new GameObject(engine, "eye").Transform;
         t.Position = new Vector3(0, 5, -5);
         t.LookAt(new Vector3(0, 0, 0));
         Near(Vector3.Normalize(new Vector3(0, -5, 5)), t.Forward);

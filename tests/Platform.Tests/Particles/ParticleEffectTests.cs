@@ -11,7 +11,7 @@ public sealed class ParticleEffectTests : IDisposable
 
     public ParticleEffectTests()
     {
-        canvas = new GameObject("canvas", ui: true);
+        canvas = new GameObject(engine, "canvas", ui: true);
         canvas.AddComponent<Canvas>();
     }
 

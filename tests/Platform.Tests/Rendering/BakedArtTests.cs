@@ -4,6 +4,7 @@ using Xunit;
 namespace Brickyard.Platform.Tests.Rendering;
 
 /// <summary>The art cache: baked pictures come back from disk only for the same content, and bad files are painted again.</summary>
+[Xunit.Collection(Brickyard.Platform.Tests.ProcessWide.Name)]
 public sealed class BakedArtTests : IDisposable
 {
     private readonly TempFolder folder = new();

@@ -66,7 +66,7 @@ public sealed class CameraTests : IDisposable
         {
             for (int z = 0; z <= 8; z += 2)
             {
-                var o = new GameObject($"box {lane},{z}");
+                var o = new GameObject(engine, $"box {lane},{z}");
                 o.Transform.Position = new Vector3(lane, 0.3f, z);
                 o.AddComponent<BoxCollider>().Size = new Vector3(0.6f);
                 targets.Add(o.GetComponent<BoxCollider>()!);

@@ -33,7 +33,7 @@ public sealed class PictureTests : IDisposable
     public void WorldPassCarriesEachVisibleMeshWithItsPlaceAndMaterial()
     {
         MakeCamera();
-        var parent = new GameObject("rig");
+        var parent = new GameObject(engine, "rig");
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
         var a = Shape("a", new Vector3(1, 0, 0), parent);
         a.Material.Color = new Color(1, 0, 0);
@@ -70,7 +70,7 @@ public sealed class PictureTests : IDisposable
     public void WithoutACameraOnlyTheUiIsDrawnOverTheDefaultBackground()
     {
         Shape("box", Vector3.Zero);
-        var canvas = new GameObject("canvas", ui: true);
+        var canvas = new GameObject(engine, "canvas", ui: true);
         canvas.AddComponent<Canvas>();
         new GameObject("image", canvas, ui: true).AddComponent<Image>();
         engine.Frame(0.016f);
@@ -86,7 +86,7 @@ public sealed class PictureTests : IDisposable
     public void ParticlesOnAWorldObjectAreBillboardsLeftBehindWhereTheyWereBorn()
     {
         MakeCamera();
-        var emitter = new GameObject("emitter");
+        var emitter = new GameObject(engine, "emitter");
         emitter.Transform.Position = new Vector3(3, 1, 2);
         using (engine.Build())
         {
@@ -124,7 +124,7 @@ public sealed class PictureTests : IDisposable
     [Fact]
     public void ANarrowSpreadLaunchesAlongTheAxisInTheObjectsOwnAxes()
     {
-        var emitter = new GameObject("emitter");
+        var emitter = new GameObject(engine, "emitter");
         emitter.Transform.LocalEulerAngles = new Vector3(0, 0, -90); // its up now points along world +x
         using (engine.Build())
         {
@@ -158,7 +158,7 @@ public sealed class PictureTests : IDisposable
         }
         using (engine.Build())
         {
-            var effect = new GameObject("sparks").AddComponent<ParticleEffect>();
+            var effect = new GameObject(engine, "sparks").AddComponent<ParticleEffect>();
             effect.Loop = true;
             effect.Count = 200;
             effect.Duration = 0.5f;

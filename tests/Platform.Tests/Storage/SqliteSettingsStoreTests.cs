@@ -236,7 +236,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         var activity = SqliteActivity.Watch(store);
         using (var engine = new Engine(new EngineOptions { Settings = store, Seed = 1 }))
         {
-            var payer = new GameObject("payer").AddComponent<CoinPayer>();
+            var payer = new GameObject(engine, "payer").AddComponent<CoinPayer>();
             engine.RunFrames(5);
             Assert.Equal(5, activity.Transactions);
             Assert.Equal(15, activity.RowWrites);

@@ -30,7 +30,7 @@ public sealed class OcclusionTests : IDisposable
     [Fact]
     public void OnlyGraphicsWhollyInsideTheOpaqueInnerAreaOfAnUnturnedOccluderBeneathItAreLeftOut()
     {
-        var canvas = new GameObject("Canvas", ui: true);
+        var canvas = new GameObject(engine, "Canvas", ui: true);
         canvas.AddComponent<Canvas>();
         Box(canvas, "inside", new Vector2(0, 0), new Vector2(100, 100));
         Box(canvas, "across the edge", new Vector2(480, 0), new Vector2(101, 100));

@@ -34,7 +34,7 @@ public sealed class ScreenShapeTests : IDisposable
     {
         engine.Screen.AllowLandscape = true;
         engine.Screen.Resize(2000, 1000); // landscape with bars at the sides
-        var root = new GameObject("screen", ui: true);
+        var root = new GameObject(engine, "screen", ui: true);
         root.AddComponent<Canvas>();
         var backdrop = new GameObject("backdrop", root, ui: true);
         backdrop.Rect.AnchorMin = Vector2.Zero;

@@ -11,7 +11,7 @@ public sealed class UiTests : IDisposable
 
     public UiTests()
     {
-        root = new GameObject("canvas", ui: true);
+        root = new GameObject(engine, "canvas", ui: true);
         root.AddComponent<Canvas>();
     }
 

@@ -74,8 +74,8 @@ public sealed class MeshTests
     {
         using var engine = new Engine();
         var shared = new Material { Color = new Color(1, 0, 0) };
-        var a = new GameObject("a").AddComponent<MeshRenderer>();
-        var b = new GameObject("b").AddComponent<MeshRenderer>();
+        var a = new GameObject(engine, "a").AddComponent<MeshRenderer>();
+        var b = new GameObject(engine, "b").AddComponent<MeshRenderer>();
         a.SharedMaterial = shared;
         b.SharedMaterial = shared;
         a.Material.MainTextureOffset = new Vector2(0, 3);

@@ -5,6 +5,7 @@ using Xunit;
 namespace Brickyard.Platform.Tests.World;
 
 /// <summary>Telling a picture that looks like the last one shown from one that does not, and a headless loop drawing none.</summary>
+[Xunit.Collection(Brickyard.Platform.Tests.ProcessWide.Name)]
 public sealed class PictureMemoryTests : IDisposable
 {
     private readonly Engine engine = new(new EngineOptions { Seed = 3 });
@@ -12,13 +13,13 @@ public sealed class PictureMemoryTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    private static (Image Image, Label Label, MeshRenderer Mesh) Scene()
+    private (Image Image, Label Label, MeshRenderer Mesh) Scene()
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var camera = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 2, -5);
-        var mesh = new GameObject("box").AddComponent<MeshRenderer>();
+        var mesh = new GameObject(engine, "box").AddComponent<MeshRenderer>();
         mesh.Mesh = Meshes.Box();
-        var canvas = new GameObject("Canvas", ui: true);
+        var canvas = new GameObject(engine, "Canvas", ui: true);
         canvas.AddComponent<Canvas>();
         var box = new GameObject("Box", canvas, ui: true);
         box.Rect.SizeDelta = new Vector2(100, 100);

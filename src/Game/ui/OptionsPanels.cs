@@ -1,10 +1,10 @@
 using System.Numerics;
+using Brickyard.Game.Scenes;
 using Brickyard.Game.Scenes.Art;
-using Brickyard.Game.UI;
 using Brickyard.Platform;
 using R = Brickyard.Game.UI.ThemeRoles;
 
-namespace Brickyard.Game.Scenes;
+namespace Brickyard.Game.UI;
 
 /// <summary>
 /// The options panels: a gear toggle in a scene's options slot opens a card over the screen. On
@@ -93,7 +93,7 @@ public static class OptionsPanels
         Themed.Sprite(open.OnGraphic!.RequireComponent<Image>(), R.IconSprite);
         Themed.Sprite(open.OffGraphic!.RequireComponent<Image>(), R.IconSprite);
 
-        var content = UiKit.Screen(name, sortingOrder);
+        var content = UiKit.Screen(slot.Engine, name, sortingOrder);
         var scrim = Themed.Sprite(UiKit.Backdrop(UiKit.Image(content, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true)), R.OverlaySprite);
         var scrimButton = scrim.GameObject.AddComponent<Button>();
         var card = Themed.Field(UiKit.Panel(content, "Card", Anchor.Centre, Vector2.Zero, new Vector2(900, height), catchTaps: true)).GameObject;

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Brickyard.Game.Progress;
+using Brickyard.Game.Scenes;
 using Brickyard.Game.Scenes.Art;
-using Brickyard.Game.Store;
 using Brickyard.Game.UI;
 using Brickyard.Platform;
 using R = Brickyard.Game.UI.ThemeRoles;
 
-namespace Brickyard.Game.Scenes;
+namespace Brickyard.Game.Store;
 
 /// <summary>
 /// The board's store: a cart button (with the new-level badge) in the board's store slot, the
@@ -36,7 +36,7 @@ public static class StoreScreen
         Themed.Sprite(badge, R.AlertSprite);
         badge.GameObject.SetActive(false);
 
-        var screen = UiKit.Screen(ScreenName, sortingOrder);
+        var screen = UiKit.Screen(slot.Engine, ScreenName, sortingOrder);
         var scrim = Themed.Sprite(UiKit.Backdrop(UiKit.Image(screen, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true)), R.OverlaySprite);
         var card = Themed.Field(UiKit.Panel(screen, "Card", Anchor.Centre, new Vector2(0, -30), new Vector2(1000, 1640), catchTaps: true));
         // The store's tall card, smaller in a landscape window so it fits the height.
@@ -99,7 +99,7 @@ public static class StoreScreen
         screen.AddComponent<EscapeAction>().action = close.Press;
         screen.SetActive(false);
 
-        var popup = Popup(sortingOrder + 10);
+        var popup = Popup(slot.Engine, sortingOrder + 10);
         return new Parts(panel, open, close, screen, popup);
     }
 
@@ -156,9 +156,9 @@ public static class StoreScreen
         alert.GameObject.SetActive(false);
     });
 
-    private static NewItemPreview Popup(int sortingOrder)
+    private static NewItemPreview Popup(Engine engine, int sortingOrder)
     {
-        var root = UiKit.Screen(PopupName, sortingOrder);
+        var root = UiKit.Screen(engine, PopupName, sortingOrder);
         var catcher = root.AddComponent<Image>();
         catcher.Color = Color.Clear;
         catcher.RaycastTarget = false;
