@@ -9,27 +9,27 @@ public sealed class MeshDrawOrderTests
 {
     private static void Build(Engine engine)
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 2f, 0f);
         camera.Transform.LookAt(new Vector3(0f, 0f, 10f));
         // In the scene's order: a ground strip that starts under the camera and runs far, a
         // see-through pane, a far box, a near box, another pane nearer than anything; boxes and a
         // pane out of view behind the camera, off to the side and past the far plane.
-        Add("Ground", Meshes.Plane(4f, 60f, 1f, 1f), new Vector3(0f, 0f, -1f), 1f);
-        Add("Pane", Meshes.Box(Vector3.One), new Vector3(0f, 1f, 6f), 0.5f);
-        Add("Far", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, 20f), 1f);
-        Add("Near", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, 4f), 1f);
-        Add("Front pane", Meshes.Box(Vector3.One), new Vector3(0f, 1f, 2f), 0.4f);
-        Add("Behind", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, -3f), 1f);
-        Add("Aside", Meshes.Box(Vector3.One), new Vector3(40f, 0.5f, 10f), 1f);
-        Add("Beyond", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, 2000f), 1f);
-        Add("Pane behind", Meshes.Box(Vector3.One), new Vector3(0f, 1f, -3f), 0.5f);
+        Add(engine, "Ground", Meshes.Plane(4f, 60f, 1f, 1f), new Vector3(0f, 0f, -1f), 1f);
+        Add(engine, "Pane", Meshes.Box(Vector3.One), new Vector3(0f, 1f, 6f), 0.5f);
+        Add(engine, "Far", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, 20f), 1f);
+        Add(engine, "Near", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, 4f), 1f);
+        Add(engine, "Front pane", Meshes.Box(Vector3.One), new Vector3(0f, 1f, 2f), 0.4f);
+        Add(engine, "Behind", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, -3f), 1f);
+        Add(engine, "Aside", Meshes.Box(Vector3.One), new Vector3(40f, 0.5f, 10f), 1f);
+        Add(engine, "Beyond", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, 2000f), 1f);
+        Add(engine, "Pane behind", Meshes.Box(Vector3.One), new Vector3(0f, 1f, -3f), 0.5f);
     }
 
-    private static void Add(string name, Mesh mesh, Vector3 at, float alpha)
+    private static void Add(Engine engine, string name, Mesh mesh, Vector3 at, float alpha)
     {
-        var renderer = new GameObject(name).AddComponent<MeshRenderer>();
+        var renderer = new GameObject(engine, name).AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Transform.Position = at;
         renderer.Material.Color = new Color(0.5f, 0.6f, 0.7f, alpha);
