@@ -12,7 +12,7 @@ public static class BenchProgram
     /// <c>startup [pairs] [--exe PATH]</c> times whole starts of the game beside a bare window, and their peak memory;
     /// <c>hour [runs] [--exe PATH]</c> times the executable's headless simulated hour beside a trivial loop;
     /// <c>bare-window</c> and <c>trivial-loop</c> are those bare programs;
-    /// <c>world [blocks] [--scene NAME] [--no-msaa] [--shot FILE.png]</c> compares a 3-D scene of the engine (40 cubes by
+    /// <c>world [blocks] [--scene NAME] [--msaa] [--shot FILE.png]</c> compares a 3-D scene of the engine (40 cubes by
     /// default, or a scene of the game) with a bare raylib frame of 40 lit cubes (under xvfb-run too);
     /// <c>board-hour</c> plays one simulated hour of a full board and splits its allocations;
     /// anything else goes to BenchmarkDotNet's switcher.

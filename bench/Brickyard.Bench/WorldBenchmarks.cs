@@ -105,7 +105,8 @@ public static class WorldBenchmarks
 
     public static int Run(string[] args)
     {
-        bool msaa = !args.Contains("--no-msaa");
+        // The game's window has no MSAA: the same by default, with it on asking.
+        bool msaa = args.Contains("--msaa") && !args.Contains("--no-msaa");
         int sceneAt = Array.IndexOf(args, "--scene");
         string scene = sceneAt >= 0 && sceneAt + 1 < args.Length ? args[sceneAt + 1] : CubesScene;
         int shotAt = Array.IndexOf(args, "--shot");
@@ -187,7 +188,7 @@ public static class WorldBenchmarks
         Console.WriteLine($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}{(msaa ? ", MSAA 4× asked" : ", no MSAA")}; scene '{scene}': {pass.MeshCount} meshes, {pass.BillboardCount} particles, {engine.Picture.Overlay.Count} UI commands; {whole.Count} frames of each kind.");
         Console.WriteLine($"  bare raylib, {Cubes} lit cubes on a ground: wall median {WindowBenchmarks.Median(bareTimes):0.00} ms, p95 {WindowBenchmarks.Percentile(bareTimes, 0.95):0.00} ms; process CPU {bareCpu:0.00} ms/frame");
         Console.WriteLine($"  engine scene:                      wall median {WindowBenchmarks.Median(whole):0.00} ms, p95 {WindowBenchmarks.Percentile(whole, 0.95):0.00} ms; process CPU {wholeCpu:0.00} ms/frame");
-        Console.WriteLine($"  meshes on the GPU at the end: {window.World.MeshCount}, uploads during the run: {window.World.Uploads}");
+        Console.WriteLine($"  meshes on the GPU at the end: {window.World.MeshCount}, uploads during the run: {window.World.Uploads}; in view and drawn in the last frame: {window.World.DrawnMeshes}");
         Console.WriteLine($"    of which engine frame + picture: median {WindowBenchmarks.Median(logic):0.000} ms; allocated {allocatedByEngine / (double)whole.Count:0.#} bytes a frame (the whole frame with the window's drawing: {allocated / (double)whole.Count:0.#}); {framesWithoutAllocation} of {whole.Count} frames allocated nothing");
         if (LaneBench.Describe(engine) is { Length: > 0 } lanes) Console.WriteLine($"    {lanes}");
         engine.Dispose();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
-using RMaterial = Raylib_cs.Material;
 using RMesh = Raylib_cs.Mesh;
 
 namespace Brickyard.Platform.Desktop;
@@ -9,9 +8,12 @@ namespace Brickyard.Platform.Desktop;
 /// <summary>
 /// Draws a frame's <see cref="WorldPass"/> with raylib's 3-D pipeline into the screen area the UI
 /// uses: the pass's own camera matrices (the very ones the headless ray casts use), each mesh
-/// uploaded once and shared (and unloaded once it has gone unused a while), a small GLSL 330 shader with one directional light and ambient
-/// light, the material's colour times vertex colour times its texture (placed by offset and
-/// scale, wrapping), and the 3-D particles as camera-facing textured quads in one batch.
+/// uploaded once and shared (and unloaded once it has gone unused a while), only meshes in view and
+/// opaque ones nearest first (<see cref="MeshDrawOrder"/>), a small GLSL 330 shader with one directional light and ambient light, the material's
+/// colour times vertex colour times its texture (placed by offset and scale, wrapping), and the
+/// 3-D particles as camera-facing textured quads in one batch. The light is worked out per vertex
+/// (the meshes are low-poly, most of them flat-shaded, so it looks the same as per fragment and the
+/// software rasteriser does far less a pixel), and the texture is only read for meshes that have one.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -26,14 +28,21 @@ public sealed unsafe class WorldRenderer : IDisposable
         uniform mat4 matNormal;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
         void main()
         {
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float facing = max(dot(normal, -lightDirection), 0.0);
+            vec3 light = mix(ambient + lightColor * facing, vec3(1.0), unlit);
+            vec4 surface = colDiffuse * vertexColor;
+            fragColor = vec4(surface.rgb * light, surface.a);
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -42,20 +51,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform float unlit;
+        uniform float textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 surface = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float facing = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec3 light = mix(ambient + lightColor * facing, vec3(1.0), unlit);
-            finalColor = vec4(surface.rgb * light, surface.a);
+            finalColor = fragColor;
+            if (textured > 0.5) finalColor *= texture(texture0, fragTexCoord);
         }
         """;
 
@@ -70,8 +72,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     private long frame;
     private readonly HashSet<uint> wrapped = [];
     private readonly Shader shader;
-    private readonly int uvOffsetLoc, uvScaleLoc, unlitLoc, lightDirectionLoc, lightColorLoc, ambientLoc;
-    private RMaterial material;
+    private readonly int mvpLoc, normalLoc, colourLoc, textureLoc, uvOffsetLoc, uvScaleLoc, unlitLoc, texturedLoc, lightDirectionLoc, lightColorLoc, ambientLoc;
+    private readonly MeshDrawOrder drawOrder = new();
 
     public WorldRenderer(TextureCache textures)
     {
@@ -80,11 +82,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         uvOffsetLoc = Raylib.GetShaderLocation(shader, "uvOffset");
         uvScaleLoc = Raylib.GetShaderLocation(shader, "uvScale");
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        texturedLoc = Raylib.GetShaderLocation(shader, "textured");
         lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
         lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
         ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        mvpLoc = Raylib.GetShaderLocation(shader, "mvp");
+        normalLoc = Raylib.GetShaderLocation(shader, "matNormal");
+        colourLoc = Raylib.GetShaderLocation(shader, "colDiffuse");
+        textureLoc = Raylib.GetShaderLocation(shader, "texture0");
     }
 
     /// <summary>
@@ -95,6 +100,9 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Meshes on the GPU now (each uploaded once while it is in use).</summary>
     public int MeshCount => meshes.Count;
+
+    /// <summary>Meshes drawn in the last frame: those of the pass in the camera's view.</summary>
+    public int DrawnMeshes { get; private set; }
 
     /// <summary>Uploads so far, counting a mesh uploaded again after it was unloaded.</summary>
     public long Uploads { get; private set; }
@@ -118,7 +126,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         SetLight(pass);
-        foreach (ref readonly var d in pass.Meshes) DrawMesh(d);
+        DrawMeshes(pass);
         DrawBillboards(pass);
 
         Rlgl.DrawRenderBatchActive();
@@ -132,6 +140,51 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
+    /// <summary>
+    /// The meshes in view, in their order, with the lit shader bound once for all of them: each
+    /// draw sets only its own matrices, colour, texture placement and vertex array (raylib's
+    /// own mesh call would switch the program off and on again around every mesh).
+    /// </summary>
+    private void DrawMeshes(WorldPass pass)
+    {
+        var draws = pass.Meshes;
+        int count = drawOrder.Fill(pass);
+        DrawnMeshes = count;
+        if (count == 0) return;
+        var order = drawOrder.Order;
+        var viewProjection = pass.View * pass.Projection;
+        Rlgl.EnableShader(shader.Id);
+        int unit = 0;
+        Rlgl.SetUniform(textureLoc, &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        uint bound = uint.MaxValue;
+        for (int k = 0; k < count; k++)
+        {
+            ref readonly var d = ref draws[order[k]];
+            var mesh = Upload(d.Mesh);
+            var texture = textures.Get(d.Texture);
+            if (d.Texture is not null && wrapped.Add(texture.Id)) Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+            if (texture.Id != bound) Rlgl.EnableTexture(bound = texture.Id);
+            var colour = new Vector4(d.Color.R, d.Color.G, d.Color.B, d.Color.A);
+            var offset = d.TextureOffset;
+            var scale = d.TextureScale;
+            float unlit = d.Unlit ? 1f : 0f, textured = d.Texture is null ? 0f : 1f;
+            Rlgl.SetUniform(colourLoc, &colour, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(uvOffsetLoc, &offset, (int)ShaderUniformDataType.Vec2, 1);
+            Rlgl.SetUniform(uvScaleLoc, &scale, (int)ShaderUniformDataType.Vec2, 1);
+            Rlgl.SetUniform(unlitLoc, &unlit, (int)ShaderUniformDataType.Float, 1);
+            Rlgl.SetUniform(texturedLoc, &textured, (int)ShaderUniformDataType.Float, 1);
+            // raylib's matrices are the transposes of ours; the normal matrix is the inverse's transpose.
+            Rlgl.SetUniformMatrix(mvpLoc, Matrix4x4.Transpose(d.World * viewProjection));
+            Rlgl.SetUniformMatrix(normalLoc, Matrix4x4.Invert(d.World, out var inverse) ? inverse : Matrix4x4.Identity);
+            if (!Rlgl.EnableVertexArray(mesh.VaoId)) continue;
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
     private void SetLight(WorldPass pass)
     {
         var direction = pass.LightDirection;
@@ -140,19 +193,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, lightColorLoc, light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
-    }
-
-    private void DrawMesh(in MeshDraw d)
-    {
-        var mesh = Upload(d.Mesh);
-        var texture = textures.Get(d.Texture);
-        if (d.Texture is not null && wrapped.Add(texture.Id)) Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = DrawListRenderer.ToRaylib(d.Color);
-        Raylib.SetShaderValue(shader, uvOffsetLoc, d.TextureOffset, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, uvScaleLoc, d.TextureScale, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, unlitLoc, d.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(d.World));
     }
 
     private void DrawBillboards(WorldPass pass)
@@ -247,7 +287,5 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var (_, entry) in meshes) Raylib.UnloadMesh(entry.Gpu);
         meshes.Clear();
         Raylib.UnloadShader(shader);
-        // The material's textures belong to the texture cache; only its map table is its own.
-        Raylib.MemFree(material.Maps);
     }
 }
