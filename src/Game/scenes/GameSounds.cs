@@ -5,10 +5,10 @@ namespace Brickyard.Game.Scenes;
 /// <summary>The game's sounds, synthesised once on first use and shared by every scene.</summary>
 public static class GameSounds
 {
-    private static readonly Lazy<AudioClip> click = new(Synth.Click);
-    private static readonly Lazy<AudioClip> landing = new(Synth.Thud);
-    private static readonly Lazy<AudioClip> merging = new(Synth.Chime);
-    private static readonly Lazy<AudioClip> music = new(Synth.MusicLoopInBackground);
+    private static readonly Lazy<AudioClip> click = new(MergeSoundRecipes.Click);
+    private static readonly Lazy<AudioClip> landing = new(MergeSoundRecipes.Thud);
+    private static readonly Lazy<AudioClip> merging = new(MergeSoundRecipes.Chime);
+    private static readonly Lazy<AudioClip> music = new(MergeSoundRecipes.MusicLoopInBackground);
 
     /// <summary>A box opens.</summary>
     public static AudioClip Click => click.Value;
