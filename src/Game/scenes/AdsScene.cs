@@ -21,12 +21,12 @@ public static class AdsScene
         camera.AddComponent<Camera>().BackgroundColor = Palette.Shade(Palette.SkyBottom, 0.55f);
 
         var screen = UiKit.Screen(engine, "Canvas");
-        UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero);
-        UiKit.Text(screen, "Title", "Ads", 110f, Palette.Ink, Anchor.Top, new Vector2(0, -230), new Vector2(1000, 140));
+        UiKit.Image(screen, "Background", UiArt.Background, Tone.ArtTint, Anchor.Fill, Vector2.Zero, Vector2.Zero);
+        UiKit.Text(screen, "Title", "Ads", 110f, Tone.Ink, Anchor.Top, new Vector2(0, -230), new Vector2(1000, 140));
 
-        var status = UiKit.Text(screen, "Status", "", 44f, Palette.Ink, Anchor.Top, new Vector2(0, -360), new Vector2(1000, 80));
-        var fps = UiKit.Text(screen, "Fps", "", 36f, Palette.InkSoft, Anchor.TopLeft, new Vector2(40, -210), new Vector2(240, 60), TextAlign.Left);
-        var events = UiKit.Text(screen, "Events", "", 34f, Palette.InkSoft, Anchor.Top, new Vector2(0, -420), new Vector2(1000, 60));
+        var status = UiKit.Text(screen, "Status", "", 44f, Tone.Ink, Anchor.Top, new Vector2(0, -360), new Vector2(1000, 80));
+        var fps = UiKit.Text(screen, "Fps", "", 36f, Tone.Muted, Anchor.TopLeft, new Vector2(40, -210), new Vector2(240, 60), TextAlign.Left);
+        var events = UiKit.Text(screen, "Events", "", 34f, Tone.Muted, Anchor.Top, new Vector2(0, -420), new Vector2(1000, 60));
 
         AdsController ads;
         using (engine.Build())
@@ -51,25 +51,25 @@ public static class AdsScene
         ads.OnUserEarnedRewardEvent += () => Count("reward", "Reward earned.");
         ads.OnAdClosedEvent += () => Count("closed", "Ad closed.");
 
-        (string caption, Action action, Color color)[] buttons =
+        (string caption, Action action, Tone color)[] buttons =
         [
-            ("Request banner", ads.RequestBannerAd, Palette.Blue),
-            ("Destroy banner", ads.DestroyBannerAd, Palette.Red),
-            ("Load interstitial", ads.RequestAndLoadInterstitialAd, Palette.Blue),
-            ("Show interstitial", ads.ShowInterstitialAd, Palette.Green),
-            ("Destroy interstitial", ads.DestroyInterstitialAd, Palette.Red),
-            ("Load rewarded", ads.RequestAndLoadRewardedAd, Palette.Blue),
-            ("Show rewarded", ads.ShowRewardedAd, Palette.Green),
-            ("Load rewarded interstitial", ads.RequestAndLoadRewardedInterstitialAd, Palette.Purple),
-            ("Show rewarded interstitial", ads.ShowRewardedInterstitialAd, Palette.Green),
+            ("Request banner", ads.RequestBannerAd, Tone.Blue),
+            ("Destroy banner", ads.DestroyBannerAd, Tone.Red),
+            ("Load interstitial", ads.RequestAndLoadInterstitialAd, Tone.Blue),
+            ("Show interstitial", ads.ShowInterstitialAd, Tone.Green),
+            ("Destroy interstitial", ads.DestroyInterstitialAd, Tone.Red),
+            ("Load rewarded", ads.RequestAndLoadRewardedAd, Tone.Blue),
+            ("Show rewarded", ads.ShowRewardedAd, Tone.Green),
+            ("Load rewarded interstitial", ads.RequestAndLoadRewardedInterstitialAd, Tone.Purple),
+            ("Show rewarded interstitial", ads.ShowRewardedInterstitialAd, Tone.Green),
         ];
         for (int i = 0; i < buttons.Length; i++)
         {
             var (caption, action, color) = buttons[i];
             UiKit.Button(screen, caption.Replace(" ", ""), caption, color, Anchor.Centre, new Vector2(0, 440 - i * 128), new Vector2(820, 110), action, fontSize: 46f);
         }
-        UiKit.Button(screen, "MenuButton", "Menu", Palette.Purple, Anchor.Bottom, new Vector2(0, 110), new Vector2(420, 120),
+        UiKit.Button(screen, "MenuButton", "Menu", Tone.Purple, Anchor.Bottom, new Vector2(0, 110), new Vector2(420, 120),
             () => engine.Scenes.Load(StartGameScene.Name), fontSize: 50f);
-        ShopScenes.Theme(engine, screen);
+        SceneTheme.Cameras(engine);
     }
 }

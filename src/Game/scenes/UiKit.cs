@@ -69,72 +69,77 @@ public static class UiKit
     public static GameObject Stretch(GameObject parent, string name, float grow = 0f) =>
         Rect(parent, name, Anchor.Fill, Vector2.Zero, new Vector2(grow * 2, grow * 2));
 
-    public static Image Image(GameObject parent, string name, string? sprite, Color color, Anchor anchor, Vector2 position, Vector2 size, bool catchTaps = false)
+    public static Image Image(GameObject parent, string name, string? sprite, Tone tone, Anchor anchor, Vector2 position, Vector2 size, bool catchTaps = false)
     {
         var image = Rect(parent, name, anchor, position, size).AddComponent<Image>();
         image.Sprite = sprite is null ? null : Sprite.Named(sprite);
-        image.Color = color;
+        tone.Paint(image);
         image.RaycastTarget = catchTaps;
         return image;
     }
 
-    public static Label Text(GameObject parent, string name, string text, float fontSize, Color color, Anchor anchor, Vector2 position, Vector2 size, TextAlign align = TextAlign.Center)
+    public static Label Text(GameObject parent, string name, string text, float fontSize, Tone tone, Anchor anchor, Vector2 position, Vector2 size, TextAlign align = TextAlign.Center)
     {
         var label = Rect(parent, name, anchor, position, size).AddComponent<Label>();
         label.Text = text;
         label.FontSize = fontSize;
-        label.Color = color;
+        tone.Paint(label);
         label.Align = align;
         return label;
     }
 
-    /// <summary>A rounded, shaded button in <paramref name="color"/> with a caption and an optional icon before it.</summary>
-    public static Button Button(GameObject parent, string name, string caption, Color color, Anchor anchor, Vector2 position, Vector2 size, Action? onClick = null, string? icon = null, float fontSize = 56f)
+    /// <summary>A rounded, shaded button in <paramref name="tone"/> with a caption and an optional icon before it.</summary>
+    public static Button Button(GameObject parent, string name, string caption, Tone tone, Anchor anchor, Vector2 position, Vector2 size, Action? onClick = null, string? icon = null, float fontSize = 56f)
     {
-        var face = Image(parent, name, UiArt.Button, color, anchor, position, size, catchTaps: true);
+        var face = Image(parent, name, UiArt.Button, tone, anchor, position, size, catchTaps: true);
         var button = face.GameObject.AddComponent<Button>();
         float iconSize = MathF.Min(size.Y * 0.5f, 96f);
         float textShift = icon is null ? 0f : iconSize * 0.55f;
         if (icon is not null)
         {
             float captionWidth = caption.Length * fontSize * 0.55f;
-            Image(face.GameObject, "Icon", icon, Color.White, Anchor.Centre, new Vector2(-captionWidth * 0.5f - iconSize * 0.1f, 6), new Vector2(iconSize, iconSize));
+            Image(face.GameObject, "Icon", icon, Glyph(tone), Anchor.Centre, new Vector2(-captionWidth * 0.5f - iconSize * 0.1f, 6), new Vector2(iconSize, iconSize));
         }
-        Text(face.GameObject, "Caption", caption, fontSize, Color.White, Anchor.Fill, new Vector2(textShift, 6), new Vector2(-40, 0));
+        Text(face.GameObject, "Caption", caption, fontSize, Caption(tone), Anchor.Fill, new Vector2(textShift, 6), new Vector2(-40, 0));
         if (onClick is not null) button.AddListener(onClick);
         return button;
     }
 
     /// <summary>A round shaded button showing one white icon.</summary>
-    public static Button IconButton(GameObject parent, string name, string icon, Color color, Anchor anchor, Vector2 position, float diameter, Action? onClick = null)
+    public static Button IconButton(GameObject parent, string name, string icon, Tone tone, Anchor anchor, Vector2 position, float diameter, Action? onClick = null)
     {
-        var face = Image(parent, name, UiArt.RoundButton, color, anchor, position, new Vector2(diameter, diameter), catchTaps: true);
+        var face = Image(parent, name, UiArt.RoundButton, tone, anchor, position, new Vector2(diameter, diameter), catchTaps: true);
         var button = face.GameObject.AddComponent<Button>();
-        Image(face.GameObject, "Icon", icon, Color.White, Anchor.Centre, new Vector2(0, diameter * 0.03f), new Vector2(diameter * 0.5f, diameter * 0.5f));
+        Image(face.GameObject, "Icon", icon, Glyph(tone), Anchor.Centre, new Vector2(0, diameter * 0.03f), new Vector2(diameter * 0.5f, diameter * 0.5f));
         if (onClick is not null) button.AddListener(onClick);
         return button;
     }
 
     /// <summary>A round button that switches between two icons; the listener hears every change of its value.</summary>
-    public static Toggle IconToggle(GameObject parent, string name, string onIcon, string offIcon, Color color, Anchor anchor, Vector2 position, float diameter, bool isOn, Action<bool>? onChange = null)
+    public static Toggle IconToggle(GameObject parent, string name, string onIcon, string offIcon, Tone tone, Anchor anchor, Vector2 position, float diameter, bool isOn, Action<bool>? onChange = null)
     {
-        var face = Image(parent, name, UiArt.RoundButton, color, anchor, position, new Vector2(diameter, diameter), catchTaps: true);
+        var face = Image(parent, name, UiArt.RoundButton, tone, anchor, position, new Vector2(diameter, diameter), catchTaps: true);
         var toggle = face.GameObject.AddComponent<Toggle>();
         var iconSize = new Vector2(diameter * 0.5f, diameter * 0.5f);
-        toggle.OnGraphic = Image(face.GameObject, "On", onIcon, Color.White, Anchor.Centre, new Vector2(0, diameter * 0.03f), iconSize).GameObject;
-        toggle.OffGraphic = Image(face.GameObject, "Off", offIcon, Color.White, Anchor.Centre, new Vector2(0, diameter * 0.03f), iconSize).GameObject;
+        toggle.OnGraphic = Image(face.GameObject, "On", onIcon, Glyph(tone), Anchor.Centre, new Vector2(0, diameter * 0.03f), iconSize).GameObject;
+        toggle.OffGraphic = Image(face.GameObject, "Off", offIcon, Glyph(tone), Anchor.Centre, new Vector2(0, diameter * 0.03f), iconSize).GameObject;
         toggle.SetIsOnWithoutNotify(isOn);
         if (onChange is not null) toggle.AddListener(onChange);
         return toggle;
     }
 
     /// <summary>A soft cream panel (sliced, so any size keeps its rounded corners).</summary>
-    public static Image Panel(GameObject parent, string name, Anchor anchor, Vector2 position, Vector2 size, Color? color = null, bool catchTaps = false) =>
-        Image(parent, name, UiArt.Panel, color ?? Palette.Cream, anchor, position, size, catchTaps);
+    public static Image Panel(GameObject parent, string name, Anchor anchor, Vector2 position, Vector2 size, Tone? tone = null, bool catchTaps = false) =>
+        Image(parent, name, UiArt.Panel, tone ?? Palette.Cream, anchor, position, size, catchTaps);
 
     /// <summary>A rounded pill behind a counter or a notice.</summary>
-    public static Image Pill(GameObject parent, string name, Anchor anchor, Vector2 position, Vector2 size, Color color) =>
-        Image(parent, name, UiArt.Pill, color, anchor, position, size);
+    public static Image Pill(GameObject parent, string name, Anchor anchor, Vector2 position, Vector2 size, Tone tone) =>
+        Image(parent, name, UiArt.Pill, tone, anchor, position, size);
+
+    // A face with a theme role shows its white caption and glyphs in the theme's roles too; a face
+    // in a plain colour keeps them plain white.
+    private static Tone Caption(Tone face) => face.Role is null ? Color.White : Tone.OnAccent;
+    private static Tone Glyph(Tone face) => face.Role is null ? Color.White : Tone.Picture;
 
     /// <summary>An empty, clearly named place another screen fills in (a button slot, a panel host).</summary>
     public static GameObject Slot(GameObject parent, string name, Anchor anchor, Vector2 position, Vector2 size) =>
