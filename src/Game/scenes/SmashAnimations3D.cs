@@ -3,7 +3,7 @@ using Brickyard.Platform;
 
 namespace Brickyard.Game.Scenes;
 
-/// <summary>The lane game's world clips: objects growing in and wobbling, the danger ring's pulse, a fuse flicker and the camera shake.</summary>
+/// <summary>The lane game's world clips: objects growing in and wobbling, the danger ring's pulse and the camera shake.</summary>
 internal static class SmashAnimations3D
 {
     /// <summary>An object appearing at the start of its lane: it springs up from nothing.</summary>
@@ -19,10 +19,6 @@ internal static class SmashAnimations3D
     /// <summary>The red ring under a bomb, breathing so the eye catches it.</summary>
     public static readonly TweenClip Pulse = new("Pulse",
         Track.Scale(Keyframe.At(0f, new Vector3(1f, 1f, 1f)), Keyframe.At(0.35f, new Vector3(1.22f, 1f, 1.22f), Ease.InOutQuad), Keyframe.At(0.7f, new Vector3(1f, 1f, 1f), Ease.InOutQuad))) { Loop = true };
-
-    /// <summary>The burning end of a fuse.</summary>
-    public static readonly TweenClip Flicker = new("Flicker",
-        Track.Scale(Keyframe.At(0f, 1f), Keyframe.At(0.07f, 1.6f), Keyframe.At(0.13f, 0.8f), Keyframe.At(0.2f, 1.4f), Keyframe.At(0.28f, 1f))) { Loop = true };
 
     /// <summary>The camera rig when a life is lost: a short, sharp, dying shake (0.4 s).</summary>
     public static readonly TweenClip Shake = new("Shake",

@@ -33,6 +33,9 @@ internal static class SmashObjects
     public const string BadTag = "Bomb";
     public const float ColliderRadius = 0.46f;
 
+    /// <summary>The bead at the end of a bomb's burning fuse.</summary>
+    private static readonly Color FuseGlow = Color.FromHex("#FFEA5C");
+
     /// <summary>A dozen bombs can be in flight at once: a faceted ball keeps them light to draw.</summary>
     private const int LaneBombSegments = 14;
 
@@ -58,16 +61,15 @@ internal static class SmashObjects
     {
         var smash = Base(root, "Bomb", health: 1, bonus: 0, hurtTarget: true, effects.Blast);
         _ = smash;
-        var body = Body(root, Meshes.Bomb(LaneBombSegments), Color.White, new Vector3(0, 0.42f, 0), 0.78f);
+        var body = Body(root, Meshes.Bomb(LaneBombSegments, FuseGlow), Color.White, new Vector3(0, 0.42f, 0), 0.78f);
         body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
         var ring = Part(root, "DangerRing", Meshes.Cylinder(0.46f, 0.02f, 18), Color.FromHex("#FF3B3B"), new Vector3(0, 0.01f, 0), Vector3.One, unlit: true);
         ring.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Pulse;
         ring.GetComponent<ClipPlayer>()!.PlayOnEnable = true;
-        var spark = Part(body, "Spark", Meshes.Sphere(0.07f, 6, 4), Color.FromHex("#FFE14D"), new Vector3(0.14f, 0.8f, 0.05f), Vector3.One, unlit: true);
-        spark.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Flicker;
-        spark.GetComponent<ClipPlayer>()!.PlayOnEnable = true;
-        var fuse = spark.AddComponent<ParticleEffect>();
-        SmashEffects.Sparks(fuse);
+        // The fuse's burning end is part of the bomb's mesh; its sparks fly from there.
+        var spark = new GameObject("Spark", body);
+        spark.Transform.LocalPosition = new Vector3(0.14f, 0.8f, 0.05f);
+        SmashEffects.Sparks(spark.AddComponent<ParticleEffect>());
     });
 
     private static void BuildGem(GameObject root, SmashEffects effects, Color colour)

@@ -123,9 +123,11 @@ public static class Meshes
     /// A round bomb of diameter 1 centred on the origin, with its cap and a curled fuse on top;
     /// <paramref name="segments"/> sets its smoothness (the ball has two thirds as many rings,
     /// the fuse a fifth as many pieces, at least 3), so many bombs at once can be drawn lighter.
+    /// With <paramref name="burning"/> the fuse ends in a small glowing bead of that colour, part
+    /// of the same mesh, so a burning bomb is still one draw.
     /// </summary>
-    public static Mesh Bomb(int segments = 24) =>
-        Cached(Key("bomb", segments), () =>
+    public static Mesh Bomb(int segments = 24, Color? burning = null) =>
+        Cached(burning is { } hot ? Key("bomb", segments, hot.R, hot.G, hot.B, hot.A) : Key("bomb", segments), () =>
         {
             var b = new MeshBuilder();
             var body = new Color(0.16f, 0.16f, 0.2f);
@@ -145,6 +147,8 @@ public static class Meshes
                 AddCylinder(b, place, 0.035f, 0.035f, dir.Length() + 0.01f, Math.Max(5, segments / 4), fuse, smooth: true);
                 last = next;
             }
+            if (burning is { } tip)
+                AddSphere(b, Matrix4x4.CreateScale(0.09f) * Matrix4x4.CreateTranslation(last), 6, 4, tip);
             return b.Build("bomb");
         });
 
