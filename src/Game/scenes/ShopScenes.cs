@@ -24,7 +24,6 @@ public static class ShopScenes
         {
             if (!cursor.PutBack()) leave.SetActive(true);
         };
-        foreach (var root in (GameObject[])[screen, store.Screen, store.Popup.GameObject, options.Options.Content, leave]) SceneTheme.Apply(root);
         Theme(screen);
         RouteSound(screen.Engine, controller);
     }
