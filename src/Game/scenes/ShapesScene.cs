@@ -87,7 +87,7 @@ public static class ShapesScene
         burst.EndColor = Color.FromHex("#FF5A1E").WithAlpha(0f);
 
         var screen = UiKit.Screen(engine, "Canvas");
-        UiKit.Text(screen, "Title", "Shapes", 96f, Color.White, Anchor.Top, new Vector2(0, -140), new Vector2(1000, 130));
+        UiKit.Text(screen, "Title", "Shapes", new TextStyle(96f, Color.White), Anchor.Top.At(new Vector2(0, -140), new Vector2(1000, 130)));
     }
 
     private static MeshRenderer Shape(Engine engine, string name, Mesh mesh, Vector3 position, Color color)

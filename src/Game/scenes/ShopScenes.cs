@@ -9,7 +9,7 @@ namespace Brickyard.Game.Scenes;
 /// <summary>
 /// What the store and the options add to the board and the main menu, each called once at the
 /// end of that scene's build: the store in the board's store slot, the options panels in the
-/// options slots, then the theme over everything built so far.
+/// options slots; then the cameras take the theme and panels not yet shown follow it.
 /// </summary>
 public static class ShopScenes
 {
@@ -33,7 +33,7 @@ public static class ShopScenes
     {
         var root = UiKit.Screen(controller.Engine, "LeaveQuestion", BoardScene.OverlaySortingOrder + 40);
         var question = OptionsPanels.Question(root, "Question", "Back to the main menu?", "Your board is saved as it is.", null,
-            new OptionsPanels.QuestionAnswer("LeaveButton", "Main menu", UiArt.Home, ThemeRoles.AccentSprite), "Stay", startOnYes: true);
+            new OptionsPanels.QuestionAnswer("LeaveButton", "Main menu", UiArt.Home, Tone.Blue), "Stay", startOnYes: true);
         question.Yes.AddListener(controller.MainMenu);
         question.No.AddListener(() => root.SetActive(false));
         question.Scrim.AddListener(() => root.SetActive(false));
