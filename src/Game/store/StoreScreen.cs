@@ -27,8 +27,6 @@ public static class StoreScreen
     /// <summary>Builds the store into <paramref name="slot"/> (the board's store button slot); call inside the scene's build.</summary>
     public static Parts Build(GameObject slot, int sortingOrder)
     {
-        ShopArt.EnsureRegistered();
-
         var open = UiKit.IconButton(slot, "StoreOpenButton", UiArt.Cart, Color.White, Anchor.Centre, Vector2.Zero, MathF.Min(slot.Rect.SizeDelta.X, slot.Rect.SizeDelta.Y));
         Themed.Sprite(open.GameObject.RequireComponent<Image>(), R.WarmSprite);
         Themed.Label(open.GameObject.Find("Icon")!.RequireComponent<Image>(), R.OnAccentLabel);
