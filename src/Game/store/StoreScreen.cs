@@ -26,8 +26,6 @@ public static class StoreScreen
     /// <summary>Builds the store into <paramref name="slot"/> (the board's store button slot); call inside the scene's build.</summary>
     public static Parts Build(GameObject slot, int sortingOrder)
     {
-        ShopArt.EnsureRegistered();
-
         var open = UiKit.IconButton(slot, "StoreOpenButton", new IconButtonOptions(UiArt.Cart, Tone.Orange) { Foreground = Tone.OnAccent },
             Anchor.Centre.At(Vector2.Zero, MathF.Min(slot.Rect.SizeDelta.X, slot.Rect.SizeDelta.Y)));
         var badge = UiKit.Image(open.GameObject, "AlertIcon", ShopArt.Badge, Tone.Red, Anchor.TopRight.At(new Vector2(10, 10), new Vector2(58, 58)));

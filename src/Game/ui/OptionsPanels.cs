@@ -87,7 +87,6 @@ public static class OptionsPanels
 
     private static (Parts Options, GameObject Card, Button[] Closers) Card(GameObject slot, string name, int sortingOrder, float height)
     {
-        ShopArt.EnsureRegistered();
         var open = UiKit.IconToggle(slot, "OptionsToggle", new IconToggleOptions(UiArt.Gear, UiArt.Gear, Tone.Secondary) { Foreground = Tone.Icon },
             Anchor.Centre.At(Vector2.Zero, MathF.Min(slot.Rect.SizeDelta.X, slot.Rect.SizeDelta.Y)));
 
