@@ -37,8 +37,6 @@ public sealed class GameSetup : IGameSetup
     /// </summary>
     public static void RegisterArt(SpriteArt art)
     {
-        foreach (var piece in GameArt.All())
-            art.Register(piece.Id, piece.Width, piece.Height, image => piece.Render().ToRgba().CopyTo(image.Pixels, 0), piece.Border, GameArt.Version);
-        ShopArt.Register(art);
+        foreach (var piece in GameArt.All()) art.Register(piece.Id, piece.Width, piece.Height, piece.Paint, piece.Border, GameArt.Version);
     }
 }

@@ -27,9 +27,9 @@ public static class ShapesScene
     /// <summary>The ground's chequer: four squares, light at the top-left and bottom-right, repeated across the plane.</summary>
     internal static Art.ArtPiece Ground() => new(GroundTexture, 64, 64, r =>
     {
-        r.Fill(Art.Sdf.RoundedBox(new(0, 0), new(64, 64), 0), Art.Paints.Solid(Color.FromHex("#79B85A")), soft: 1f);
-        r.Fill(Art.Sdf.RoundedBox(new(0, 0), new(32, 32), 0), Art.Paints.Solid(Color.FromHex("#8CCB6A")), soft: 1f);
-        r.Fill(Art.Sdf.RoundedBox(new(32, 32), new(64, 64), 0), Art.Paints.Solid(Color.FromHex("#8CCB6A")), soft: 1f);
+        r.Fill(Sdf.RoundedBox(new(0, 0), new(64, 64), 0), Paints.Solid(Color.FromHex("#79B85A")), soft: 1f);
+        r.Fill(Sdf.RoundedBox(new(0, 0), new(32, 32), 0), Paints.Solid(Color.FromHex("#8CCB6A")), soft: 1f);
+        r.Fill(Sdf.RoundedBox(new(32, 32), new(64, 64), 0), Paints.Solid(Color.FromHex("#8CCB6A")), soft: 1f);
     });
 
     public static void Build(Engine engine)

@@ -1,7 +1,9 @@
+using System.Numerics;
+
 namespace Brickyard.Platform;
 
 /// <summary>
-/// One engine's pictures behind sprite ids, painted by code (<see cref="AssetLibrary.Art"/>).
+/// One engine's pictures behind sprite ids, painted by code into a <see cref="Raster"/> (<see cref="AssetLibrary.Art"/>).
 /// Register a painter for an id (with the picture's pixel size and, for boxes that stretch, a
 /// 9-slice border); the window backend renders each id once and keeps it as a texture. One
 /// pixel of a picture is drawn as one reference unit when the sprite is sliced, so slice borders
@@ -20,7 +22,7 @@ public sealed class SpriteArt
     /// <summary>What unknown ids show: a mid grey that reads as "missing" without shouting.</summary>
     public static readonly Color MissingColor = new(0.55f, 0.56f, 0.58f);
 
-    private sealed record Entry(int Width, int Height, Action<PixelImage> Paint, float Border, int Revision, string? Version);
+    private sealed record Entry(int Width, int Height, Action<Raster> Paint, float Border, int Revision, string? Version);
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly object gate = new();
@@ -28,11 +30,12 @@ public sealed class SpriteArt
 
     public SpriteArt()
     {
-        Register(White, 8, 8, static p => p.Clear(Color.White));
-        Register(Rounded, 96, 96, static p => p.FillRoundedRect(0, 0, 96, 96, 36, Color.White), border: 40);
-        Register(Circle, 128, 128, static p => p.FillCircle(p.Centre, 63, Color.White));
-        Register(Particle, 64, 64, static p =>
-            p.FillCircle(p.Centre, 32, Paint.Radial(p.Centre, 32, Color.White, Color.White.WithAlpha(0f))));
+        // Edges one pixel soft, as crisp as an edge can be drawn without stair steps.
+        Register(White, 8, 8, static r => r.Clear(Color.White));
+        Register(Rounded, 96, 96, static r => r.Fill(Sdf.RoundedBox(Vector2.Zero, new(96, 96), 36), Paints.Solid(Color.White), soft: 1f), border: 40);
+        Register(Circle, 128, 128, static r => r.Fill(Sdf.Circle(r.Centre, 63), Paints.Solid(Color.White), soft: 1f));
+        Register(Particle, 64, 64, static r =>
+            r.Fill(Sdf.Circle(r.Centre, 32), Paints.Radial(Color.White, Color.White.WithAlpha(0f), r.Centre, 32), soft: 1f));
     }
 
     /// <summary>
@@ -41,7 +44,7 @@ public sealed class SpriteArt
     /// names the code that paints it (it must change whenever the picture could): with one, the
     /// baked picture is kept on disk under <see cref="ContentKey"/> and later starts load it.
     /// </summary>
-    public void Register(string id, int width, int height, Action<PixelImage> paint, float border = 0f, string? version = null)
+    public void Register(string id, int width, int height, Action<Raster> paint, float border = 0f, string? version = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(id);
         ArgumentNullException.ThrowIfNull(paint);
@@ -97,14 +100,9 @@ public sealed class SpriteArt
     {
         Entry? entry;
         lock (gate) entries.TryGetValue(id, out entry);
-        if (entry is null)
-        {
-            var missing = new PixelImage(4, 4);
-            missing.Clear(MissingColor);
-            return missing;
-        }
-        var image = new PixelImage(entry.Width, entry.Height);
-        entry.Paint(image);
-        return image;
+        var raster = new Raster(entry?.Width ?? 4, entry?.Height ?? 4);
+        if (entry is null) raster.Clear(MissingColor);
+        else entry.Paint(raster);
+        return raster.ToImage();
     }
 }

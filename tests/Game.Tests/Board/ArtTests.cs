@@ -26,18 +26,35 @@ public sealed class ArtTests : IDisposable
         }
     }
 
+    /// <summary>All art is registered at set-up: no scene of the game shows a sprite that set-up left unpainted.</summary>
     [Fact]
-    public void EverySpriteTheScenesUseIsPainted()
+    public void EverySpriteOfEverySceneIsPaintedFromTheArtOfTheSetUp()
     {
-        foreach (var scene in new[] { StartGameScene.Name, BoardScene.Name })
+        var scenes = game.Engine.Scenes.Names.Order(StringComparer.Ordinal).ToList();
+        Assert.Contains(BoardScene.Name, scenes);
+        foreach (var scene in scenes)
         {
             game.Engine.Scenes.LoadNow(scene);
+            game.Engine.RunFrames(2);
+            var used = new List<(Sprite Sprite, string Where)>();
             var images = new List<Image>();
-            foreach (var root in game.Engine.Roots) root.GetComponentsInChildren(images, includeInactive: true);
-            Assert.All(images.Where(i => i.Sprite is not null), i => Assert.True(Art.IsRegistered(i.Sprite!.Id), $"'{i.Sprite!.Id}' on '{i.GameObject.Name}' has no picture"));
+            var meshes = new List<MeshRenderer>();
+            var effects = new List<ParticleEffect>();
+            foreach (var root in game.Engine.Roots)
+            {
+                root.GetComponentsInChildren(images, includeInactive: true);
+                root.GetComponentsInChildren(meshes, includeInactive: true);
+                root.GetComponentsInChildren(effects, includeInactive: true);
+                used.AddRange(images.Where(i => i.Sprite is not null).Select(i => (i.Sprite!, i.GameObject.Name)));
+                used.AddRange(meshes.Where(m => m.SharedMaterial?.MainTexture is not null).Select(m => (m.SharedMaterial!.MainTexture!, m.GameObject.Name)));
+                used.AddRange(effects.Select(e => (e.Sprite, e.GameObject.Name)));
+            }
+            Assert.NotEmpty(used);
+            Assert.All(used, u => Assert.True(Art.IsRegistered(u.Sprite.Id), $"{scene}: '{u.Sprite.Id}' on '{u.Where}' has no picture"));
         }
         var brick = BrickTemplate.Brick.PrototypeComponentIn(game.Engine);
         Assert.True(Art.IsRegistered(brick.defaultBox.Id) && Art.IsRegistered(brick.randomBox.Id));
+        Assert.True(Art.IsRegistered(game.Engine.Ui.FocusRingSprite!.Id));
     }
 
     [Fact]

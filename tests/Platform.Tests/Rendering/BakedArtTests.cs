@@ -15,7 +15,7 @@ public sealed class BakedArtTests : IDisposable
 
     private string Register(string id, string version, Color colour)
     {
-        art.Register(id, 6, 3, p => { paints++; p.Clear(colour); p.SetPixel(0, 0, Color.Black); }, version: version);
+        art.Register(id, 6, 3, r => { paints++; r.Clear(colour); r.Blend(0, 0, Color.Black, 1f); }, version: version);
         return id;
     }
 
@@ -51,7 +51,7 @@ public sealed class BakedArtTests : IDisposable
         Assert.Equal(2, paints);
         Assert.Equal(0, changed.Data[5]); // green of the second pixel: the new red picture, not the cached white one
 
-        art.Register("test.unversioned", 4, 4, p => { paints++; p.Clear(Color.White); });
+        art.Register("test.unversioned", 4, 4, r => { paints++; r.Clear(Color.White); });
         Bake("test.unversioned");
         Bake("test.unversioned");
         Assert.Equal(4, paints);

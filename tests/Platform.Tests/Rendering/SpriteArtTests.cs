@@ -23,7 +23,7 @@ public sealed class SpriteArtTests
     {
         int painted = 0;
         int revision = art.Revision;
-        art.Register("test.panel", 32, 16, p => { painted++; p.Clear(Color.Black); }, border: 6);
+        art.Register("test.panel", 32, 16, r => { painted++; r.Clear(Color.Black); }, border: 6);
         Assert.True(art.Revision > revision);
         Assert.Equal(art.Revision, art.RevisionOf("test.panel"));
         Assert.Equal(6f, art.BorderOf(Sprite.Named("test.panel")));
@@ -38,7 +38,7 @@ public sealed class SpriteArtTests
     {
         using var one = new Engine();
         using var other = new Engine();
-        one.Assets.Art.Register("test.only-here", 4, 4, p => p.Clear(Color.Black), border: 1);
+        one.Assets.Art.Register("test.only-here", 4, 4, r => r.Clear(Color.Black), border: 1);
         Assert.True(one.Assets.Art.IsRegistered("test.only-here"));
         Assert.False(other.Assets.Art.IsRegistered("test.only-here"));
         Assert.Equal(0f, other.Assets.Art.BorderOf(Sprite.Named("test.only-here")));

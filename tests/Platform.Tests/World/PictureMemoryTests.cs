@@ -64,7 +64,7 @@ public sealed class PictureMemoryTests : IDisposable
         label.Text = string.Concat("1", "3"); // equal text in a new string
         Assert.True(Unchanged());
         Assert.False(Unchanged(960, 540));
-        engine.Assets.Art.Register("test.picture-memory", 4, 4, p => p.Clear(Color.White));
+        engine.Assets.Art.Register("test.picture-memory", 4, 4, r => r.Clear(Color.White));
         Assert.False(Unchanged(960, 540));
         memory.Forget();
         Assert.False(Unchanged(960, 540));

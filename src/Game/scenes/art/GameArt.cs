@@ -3,8 +3,8 @@ using Brickyard.Platform;
 namespace Brickyard.Game.Scenes.Art;
 
 /// <summary>
-/// Every picture of the game: the brick icons of the whole chain, the boxes, the UI, the lane
-/// game's icons and stage grounds and the shapes scene's ground.
+/// Every picture of the game: the brick icons of the whole chain, the boxes, the UI, the store's
+/// glyphs, the lane game's icons and stage grounds and the shapes scene's ground.
 /// </summary>
 internal static class GameArt
 {
@@ -27,6 +27,7 @@ internal static class GameArt
         foreach (var piece in UiArt.All()) yield return piece;
         foreach (var piece in SmashArt.All()) yield return piece;
         foreach (var piece in StageMenuArt.All()) yield return piece;
+        foreach (var piece in ShopArt.All()) yield return piece;
         foreach (var (stage, _) in SmashScenes.Stages) yield return SmashArt.Ground(stage, SmashScene.LaneCount, SmashScene.LaneGap);
         yield return ShapesScene.Ground();
     }

@@ -1,18 +1,21 @@
 using System.Numerics;
-using Brickyard.Platform;
 
-namespace Brickyard.Game.Scenes.Art;
+namespace Brickyard.Platform;
 
 /// <summary>
-/// A picture being painted: straight-alpha colours, y downwards, painted by signed distance
-/// fields (negative inside), so every edge comes out anti-aliased and every shadow soft.
+/// The one painter of pictures made by code: straight-alpha colours kept as floats, pixel
+/// (x, y) covering [x, x+1) × [y, y+1) with y downwards, painted by signed distance fields
+/// (<see cref="Sdf"/>, negative inside), so every edge comes out anti-aliased and every shadow
+/// soft. Sprites are painted into one (<see cref="SpriteArt.Register"/>), and it hands its
+/// pixels on as a <see cref="PixelImage"/>.
 /// </summary>
-internal sealed class Raster
+public sealed class Raster
 {
     private readonly Vector4[] pixels;
 
     public Raster(int width, int height)
     {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A picture needs a positive size, not {width}×{height}.");
         Width = width;
         Height = height;
         pixels = new Vector4[width * height];
@@ -20,6 +23,8 @@ internal sealed class Raster
 
     public int Width { get; }
     public int Height { get; }
+
+    public Vector2 Centre => new(Width * 0.5f, Height * 0.5f);
 
     public Color this[int x, int y]
     {
@@ -29,6 +34,9 @@ internal sealed class Raster
             return new Color(p.X, p.Y, p.Z, p.W);
         }
     }
+
+    /// <summary>Sets every pixel to <paramref name="color"/>.</summary>
+    public void Clear(Color color) => Array.Fill(pixels, new Vector4(color.R, color.G, color.B, color.A));
 
     /// <summary>Paints where <paramref name="sdf"/> is below 0, with an edge <paramref name="soft"/> pixels wide.</summary>
     public void Fill(Sdf sdf, Paint paint, float soft = 1.2f, float opacity = 1f)
@@ -83,8 +91,10 @@ internal sealed class Raster
         }
     }
 
-    /// <summary>Bytes R, G, B, A per pixel, rows from the top.</summary>
-    public byte[] ToRgba()
+    /// <summary>The painted pixels as 8-bit RGBA.</summary>
+    public PixelImage ToImage() => new(Width, Height, ToRgba());
+
+    private byte[] ToRgba()
     {
         var bytes = new byte[pixels.Length * 4];
         for (int i = 0; i < pixels.Length; i++)
@@ -100,9 +110,9 @@ internal sealed class Raster
 }
 
 /// <summary>The colour of a painted shape at a point.</summary>
-internal delegate Color Paint(Vector2 p);
+public delegate Color Paint(Vector2 p);
 
-internal static class Paints
+public static class Paints
 {
     public static Paint Solid(Color c) => _ => c;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 
-namespace Brickyard.Game.Scenes.Art;
+namespace Brickyard.Platform;
 
 /// <summary>
 /// A shape as a signed distance in pixels (negative inside) with a box outside which it is
 /// certainly empty, so painting only visits the pixels that can be touched.
 /// </summary>
-internal sealed class Sdf(Func<Vector2, float> distance, Vector2 min, Vector2 max)
+public sealed class Sdf(Func<Vector2, float> distance, Vector2 min, Vector2 max)
 {
     public Vector2 Min { get; } = min;
     public Vector2 Max { get; } = max;
@@ -47,6 +47,31 @@ internal sealed class Sdf(Func<Vector2, float> distance, Vector2 min, Vector2 ma
             var q = Vector2.Abs(p - c) - half + new Vector2(radius);
             return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
         }, min, max);
+    }
+
+    /// <summary>
+    /// A round-ended stroke of width <paramref name="width"/> along the circle of
+    /// <paramref name="radius"/>, from <paramref name="fromDegrees"/> to <paramref name="toDegrees"/>
+    /// (0 = right, 90 = down, clockwise as seen, like every angle here).
+    /// </summary>
+    public static Sdf Arc(Vector2 c, float radius, float width, float fromDegrees, float toDegrees)
+    {
+        float from = fromDegrees * MathF.PI / 180f, to = toDegrees * MathF.PI / 180f;
+        if (to < from) (from, to) = (to, from);
+        float h = width * 0.5f;
+        var a = c + new Vector2(MathF.Cos(from), MathF.Sin(from)) * radius;
+        var b = c + new Vector2(MathF.Cos(to), MathF.Sin(to)) * radius;
+        var reach = new Vector2(radius + h);
+        float span = to - from;
+        return new(p =>
+        {
+            var d = p - c;
+            // The point's angle past the start, in [0, 2π).
+            float angle = MathF.Atan2(d.Y, d.X) - from;
+            angle -= MathF.Floor(angle / MathF.Tau) * MathF.Tau;
+            if (angle <= span) return MathF.Abs(d.Length() - radius) - h;
+            return MathF.Min(Vector2.Distance(p, a), Vector2.Distance(p, b)) - h;
+        }, c - reach, c + reach);
     }
 
     /// <summary>A stroke of width <paramref name="width"/> with round ends along the polyline.</summary>
