@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Brickyard.Game.Tests.Board;
 
+[Xunit.Collection(ProcessWide.Name)]
 public sealed class ArtTests : IDisposable
 {
     private readonly BoardFixture game = new();

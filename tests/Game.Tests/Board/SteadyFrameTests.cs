@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Brickyard.Game.Tests.Board;
 
+[Xunit.Collection(ProcessWide.Name)]
 public sealed class SteadyFrameTests
 {
     [Fact]
