@@ -3,7 +3,7 @@ using Brickyard.Game.Merge;
 using Brickyard.Game.Scenes;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Merge;
 
 public sealed class ExperienceTests : IDisposable
 {

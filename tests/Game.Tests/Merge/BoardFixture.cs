@@ -4,7 +4,7 @@ using Brickyard.Game.Progress;
 using Brickyard.Game.Scenes;
 using Brickyard.Platform;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Merge;
 
 /// <summary>
 /// A fresh engine with the game's scenes over an in-memory store, seeded, the device clock

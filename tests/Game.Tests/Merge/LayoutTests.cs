@@ -2,7 +2,7 @@ using System.Numerics;
 using Brickyard.Game.Merge;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Merge;
 
 public sealed class LayoutTests : IDisposable
 {
