@@ -1,4 +1,4 @@
 // Test classes run in parallel: each makes its own engine and passes it to what it builds. The
-// few that reach process-wide state (the ads SDK's class-wide calls, the shared picture cache's
-// counters) share the serial collection of ProcessWide.
+// few that reach process-wide state (the ads SDK's class-wide calls) share the serial
+// collection of ProcessWide.
 [assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -5,8 +5,7 @@ namespace Brickyard.Game.Scenes;
 
 /// <summary>
 /// The pictures of the store and the option panels: white glyphs on transparent ground, tinted
-/// by the theme where they are used. Registered once per process, before the first scene that
-/// shows them is built.
+/// by the theme where they are used. Registered with the rest of the game's art at set-up.
 /// </summary>
 public static class ShopArt
 {
@@ -31,16 +30,10 @@ public static class ShopArt
     public const float TagWidth = 112f, TagHeight = 46f;
 
     private const int Size = 128;
-    private static readonly object gate = new();
-    private static bool registered;
 
-    public static void EnsureRegistered()
+    public static void Register(SpriteArt art)
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        void Icon(string id, Action<PixelImage> paint) => art.Register(id, Size, Size, paint, version: Art.GameArt.Version);
         var c = new Vector2(Size / 2f, Size / 2f);
         Icon(Lock, p => p.DrawLock(c, Size * 0.9f, Color.White));
         Icon(SoundOn, p => p.DrawSpeaker(c, Size * 0.9f, Color.White));
@@ -54,10 +47,8 @@ public static class ShopArt
         Icon(Unknown, PaintUnknown);
         Icon(Badge, PaintBadge);
         Icon(Clock, PaintClock);
-        SpriteArt.Register(Tag, (int)(TagWidth * 2), (int)(TagHeight * 2), p => p.FillRoundedRect(2, 2, TagWidth * 2 - 4, TagHeight * 2 - 4, TagHeight - 2, Color.White), version: Art.GameArt.Version);
+        art.Register(Tag, (int)(TagWidth * 2), (int)(TagHeight * 2), p => p.FillRoundedRect(2, 2, TagWidth * 2 - 4, TagHeight * 2 - 4, TagHeight - 2, Color.White), version: Art.GameArt.Version);
     }
-
-    private static void Icon(string id, Action<PixelImage> paint) => SpriteArt.Register(id, Size, Size, paint, version: Art.GameArt.Version);
 
     private static void PaintRestart(PixelImage p)
     {

@@ -24,7 +24,7 @@ public static class ShopScenes
         {
             if (!cursor.PutBack()) leave.SetActive(true);
         };
-        Theme(screen.Engine, screen, store.Screen, store.Popup.GameObject, options.Options.Content, leave);
+        Theme(screen);
         RouteSound(screen.Engine, controller);
     }
 
@@ -60,16 +60,15 @@ public static class ShopScenes
     public static OptionsPanels.MenuParts Menu(GameObject screen)
     {
         var options = OptionsPanels.BuildMenu(Slot(screen, StartGameScene.OptionsSlot), 100);
-        Theme(screen.Engine, screen, options.Options.Content);
+        Theme(screen);
         return options;
     }
 
-    /// <summary>Hands the built scene's colours to the theme, and has panels not yet shown follow theme changes.</summary>
-    internal static void Theme(Engine engine, params GameObject[] roots)
+    /// <summary>Has panels not yet shown follow theme changes, and the cameras take the theme's background.</summary>
+    private static void Theme(GameObject screen)
     {
-        foreach (var root in roots) SceneTheme.Apply(root);
-        SceneTheme.FollowPending(roots[0]);
-        SceneTheme.Cameras(engine);
+        SceneTheme.FollowPending(screen);
+        SceneTheme.Cameras(screen.Engine);
     }
 
     /// <summary>The named slot anywhere under <paramref name="screen"/>.</summary>

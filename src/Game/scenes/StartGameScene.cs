@@ -24,7 +24,7 @@ public static class StartGameScene
         // The menu lays itself out for landscape windows too: the logo on the left, the rest on the right.
         engine.Screen.AllowLandscape = true;
         var screen = UiKit.Screen(engine, "Canvas");
-        UiKit.Backdrop(UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero));
+        UiKit.Backdrop(UiKit.Image(screen, "Background", UiArt.Background, Tone.ArtTint, Anchor.Fill, Vector2.Zero, Vector2.Zero));
 
         var logo = UiKit.Rect(screen, "Logo", Anchor.Centre, new Vector2(0, 330), new Vector2(700, 520));
         (int level, Vector2 at, float size, float tilt, float bob)[] bricks =
@@ -37,21 +37,21 @@ public static class StartGameScene
         ];
         foreach (var (level, at, size, tilt, bob) in bricks)
         {
-            var brick = UiKit.Image(logo, $"Brick{level + 1}", BrickArt.IconId(level), Color.White, Anchor.Centre, at, new Vector2(size, size));
+            var brick = UiKit.Image(logo, $"Brick{level + 1}", BrickArt.IconId(level), Tone.Picture, Anchor.Centre, at, new Vector2(size, size));
             brick.Rect.LocalRotationZ = tilt;
             brick.GameObject.AddComponent<Animator>().Controller = Animations.Bob(18f, bob, 3f);
         }
         UiKit.Landscape(logo, Anchor.Centre, new Vector2(-440, 20), new Vector2(700, 520), 1.15f);
 
-        var title = UiKit.Text(screen, "Title", "Brickyard", 150f, Palette.Ink, Anchor.Centre, new Vector2(0, -60), new Vector2(1000, 180));
-        var subtitle = UiKit.Text(screen, "Subtitle", "Merge bricks. Build a town.", 48f, Palette.InkSoft, Anchor.Centre, new Vector2(0, -170), new Vector2(1000, 70));
+        var title = UiKit.Text(screen, "Title", "Brickyard", 150f, Tone.Ink, Anchor.Centre, new Vector2(0, -60), new Vector2(1000, 180));
+        var subtitle = UiKit.Text(screen, "Subtitle", "Merge bricks. Build a town.", 48f, Tone.Muted, Anchor.Centre, new Vector2(0, -170), new Vector2(1000, 70));
 
-        var play = UiKit.Button(screen, "PlayButton", "Play", Palette.Green, Anchor.Centre, new Vector2(0, -380), new Vector2(560, 170),
+        var play = UiKit.Button(screen, "PlayButton", "Play", Tone.Green, Anchor.Centre, new Vector2(0, -380), new Vector2(560, 170),
             () => engine.Scenes.Load(BoardScene.Name), UiArt.Play, fontSize: 72f);
         play.GameObject.AddComponent<FocusStart>();
-        var smash = UiKit.Button(screen, "SmashButton", "Smash!", Palette.Purple, Anchor.Centre, new Vector2(0, -570), new Vector2(480, 140),
+        var smash = UiKit.Button(screen, "SmashButton", "Smash!", Tone.Purple, Anchor.Centre, new Vector2(0, -570), new Vector2(480, 140),
             () => engine.Scenes.Load(StageMenuScene.Name), SmashArt.Gem, fontSize: 60f);
-        var quit = UiKit.Button(screen, "QuitButton", "Quit", Palette.Red, Anchor.Centre, new Vector2(0, -750), new Vector2(420, 130),
+        var quit = UiKit.Button(screen, "QuitButton", "Quit", Tone.Red, Anchor.Centre, new Vector2(0, -750), new Vector2(420, 130),
             icon: UiArt.Quit, fontSize: 56f);
         // The menu's exit, bound to its button like every scene operation.
         quit.AddListener(quit.GameObject.AddComponent<MenuGame>().ExitGame);

@@ -27,8 +27,6 @@ public static class StoreScreen
     /// <summary>Builds the store into <paramref name="slot"/> (the board's store button slot); call inside the scene's build.</summary>
     public static Parts Build(GameObject slot, int sortingOrder)
     {
-        ShopArt.EnsureRegistered();
-
         var open = UiKit.IconButton(slot, "StoreOpenButton", UiArt.Cart, Color.White, Anchor.Centre, Vector2.Zero, MathF.Min(slot.Rect.SizeDelta.X, slot.Rect.SizeDelta.Y));
         Themed.Sprite(open.GameObject.RequireComponent<Image>(), R.WarmSprite);
         Themed.Label(open.GameObject.Find("Icon")!.RequireComponent<Image>(), R.OnAccentLabel);
@@ -50,7 +48,7 @@ public static class StoreScreen
         Themed.Text(close.GameObject.Find("Icon")!.RequireComponent<Image>());
 
         var wallet = Themed.Background(UiKit.Pill(card.GameObject, "Wallet", Anchor.TopLeft, new Vector2(40, -50), new Vector2(260, 90), Color.White));
-        UiKit.Image(wallet.GameObject, "CoinIcon", UiArt.Coin, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(42, 3), new Vector2(76, 76));
+        UiKit.Image(wallet.GameObject, "CoinIcon", UiArt.Coin, Tone.Picture, Anchor.CentredAt(0f, 0.5f), new Vector2(42, 3), new Vector2(76, 76));
         var amount = Themed.Label(UiKit.Text(wallet.GameObject, "Amount", "0", 46f, Color.White, Anchor.Fill, new Vector2(34, 3), new Vector2(-100, 0)), R.CoinLabel);
         amount.GameObject.AddComponent<CoinsCounter>();
 
@@ -169,7 +167,7 @@ public static class StoreScreen
         var card = Themed.Field(UiKit.Panel(panel, "Card", Anchor.Centre, new Vector2(0, 40), new Vector2(820, 900)));
         Themed.Label(UiKit.Text(card.GameObject, "Heading", "New brick!", 80f, Color.White, Anchor.Top, new Vector2(0, -60), new Vector2(700, 110)), R.TitleLabel);
         Themed.Sprite(UiKit.Image(card.GameObject, "Glow", UiArt.Glow, Color.White, Anchor.Centre, new Vector2(0, 40), new Vector2(560, 560)), R.CoinSprite);
-        var icon = UiKit.Image(card.GameObject, "Icon", null, Color.White, Anchor.Centre, new Vector2(0, 40), new Vector2(340, 340));
+        var icon = UiKit.Image(card.GameObject, "Icon", null, Tone.Picture, Anchor.Centre, new Vector2(0, 40), new Vector2(340, 340));
         var title = Themed.Text(UiKit.Text(card.GameObject, "Title", "", 64f, Color.White, Anchor.Bottom, new Vector2(0, 190), new Vector2(740, 90)));
         Themed.Label(UiKit.Text(card.GameObject, "TapHint", "Tap to continue", 38f, Color.White, Anchor.Bottom, new Vector2(0, 80), new Vector2(700, 60)), R.MutedLabel);
         panel.AddComponent<EscapeAction>().action = preview.Close;

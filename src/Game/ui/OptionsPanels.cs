@@ -86,7 +86,6 @@ public static class OptionsPanels
 
     private static (Parts Options, GameObject Card, Button[] Closers) Card(GameObject slot, string name, int sortingOrder, float height)
     {
-        ShopArt.EnsureRegistered();
         var open = UiKit.IconToggle(slot, "OptionsToggle", UiArt.Gear, UiArt.Gear, Color.White, Anchor.Centre, Vector2.Zero,
             MathF.Min(slot.Rect.SizeDelta.X, slot.Rect.SizeDelta.Y), isOn: false);
         Themed.Sprite(open.GameObject.RequireComponent<Image>(), R.SecondarySprite);

@@ -1,15 +1,16 @@
 namespace Brickyard.Platform;
 
 /// <summary>
-/// The pictures behind sprite ids, painted by code. Register a painter for an id (with the
-/// picture's pixel size and, for boxes that stretch, a 9-slice border); the window backend
-/// renders each id once and keeps it as a texture. One pixel of a picture is drawn as one
-/// reference unit when the sprite is sliced, so slice borders keep their size however far a box
-/// stretches. An id nobody registered renders as a plain neutral grey, never an error.
-/// Built in: "white" (solid), "rounded" (a white rounded box, sliced), "circle" and "particle"
-/// (a soft round dot).
+/// One engine's pictures behind sprite ids, painted by code (<see cref="AssetLibrary.Art"/>).
+/// Register a painter for an id (with the picture's pixel size and, for boxes that stretch, a
+/// 9-slice border); the window backend renders each id once and keeps it as a texture. One
+/// pixel of a picture is drawn as one reference unit when the sprite is sliced, so slice borders
+/// keep their size however far a box stretches. An id nobody registered renders as a plain
+/// neutral grey, never an error. Every engine starts with "white" (solid), "rounded" (a white
+/// rounded box, sliced), "circle" and "particle" (a soft round dot). Safe to use from several
+/// threads (the art cache bakes ahead on a worker).
 /// </summary>
-public static class SpriteArt
+public sealed class SpriteArt
 {
     public const string White = "white";
     public const string Rounded = "rounded";
@@ -21,11 +22,11 @@ public static class SpriteArt
 
     private sealed record Entry(int Width, int Height, Action<PixelImage> Paint, float Border, int Revision, string? Version);
 
-    private static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
-    private static int revision;
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+    private int revision;
 
-    static SpriteArt()
+    public SpriteArt()
     {
         Register(White, 8, 8, static p => p.Clear(Color.White));
         Register(Rounded, 96, 96, static p => p.FillRoundedRect(0, 0, 96, 96, 36, Color.White), border: 40);
@@ -40,37 +41,40 @@ public static class SpriteArt
     /// names the code that paints it (it must change whenever the picture could): with one, the
     /// baked picture is kept on disk under <see cref="ContentKey"/> and later starts load it.
     /// </summary>
-    public static void Register(string id, int width, int height, Action<PixelImage> paint, float border = 0f, string? version = null)
+    public void Register(string id, int width, int height, Action<PixelImage> paint, float border = 0f, string? version = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(id);
         ArgumentNullException.ThrowIfNull(paint);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Sprite '{id}' needs a positive size, not {width}×{height}.");
         if (border < 0 || border * 2 > Math.Min(width, height)) throw new ArgumentOutOfRangeException(nameof(border), $"Sprite '{id}': a border of {border} does not fit {width}×{height}.");
-        lock (gate)
-        {
-            entries[id] = new Entry(width, height, paint, border, ++revision, version);
-            Sprite.Named(id).Border = border;
-        }
+        lock (gate) entries[id] = new Entry(width, height, paint, border, ++revision, version);
     }
 
-    public static bool IsRegistered(string id)
+    public bool IsRegistered(string id)
     {
         lock (gate) return entries.ContainsKey(id);
     }
 
-    public static IReadOnlyList<string> Ids
+    /// <summary>The slice border of <paramref name="sprite"/>'s picture in pixels (0 for none, an unsliced or an unknown one).</summary>
+    public float BorderOf(Sprite? sprite)
+    {
+        if (sprite is null) return 0f;
+        lock (gate) return entries.TryGetValue(sprite.Id, out var e) ? e.Border : 0f;
+    }
+
+    public IReadOnlyList<string> Ids
     {
         get { lock (gate) return entries.Keys.Order(StringComparer.Ordinal).ToArray(); }
     }
 
     /// <summary>Increases with every registration; caches compare it to notice replaced pictures.</summary>
-    public static int Revision
+    public int Revision
     {
         get { lock (gate) return revision; }
     }
 
     /// <summary>The registration revision of one id (0 when unknown).</summary>
-    public static int RevisionOf(string id)
+    public int RevisionOf(string id)
     {
         lock (gate) return entries.TryGetValue(id, out var e) ? e.Revision : 0;
     }
@@ -79,7 +83,7 @@ public static class SpriteArt
     /// A hash of everything that makes the picture of <paramref name="id"/> (its id, size,
     /// border and painter's version); null when it has no version or is not registered.
     /// </summary>
-    public static string? ContentKey(string id)
+    public string? ContentKey(string id)
     {
         Entry? e;
         lock (gate) entries.TryGetValue(id, out e);
@@ -89,7 +93,7 @@ public static class SpriteArt
     }
 
     /// <summary>Paints the picture of <paramref name="id"/>; unknown ids give a small neutral solid.</summary>
-    public static PixelImage Render(string id)
+    public PixelImage Render(string id)
     {
         Entry? entry;
         lock (gate) entries.TryGetValue(id, out entry);

@@ -27,15 +27,15 @@ internal sealed class DemoScene : IGameSetup
 
     public void Setup(Engine engine)
     {
-        SpriteArt.Register("demo.star", 128, 128, p => p.DrawStarGlyph(p.Centre, 112, Color.White));
-        SpriteArt.Register("demo.coin", 128, 128, p =>
+        engine.Assets.Art.Register("demo.star", 128, 128, p => p.DrawStarGlyph(p.Centre, 112, Color.White));
+        engine.Assets.Art.Register("demo.coin", 128, 128, p =>
         {
             p.FillCircle(p.Centre, 55, Color.FromHex("#F2B531"));
             p.Ring(p.Centre, 55, 7, Color.FromHex("#B8730A"));
             p.DrawStarGlyph(p.Centre, 64, Color.FromHex("#FFE68A"));
         });
-        SpriteArt.Register("demo.gear", 128, 128, p => p.DrawGear(p.Centre, 112, Color.White));
-        SpriteArt.Register("demo.panel", 128, 128, p =>
+        engine.Assets.Art.Register("demo.gear", 128, 128, p => p.DrawGear(p.Centre, 112, Color.White));
+        engine.Assets.Art.Register("demo.panel", 128, 128, p =>
         {
             p.Shadow(s => s.FillRoundedRect(12, 10, 104, 104, 28, Color.Black), new Vector2(0, 5), 8, Color.Black.WithAlpha(0.45f));
             p.FillRoundedRect(12, 10, 104, 104, 28, Paint.Vertical(10, Color.White, 114, new Color(0.86f, 0.86f, 0.9f)));

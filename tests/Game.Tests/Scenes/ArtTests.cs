@@ -14,14 +14,16 @@ public sealed class ArtTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
+    private SpriteArt Art => game.Engine.Assets.Art;
+
     [Fact]
     public void EveryCatalogueIconIsPaintedAtItsSize()
     {
         foreach (var preset in game.Catalogue.GetPresets())
         {
             Assert.NotNull(preset.Icon);
-            Assert.True(SpriteArt.IsRegistered(preset.Icon!.Id), $"no picture for '{preset.Icon.Id}' ({preset.Title})");
-            var image = SpriteArt.Render(preset.Icon.Id);
+            Assert.True(Art.IsRegistered(preset.Icon!.Id), $"no picture for '{preset.Icon.Id}' ({preset.Title})");
+            var image = Art.Render(preset.Icon.Id);
             Assert.Equal((BrickArt.Size, BrickArt.Size), (image.Width, image.Height));
         }
     }
@@ -34,10 +36,10 @@ public sealed class ArtTests : IDisposable
             game.Engine.Scenes.LoadNow(scene);
             var images = new List<Image>();
             foreach (var root in game.Engine.Roots) root.GetComponentsInChildren(images, includeInactive: true);
-            Assert.All(images.Where(i => i.Sprite is not null), i => Assert.True(SpriteArt.IsRegistered(i.Sprite!.Id), $"'{i.Sprite!.Id}' on '{i.GameObject.Name}' has no picture"));
+            Assert.All(images.Where(i => i.Sprite is not null), i => Assert.True(Art.IsRegistered(i.Sprite!.Id), $"'{i.Sprite!.Id}' on '{i.GameObject.Name}' has no picture"));
         }
         var brick = BrickTemplate.Brick.PrototypeComponentIn(game.Engine);
-        Assert.True(SpriteArt.IsRegistered(brick.defaultBox.Id) && SpriteArt.IsRegistered(brick.randomBox.Id));
+        Assert.True(Art.IsRegistered(brick.defaultBox.Id) && Art.IsRegistered(brick.randomBox.Id));
     }
 
     [Fact]

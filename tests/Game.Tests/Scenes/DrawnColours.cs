@@ -9,7 +9,7 @@ namespace Brickyard.Game.Tests.Scenes;
 /// from its painted picture (nine-sliced where the sprite has a border) and tinted by its colour.
 /// Rotation is ignored; the UI that carries text is not rotated.
 /// </summary>
-internal sealed class DrawnColours(Picture picture)
+internal sealed class DrawnColours(Picture picture, SpriteArt art)
 {
     private readonly DrawList list = picture.Overlay;
 
@@ -49,11 +49,11 @@ internal sealed class DrawnColours(Picture picture)
         _ => true,
     };
 
-    private static Color Sample(in DrawCommand cmd, Vector2 local)
+    private Color Sample(in DrawCommand cmd, Vector2 local)
     {
         if (cmd.Sprite is null) return Color.White;
         var picture = Picture(cmd.Sprite.Id);
-        float border = cmd.Sprite.Border;
+        float border = art.BorderOf(cmd.Sprite);
         float x = Map(local.X, cmd.Size.X, picture.Width, border);
         float yFromBottom = Map(local.Y, cmd.Size.Y, picture.Height, border);
         int px = Math.Clamp((int)x, 0, picture.Width - 1);
@@ -70,11 +70,12 @@ internal sealed class DrawnColours(Picture picture)
         return border + (at - border) / (size - 2 * border) * (pixels - 2 * border);
     }
 
-    private static PixelImage Picture(string id)
+    // Every engine of these tests registers the same game art, so one painting of an id serves them all.
+    private PixelImage Picture(string id)
     {
         lock (pictures)
         {
-            if (!pictures.TryGetValue(id, out var p)) pictures[id] = p = SpriteArt.Render(id);
+            if (!pictures.TryGetValue(id, out var p)) pictures[id] = p = art.Render(id);
             return p;
         }
     }

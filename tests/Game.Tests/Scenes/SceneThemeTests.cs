@@ -87,7 +87,7 @@ public sealed class SceneThemeTests : IDisposable
         UseTheme(theme);
         var picture = game.Engine.Draw();
         var list = picture.Overlay;
-        var drawn = new DrawnColours(picture);
+        var drawn = new DrawnColours(picture, game.Engine.Assets.Art);
         var failures = new List<string>();
         int checkedLabels = 0;
         foreach (var label in LiveLabels())
@@ -216,9 +216,10 @@ public sealed class SceneThemeTests : IDisposable
         game.Engine.RunFrames(1);
         var images = new List<Image>();
         game.Named(root).GetComponentsInChildren(images, includeInactive: true);
-        var squeezed = images.Where(i => i.Sprite is { Border: > 0 } s && Math.Min(i.Rect.Width, i.Rect.Height) < 0.75f * 2 * s.Border)
-            .Select(i => $"{Path(i.GameObject)}: {i.Rect.Width}x{i.Rect.Height}, border {i.Sprite!.Border}").ToList();
-        Assert.Contains(images, i => i.Sprite is { Border: > 0 });
+        var art = game.Engine.Assets.Art;
+        var squeezed = images.Where(i => art.BorderOf(i.Sprite) > 0 && Math.Min(i.Rect.Width, i.Rect.Height) < 0.75f * 2 * art.BorderOf(i.Sprite))
+            .Select(i => $"{Path(i.GameObject)}: {i.Rect.Width}x{i.Rect.Height}, border {art.BorderOf(i.Sprite)}").ToList();
+        Assert.Contains(images, i => art.BorderOf(i.Sprite) > 0);
         Assert.True(squeezed.Count == 0, string.Join("\n", squeezed));
     }
 

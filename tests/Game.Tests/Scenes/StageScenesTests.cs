@@ -15,7 +15,6 @@ public sealed class StageScenesTests : IDisposable
     public StageScenesTests()
     {
         game = new TestGame(store);
-        GameSetup.RegisterArt();
         new GameSetup().Setup(Engine);
     }
 
