@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Brickyard.Game.Tests.Scenes;
 
-[Xunit.Collection(ProcessWide.Name)]
 public sealed class ArtTests : IDisposable
 {
     private readonly BoardFixture game = new();

@@ -12,7 +12,6 @@ using Xunit;
 namespace Brickyard.Game.Tests.Scenes;
 
 /// <summary>The shipped scenes in both themes: every element themed, every text readable where it is drawn.</summary>
-[Xunit.Collection(ProcessWide.Name)]
 public sealed class SceneThemeTests : IDisposable
 {
     private readonly BoardFixture game = new();
