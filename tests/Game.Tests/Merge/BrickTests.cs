@@ -9,7 +9,7 @@ namespace Brickyard.Game.Tests.Merge;
 
 public sealed class BrickTests : IDisposable
 {
-    private readonly BoardFixture game = new();
+    private readonly BoardFixture game = BoardFixture.Rules();
     private readonly GameController board;
 
     public BrickTests() => board = game.OpenQuiet();

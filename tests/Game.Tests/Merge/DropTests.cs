@@ -8,7 +8,7 @@ namespace Brickyard.Game.Tests.Merge;
 
 public sealed class DropTests : IDisposable
 {
-    private readonly BoardFixture game = new();
+    private readonly BoardFixture game = BoardFixture.Rules();
     private readonly GameController board;
 
     public DropTests() => board = game.OpenQuiet();

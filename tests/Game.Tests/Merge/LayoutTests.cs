@@ -6,7 +6,7 @@ namespace Brickyard.Game.Tests.Merge;
 
 public sealed class LayoutTests : IDisposable
 {
-    private readonly BoardFixture game = new();
+    private readonly BoardFixture game = BoardFixture.Rules();
 
     public void Dispose() => game.Dispose();
 

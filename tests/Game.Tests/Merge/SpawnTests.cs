@@ -7,7 +7,7 @@ namespace Brickyard.Game.Tests.Merge;
 
 public sealed class SpawnTests : IDisposable
 {
-    private readonly BoardFixture game = new();
+    private readonly BoardFixture game = BoardFixture.Rules();
     private readonly GameController board;
 
     public SpawnTests() => board = game.OpenQuiet();
