@@ -1,14 +1,15 @@
 using System.Numerics;
-using Brickyard.Game.Store;
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
 using Brickyard.Game.Scenes;
-using Brickyard.Game.Tests.Board;
+using Brickyard.Game.Store;
+using Brickyard.Game.Tests.Merge;
+using Brickyard.Game.Tests.Ui;
 using Brickyard.Game.UI;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Ui;
+namespace Brickyard.Game.Tests.Scenes;
 
 /// <summary>The shipped scenes in both themes: every element themed, every text readable where it is drawn.</summary>
 public sealed class SceneThemeTests : IDisposable

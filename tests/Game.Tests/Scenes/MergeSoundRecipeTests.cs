@@ -2,7 +2,7 @@ using Brickyard.Game.Scenes;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Sound;
+namespace Brickyard.Game.Tests.Scenes;
 
 public sealed class MergeSoundRecipeTests
 {

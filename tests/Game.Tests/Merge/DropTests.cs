@@ -4,11 +4,11 @@ using Brickyard.Game.Scenes;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Merge;
 
 public sealed class DropTests : IDisposable
 {
-    private readonly BoardFixture game = new();
+    private readonly BoardFixture game = BoardFixture.Rules();
     private readonly GameController board;
 
     public DropTests() => board = game.OpenQuiet();

@@ -2,7 +2,7 @@ using Brickyard.Game.Merge;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Merge;
 
 /// <summary>The board by keyboard: the cursor opens, carries and drops by the rules of a drag.</summary>
 public sealed class BoardCursorTests : IDisposable

@@ -1,9 +1,9 @@
 using Brickyard.Game.Scenes;
-using Brickyard.Game.Tests.Board;
+using Brickyard.Game.Tests.Merge;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Ui;
+namespace Brickyard.Game.Tests.Scenes;
 
 /// <summary>Every text of the merge game's screens is at least 11 pixels tall in the smallest window of each shape.</summary>
 public sealed class TextSizeTests : IDisposable

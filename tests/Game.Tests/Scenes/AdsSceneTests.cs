@@ -1,8 +1,9 @@
 using Brickyard.Game.Scenes;
+using Brickyard.Game.Tests.Ads;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Ads;
+namespace Brickyard.Game.Tests.Scenes;
 
 /// <summary>The "Ads" bench scene: its controller starts with ads on and its buttons reach it.</summary>
 public sealed class AdsSceneTests

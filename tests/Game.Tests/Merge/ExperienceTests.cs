@@ -3,11 +3,11 @@ using Brickyard.Game.Merge;
 using Brickyard.Game.Scenes;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Merge;
 
 public sealed class ExperienceTests : IDisposable
 {
-    private readonly BoardFixture game = new();
+    private readonly BoardFixture game = BoardFixture.Rules();
     private readonly GameController board;
 
     public ExperienceTests() => board = game.OpenQuiet();

@@ -2,26 +2,43 @@ using System.Numerics;
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
 using Brickyard.Game.Scenes;
+using Brickyard.Game.UI;
 using Brickyard.Platform;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Merge;
 
 /// <summary>
-/// A fresh engine with the game's scenes over an in-memory store, seeded, the device clock
-/// fixed; <see cref="Open"/> loads the board scene. Helpers place open bricks directly, find
-/// cells on screen and read the stored board record.
+/// A fresh engine over an in-memory store, seeded, the device clock fixed. <see cref="Open"/>
+/// builds the board: with <c>wholeScene</c> the game's own board scene with its art, themes,
+/// store, counters and controls; without it only the board's parts (see <see cref="BoardOnly"/>),
+/// for tests of the board's rules. Helpers place open bricks directly, find cells on screen and
+/// read the stored board record.
 /// </summary>
 internal sealed class BoardFixture : IDisposable
 {
     public static readonly DateTime Now = new(2024, 5, 6, 7, 8, 9, DateTimeKind.Utc);
 
-    public BoardFixture(int seed = 11, KeyCountingStore? store = null)
+    private readonly string scene;
+
+    public BoardFixture(int seed = 11, KeyCountingStore? store = null, bool wholeScene = true)
     {
         Store = store ?? new KeyCountingStore();
         Engine = new Engine(new EngineOptions { Settings = Store, Seed = seed });
         Engine.Clock.UtcStart = Now;
-        new GameSetup().Setup(Engine);
+        if (wholeScene)
+        {
+            new GameSetup().Setup(Engine);
+            scene = BoardScene.Name;
+        }
+        else
+        {
+            Engine.Scenes.Register(BoardOnlyScene, BoardOnly);
+            scene = BoardOnlyScene;
+        }
     }
+
+    /// <summary>The board without the rest of its scene, over a fresh engine.</summary>
+    public static BoardFixture Rules(int seed = 11, KeyCountingStore? store = null) => new(seed, store, wholeScene: false);
 
     public Engine Engine { get; }
     public KeyCountingStore Store { get; }
@@ -33,9 +50,67 @@ internal sealed class BoardFixture : IDisposable
     /// <summary>Loads the board scene at once; the board's creation sequence has run when this returns.</summary>
     public GameController Open()
     {
-        Engine.Scenes.LoadNow(BoardScene.Name);
+        Engine.Scenes.LoadNow(scene);
         Board = Engine.FindObjectOfType<GameController>()!;
         return Board;
+    }
+
+    private const string BoardOnlyScene = "Board only";
+
+    /// <summary>
+    /// What the board controller works with and nothing else: the field at the board scene's
+    /// size and place, the game's brick and cell templates, effects and sounds, the box button
+    /// with its timer and board-full note, and the level labels. No art, themes, store or options.
+    /// </summary>
+    private static void BoardOnly(Engine engine)
+    {
+        var screen = UiKit.Screen(engine, "Canvas");
+        var area = UiKit.Rect(screen, "BoardArea", Anchor.Centre, BoardScene.FieldCentre, BoardScene.FieldSize);
+        var animator = area.AddComponent<Animator>();
+        animator.Controller = Animations.Field;
+        animator.UseRealTime = true;
+        var field = UiKit.Rect(area, "Field", Anchor.Centre, Vector2.Zero, BoardScene.FieldSize);
+
+        var timer = UiKit.Rect(screen, "TimerDisplay", Anchor.Bottom, new Vector2(0, 160), new Vector2(290, 290));
+        var boxButton = UiKit.Rect(screen, "BoxButton", Anchor.Bottom, new Vector2(0, 160), new Vector2(230, 230));
+        boxButton.AddComponent<Image>();
+        var full = new GameObject("FullText", screen, ui: true);
+        full.SetActive(false);
+        var sounds = new GameObject(engine, "Sfx");
+
+        var board = new GameObject(engine, BoardScene.BoardId);
+        var controller = board.AddComponent<GameController>();
+        controller.emptyBrickTemplate = BrickTemplate.EmptyCell;
+        controller.brickTemplate = BrickTemplate.Brick;
+        controller.fieldAnimator = animator;
+        controller.fieldTransform = field.Rect;
+        controller.randomIconProbability = 0.1f;
+        controller.levelText = Text(screen, "Level");
+        controller.experienceText = Text(screen, "Experience");
+        controller.maxExperienceText = Text(screen, "Requirement");
+        controller.boxTimer = Text(timer, "Seconds");
+        controller.boxImage = new GameObject("Fill", timer, ui: true).AddComponent<Image>();
+        controller.boxButton = boxButton.AddComponent<Button>();
+        controller.fullText = full;
+        controller.clickSfx = Sfx(sounds, GameSounds.Click);
+        controller.landingSfx = Sfx(sounds, GameSounds.Landing);
+        controller.mergingSfx = Sfx(sounds, GameSounds.Merging);
+        controller.spawnEffect = Effects.Spawn;
+        controller.openEffect = Effects.Open;
+        controller.mergeEffect = Effects.Merge;
+    }
+
+    private static Label Text(GameObject parent, string name) => new GameObject(name, parent, ui: true).AddComponent<Label>();
+
+    private static PlaySfx Sfx(GameObject parent, AudioClip clip)
+    {
+        var o = new GameObject(clip.Name, parent);
+        var source = o.AddComponent<AudioSource>();
+        source.Clip = clip;
+        var sfx = o.AddComponent<PlaySfx>();
+        sfx.source = source;
+        sfx.playOnAwake = false;
+        return sfx;
     }
 
     /// <summary>Stops the box timer (its speed 0), so only the test drops bricks.</summary>

@@ -2,10 +2,11 @@ using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
 using Brickyard.Game.Scenes;
 using Brickyard.Game.Store;
+using Brickyard.Game.Tests.Merge;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Store;
 
 public sealed class CounterTests : IDisposable
 {

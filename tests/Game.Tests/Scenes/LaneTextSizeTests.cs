@@ -1,8 +1,9 @@
 using Brickyard.Game.Scenes;
+using Brickyard.Game.Tests.Smash;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Smash;
+namespace Brickyard.Game.Tests.Scenes;
 
 /// <summary>The lane game's screens keep every text at least 11 pixels tall in the smallest window.</summary>
 public sealed class LaneTextSizeTests : IDisposable
@@ -17,7 +18,7 @@ public sealed class LaneTextSizeTests : IDisposable
         var engine = fixture.Engine;
         engine.Screen.Resize(360, 640);
         var small = new List<string>();
-        void Check(string where) => small.AddRange(Ui.TextSizeTests.TooSmall(engine).Select(s => $"{where}: {s}"));
+        void Check(string where) => small.AddRange(TextSizeTests.TooSmall(engine).Select(s => $"{where}: {s}"));
 
         // Past the screens' intro animations, which grow them from a smaller scale.
         engine.Scenes.LoadNow(StageMenuScene.Name);

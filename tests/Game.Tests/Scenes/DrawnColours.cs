@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brickyard.Platform;
 
-namespace Brickyard.Game.Tests.Ui;
+namespace Brickyard.Game.Tests.Scenes;
 
 /// <summary>
 /// What a frame's picture shows at a point, worked out the way the window composes it: the

@@ -4,7 +4,7 @@ using Brickyard.Game.UI;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Merge;
 
 public sealed class EffectTests : IDisposable
 {

@@ -1,10 +1,11 @@
 using Brickyard.Game.Merge;
 using Brickyard.Game.Scenes;
 using Brickyard.Game.Scenes.Art;
+using Brickyard.Game.Tests.Merge;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Scenes;
 
 public sealed class ArtTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Brickyard.Game.Scenes;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Merge;
 
 public sealed class RestoreTests
 {
@@ -24,7 +24,7 @@ public sealed class RestoreTests
 
     private static BoardFixture WithStored(string record)
     {
-        var game = new BoardFixture();
+        var game = BoardFixture.Rules();
         game.Store.Seed(BoardScene.BoardId, record);
         return game;
     }
@@ -74,7 +74,7 @@ public sealed class RestoreTests
     [Fact]
     public void ANewBoardIsRegisteredBeforeItIsWritten()
     {
-        using var game = new BoardFixture();
+        using var game = BoardFixture.Rules();
         game.Open();
         Assert.Null(game.StoredBoard);
         Assert.NotNull(UserProgress.Current.GetGameState<GameState>(BoardScene.BoardId));
@@ -112,7 +112,7 @@ public sealed class RestoreTests
     [Fact]
     public void PlayedBoardReadsBackTheSameAfterTheSceneIsLoadedAgain()
     {
-        using var game = new BoardFixture();
+        using var game = BoardFixture.Rules();
         var board = game.OpenQuiet();
         game.Place(2, 1, 1);
         game.Place(3, 3, 4, open: false, type: BrickType.Rewarded);

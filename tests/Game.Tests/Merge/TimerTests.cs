@@ -3,14 +3,14 @@ using Brickyard.Game.Merge;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Merge;
 
 public sealed class TimerTests : IDisposable
 {
     // A step that floats hold exactly, so ten seconds run out in exactly 640 frames.
     private const float Step = 1f / 64f;
 
-    private readonly BoardFixture game = new();
+    private readonly BoardFixture game = BoardFixture.Rules();
 
     public void Dispose() => game.Dispose();
 

@@ -2,11 +2,11 @@ using System.Numerics;
 using Brickyard.Game.Merge;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Merge;
 
 public sealed class LayoutTests : IDisposable
 {
-    private readonly BoardFixture game = new();
+    private readonly BoardFixture game = BoardFixture.Rules();
 
     public void Dispose() => game.Dispose();
 

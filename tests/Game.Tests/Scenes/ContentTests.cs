@@ -1,10 +1,11 @@
 using System.Numerics;
 using Brickyard.Game.Scenes;
+using Brickyard.Game.Tests.Smash;
 using Brickyard.Platform;
 using Varnok;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Smash;
+namespace Brickyard.Game.Tests.Scenes;
 
 public sealed class ContentTests : IDisposable
 {

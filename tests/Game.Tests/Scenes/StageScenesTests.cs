@@ -4,7 +4,7 @@ using Brickyard.Platform;
 using Varnok;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Smash;
+namespace Brickyard.Game.Tests.Scenes;
 
 /// <summary>The three stage scenes as the start screen leads into them.</summary>
 public sealed class StageScenesTests : IDisposable

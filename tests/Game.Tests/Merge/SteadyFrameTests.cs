@@ -2,8 +2,9 @@ using Brickyard.Game.Scenes;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Merge;
 
+[Xunit.Collection(ProcessWide.Name)]
 public sealed class SteadyFrameTests
 {
     [Fact]

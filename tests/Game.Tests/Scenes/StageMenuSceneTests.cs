@@ -5,7 +5,7 @@ using Varnok;
 using Varnok.Types;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Smash;
+namespace Brickyard.Game.Tests.Scenes;
 
 /// <summary>The start screen "CS_StartMenu" as the player drives it: keys, buttons, stored choices, music.</summary>
 public sealed class StageMenuSceneTests : IDisposable

@@ -1,10 +1,10 @@
-using Brickyard.Game.Store;
 using Brickyard.Game.Scenes;
-using Brickyard.Game.Tests.Board;
+using Brickyard.Game.Store;
+using Brickyard.Game.Tests.Merge;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Ui;
+namespace Brickyard.Game.Tests.Scenes;
 
 /// <summary>The keyboard on the authored screens: where the focus starts, the order Tab and the arrows walk, and Escape.</summary>
 public sealed class KeyboardFocusTests : IDisposable

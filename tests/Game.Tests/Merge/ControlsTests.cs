@@ -3,7 +3,7 @@ using Brickyard.Game.Scenes;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Merge;
 
 public sealed class ControlsTests : IDisposable
 {

@@ -3,11 +3,11 @@ using Brickyard.Game.Merge;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Board;
+namespace Brickyard.Game.Tests.Merge;
 
 public sealed class SpawnTests : IDisposable
 {
-    private readonly BoardFixture game = new();
+    private readonly BoardFixture game = BoardFixture.Rules();
     private readonly GameController board;
 
     public SpawnTests() => board = game.OpenQuiet();
