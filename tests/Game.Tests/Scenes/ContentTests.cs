@@ -71,11 +71,15 @@ public sealed class ContentTests : IDisposable
         Assert.True(cracks[0].ActiveSelf);
 
         var treasure = Make("Treasure");
-        var pips = treasure.RequireComponent<HealthDisplay>().pips;
-        Assert.Equal(3, pips.Count(p => p.ActiveSelf));
+        var display = treasure.RequireComponent<HealthDisplay>();
+        var ring = display.pipRing!;
+        int pip = display.pipMeshes[0].VertexCount;
+        Assert.Equal(3 * pip, ring.Mesh!.VertexCount);
         treasure.SendMessage(VNKGameController.HitMessage, Vector3.Zero);
+        Assert.Equal(2 * pip, ring.Mesh!.VertexCount);
         treasure.SendMessage(VNKGameController.HitMessage, Vector3.Zero);
-        Assert.Equal(1, pips.Count(p => p.ActiveSelf));
+        Assert.Equal(pip, ring.Mesh!.VertexCount);
+        Assert.True(ring.IsActiveAndEnabled);
     }
 
     [Fact]
