@@ -1,12 +1,12 @@
 using System.Numerics;
 using Brickyard.Game.Scenes;
 using Brickyard.Game.Scenes.Art;
-using Brickyard.Game.Tests.Board;
+using Brickyard.Game.Tests.Merge;
 using Brickyard.Game.UI;
 using Brickyard.Platform;
 using Xunit;
 
-namespace Brickyard.Game.Tests.Ui;
+namespace Brickyard.Game.Tests.Scenes;
 
 /// <summary>The UI kit's tones: what captions and icons take on each kind of face, and how a tone colours an element.</summary>
 public sealed class UiKitTests : IDisposable
