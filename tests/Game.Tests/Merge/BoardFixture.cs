@@ -65,14 +65,14 @@ internal sealed class BoardFixture : IDisposable
     private static void BoardOnly(Engine engine)
     {
         var screen = UiKit.Screen(engine, "Canvas");
-        var area = UiKit.Rect(screen, "BoardArea", Anchor.Centre, BoardScene.FieldCentre, BoardScene.FieldSize);
+        var area = UiKit.Rect(screen, "BoardArea", Anchor.Centre.At(BoardScene.FieldCentre, BoardScene.FieldSize));
         var animator = area.AddComponent<Animator>();
         animator.Controller = Animations.Field;
         animator.UseRealTime = true;
-        var field = UiKit.Rect(area, "Field", Anchor.Centre, Vector2.Zero, BoardScene.FieldSize);
+        var field = UiKit.Rect(area, "Field", Anchor.Centre.At(Vector2.Zero, BoardScene.FieldSize));
 
-        var timer = UiKit.Rect(screen, "TimerDisplay", Anchor.Bottom, new Vector2(0, 160), new Vector2(290, 290));
-        var boxButton = UiKit.Rect(screen, "BoxButton", Anchor.Bottom, new Vector2(0, 160), new Vector2(230, 230));
+        var timer = UiKit.Rect(screen, "TimerDisplay", Anchor.Bottom.At(new Vector2(0, 160), new Vector2(290, 290)));
+        var boxButton = UiKit.Rect(screen, "BoxButton", Anchor.Bottom.At(new Vector2(0, 160), new Vector2(230, 230)));
         boxButton.AddComponent<Image>();
         var full = new GameObject("FullText", screen, ui: true);
         full.SetActive(false);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brickyard.Game.Scenes;
 using Brickyard.Game.Scenes.Art;
-using Brickyard.Game.Tests.Board;
+using Brickyard.Game.Tests.Merge;
 using Brickyard.Game.UI;
 using Brickyard.Platform;
 using Xunit;
