@@ -139,7 +139,7 @@ public static class WorldBenchmarks
             Console.Error.WriteLine($"No scene '{scene}' (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}).");
             return 2;
         }
-        using var window = new WindowBackend(new WindowSettings { VSync = false, TargetFps = -1, Audio = false, Msaa = msaa }, log);
+        using var window = new WindowBackend(new WindowSettings { VSync = false, TargetFps = -1, Audio = false, Msaa = msaa }, engine.Assets.Art, log);
         engine.Scenes.LoadNow(scene);
         using var bare = new BareFrame();
 

@@ -30,13 +30,8 @@ public static class SmashScene
     public const float GroundNear = 16f;
     public const float GroundLength = 60f;
 
-    /// <summary>Registers the stage's scene and its ground picture.</summary>
-    public static void Register(Engine engine, SmashStage stage)
-    {
-        var ground = SmashArt.Ground(stage, LaneCount, LaneGap);
-        SpriteArt.Register(ground.Id, ground.Width, ground.Height, image => ground.Render().ToRgba().CopyTo(image.Pixels, 0));
-        engine.Scenes.Register(stage.SceneName, e => Build(e, stage));
-    }
+    /// <summary>Registers the stage's scene (its ground picture is among the game's art).</summary>
+    public static void Register(Engine engine, SmashStage stage) => engine.Scenes.Register(stage.SceneName, e => Build(e, stage));
 
     public static VNKGameController Build(Engine engine, SmashStage stage)
     {

@@ -14,7 +14,7 @@ public sealed class VNKSmashObject : Component, IReusable
 {
     public VNKSmashObject() => RegisterMessage<Vector3>(VNKGameController.HitMessage, HitObject);
 
-    private static VNKGameController? controller;
+    private VNKGameController? controller;
 
     private VNKGameController Game => LaneController.Find(ref controller, Engine);
 
