@@ -170,12 +170,20 @@ public static class GameFrameBenchmarks
     {
         public bool Finished => script?.Finished ?? true;
 
+        /// <summary>Main-thread time of all steps so far in the engine's frame and drawing stage, and in presenting.</summary>
+        public static TimeSpan EngineTime, PresentTime;
+
         public void Step()
         {
             window.BeginFrame(engine, feedDeviceInput: script is null);
             script?.BeforeFrame(engine, 1f / 60f);
+            long t0 = Stopwatch.GetTimestamp();
             engine.Frame(1f / 60f);
-            window.Present(engine, engine.Draw(), script?.TakeScreenshotRequest()?.File);
+            var picture = engine.Draw();
+            long t1 = Stopwatch.GetTimestamp();
+            window.Present(engine, picture, script?.TakeScreenshotRequest()?.File);
+            EngineTime += Stopwatch.GetElapsedTime(t0, t1);
+            PresentTime += Stopwatch.GetElapsedTime(t1);
         }
     }
 
@@ -184,6 +192,7 @@ public static class GameFrameBenchmarks
         var process = Process.GetCurrentProcess();
         double bareCpu = 0, gameCpu = 0, bareWall = 0, gameWall = 0, redrawn = 0;
         long skippedBefore = window.SkippedFrames;
+        TimeSpan engineBefore = default, presentBefore = default;
         int frame = 0;
         for (int block = -1; block < blocks * 2; block++)
         {
@@ -191,7 +200,7 @@ public static class GameFrameBenchmarks
             process.Refresh();
             var cpuStart = process.TotalProcessorTime;
             long t0 = Stopwatch.GetTimestamp();
-            if (block == 0) skippedBefore = window.SkippedFrames;
+            if (block == 0) (skippedBefore, engineBefore, presentBefore) = (window.SkippedFrames, HostLoopStepper.EngineTime, HostLoopStepper.PresentTime);
             for (int f = 0; f < PerBlock; f++)
             {
                 if (measuringGame)
@@ -210,10 +219,12 @@ public static class GameFrameBenchmarks
             else { bareCpu += cpu / blocks; bareWall += wall / blocks; }
         }
         long skipped = window.SkippedFrames - skippedBefore;
+        var (engineTime, presentTime) = (HostLoopStepper.EngineTime - engineBefore, HostLoopStepper.PresentTime - presentBefore);
         int frames = blocks * PerBlock;
         double windowArea = (double)engine.Screen.Width * engine.Screen.Height;
         Console.WriteLine($"  {what}: CPU {gameCpu:0.00} ms/frame ({gameCpu / bareCpu:0.00}× the bare frame), wall {gameWall:0.00} ms; {skipped * 100.0 / frames:0}% of its frames left undrawn, "
             + $"{redrawn / windowArea / Math.Max(1, frames - skipped):0.000} windows of pixels drawn again in a drawn frame");
+        Console.WriteLine($"    on the main thread: engine frame + picture {engineTime.TotalMilliseconds / frames:0.00} ms, presenting {presentTime.TotalMilliseconds / frames:0.00} ms a frame");
         Console.WriteLine($"    bare 40 sprites + 40 labels: CPU {bareCpu:0.00} ms/frame, wall {bareWall:0.00} ms");
     }
 }

@@ -185,10 +185,31 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        // A shader that only reads the texel (the usual one also multiplies it by two colours)
+        // is what the software rasteriser copies fastest. Where it does not compile, raylib
+        // hands back its usual shader, which copies the same pixels.
+        if (!copyLoaded)
+        {
+            copyShader = Raylib.LoadShaderFromMemory(null!, CopyFragment);
+            copyLoaded = true;
+        }
+        Raylib.BeginShaderMode(copyShader);
         Raylib.DrawTextureRec(layer.Target.Texture, new Rectangle(0, 0, screen.Width, -screen.Height), Vector2.Zero, RColor.White);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
+
+    private Shader copyShader;
+    private bool copyLoaded;
+
+    private const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
 
     /// <summary>
     /// The overlay commands <paramref name="from"/> to <paramref name="to"/> inside
@@ -278,6 +299,8 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
     {
         Unload(ref kept);
         Unload(ref under);
+        if (copyLoaded) Raylib.UnloadShader(copyShader);
+        copyLoaded = false;
     }
 
     private void SetScissor((int X, int Y, int W, int H) rect)
