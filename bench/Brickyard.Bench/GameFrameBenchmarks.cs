@@ -72,7 +72,7 @@ public static class GameFrameBenchmarks
             using var window = new WindowBackend(new WindowSettings
             {
                 VSync = false, TargetFps = -1, Audio = false, Msaa = msaa, SkipUnchangedFrames = skip, ArtCacheFolder = Path.Combine(dir, "art-cache"),
-            }, log);
+            }, engine.Assets.Art, log);
             using var bare = new Bare(window.Text.FontFile);
             engine.Scenes.LoadNow(BoardScene.Name);
             if (theme is not null) ChooseTheme(theme);

@@ -16,6 +16,14 @@ internal static class LaneBench
 {
     public const string Scene = "bench.lanes";
 
+    /// <summary>
+    /// Pieces of the picture left out, to see what each costs (<c>--off ground,objects,meshes,particles,ui</c>):
+    /// the ground strip, the objects on the lanes, every mesh, the 3-D particles, the UI overlay.
+    /// </summary>
+    public static readonly HashSet<string> Off = new(StringComparer.Ordinal);
+
+    public static readonly string[] Pieces = ["ground", "objects", "meshes", "particles", "ui"];
+
     public static void Register(Engine engine) => engine.Scenes.Register(Scene, e =>
     {
         var game = SmashScene.Build(e, SmashStage.Meadow);
@@ -55,6 +63,7 @@ internal static class LaneBench
                 if (nearest is null || root.Transform.Position.Z > nearest.Transform.Position.Z) nearest = root;
             }
             InFlight = count;
+            if (Off.Count > 0) TurnOff();
             MostInFlight = Math.Max(MostInFlight, count);
             next -= Time.DeltaTime;
             if (next > 0f || nearest is null) return;
@@ -63,6 +72,31 @@ internal static class LaneBench
             var pixel = camera.WorldToScreenPoint(nearest.Transform.Position + new Vector3(0, 0.4f, 0));
             game.Attack(pixel with { Z = 0f });
             Smashed++;
+        }
+
+        private readonly List<MeshRenderer> renderers = [];
+        private readonly List<ParticleEffect> effects = [];
+
+        private void TurnOff()
+        {
+            foreach (var root in Engine.Roots)
+            {
+                if (Off.Contains("ui") && root.Transform is RectTransform)
+                {
+                    if (root.ActiveSelf) root.SetActive(false);
+                    continue;
+                }
+                bool isObject = root.GetComponent<VNKSmashObject>() is not null;
+                renderers.Clear();
+                root.GetComponentsInChildren(renderers);
+                foreach (var r in renderers)
+                    if (Off.Contains("meshes") || (isObject && Off.Contains("objects")) || (root.Name == "Ground" && r.GameObject == root && Off.Contains("ground")))
+                        r.Enabled = false;
+                if (!Off.Contains("particles")) continue;
+                effects.Clear();
+                root.GetComponentsInChildren(effects);
+                foreach (var e in effects) e.Enabled = false;
+            }
         }
     }
 }

@@ -23,8 +23,9 @@ public static class BenchProgram
         if (args.Length == 2 && args[0] == "icon")
         {
             // The launcher icon of the Linux package: the game's own box, painted by its art code.
-            Game.GameSetup.RegisterArt();
-            File.WriteAllBytes(args[1], SpriteArt.Render(Game.Scenes.Art.BrickArt.DefaultBox).EncodePng());
+            var art = new SpriteArt();
+            Game.GameSetup.RegisterArt(art);
+            File.WriteAllBytes(args[1], art.Render(Game.Scenes.Art.BrickArt.DefaultBox).EncodePng());
             return 0;
         }
         if (args.Length > 0 && args[0] == "frames") return GameFrameBenchmarks.Run(args[1..]);

@@ -115,10 +115,10 @@ public static class WindowBenchmarks
         const int perBlock = 120;
         var log = new Log();
         log.AddWriter(Console.Error);
-        SpriteArt.Register("bench.star", 128, 128, p => p.DrawStarGlyph(p.Centre, 120, Platform.Color.White));
         var engine = new Engine(new EngineOptions { Log = log, Seed = 1 });
+        engine.Assets.Art.Register("bench.star", 128, 128, r => r.Fill(Sdf.Star(r.Centre + new Vector2(0, 5), 60, 5, 0.42f), Paints.Solid(Platform.Color.White)));
         engine.Scenes.Register("bench", BuildScene);
-        using var window = new WindowBackend(new WindowSettings { VSync = false, TargetFps = -1, Audio = false, Msaa = msaa }, log);
+        using var window = new WindowBackend(new WindowSettings { VSync = false, TargetFps = -1, Audio = false, Msaa = msaa }, engine.Assets.Art, log);
         engine.Scenes.LoadNow("bench");
 
         var empty = new List<double>();

@@ -111,7 +111,18 @@ public static class WorldBenchmarks
         string scene = sceneAt >= 0 && sceneAt + 1 < args.Length ? args[sceneAt + 1] : CubesScene;
         int shotAt = Array.IndexOf(args, "--shot");
         string? shot = shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null;
-        var numbers = args.Where((a, i) => (i != sceneAt + 1 || sceneAt < 0) && (i != shotAt + 1 || shotAt < 0))
+        int offAt = Array.IndexOf(args, "--off");
+        if (offAt >= 0 && offAt + 1 < args.Length)
+            foreach (var piece in args[offAt + 1].Split(','))
+            {
+                if (!LaneBench.Pieces.Contains(piece))
+                {
+                    Console.Error.WriteLine($"No piece '{piece}' to turn off (pieces: {string.Join(", ", LaneBench.Pieces)}).");
+                    return 2;
+                }
+                LaneBench.Off.Add(piece);
+            }
+        var numbers = args.Where((a, i) => (i != sceneAt + 1 || sceneAt < 0) && (i != shotAt + 1 || shotAt < 0) && (i != offAt + 1 || offAt < 0))
             .Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         int blocks = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 8;
         const int perBlock = 120;
@@ -128,7 +139,7 @@ public static class WorldBenchmarks
             Console.Error.WriteLine($"No scene '{scene}' (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}).");
             return 2;
         }
-        using var window = new WindowBackend(new WindowSettings { VSync = false, TargetFps = -1, Audio = false, Msaa = msaa }, log);
+        using var window = new WindowBackend(new WindowSettings { VSync = false, TargetFps = -1, Audio = false, Msaa = msaa }, engine.Assets.Art, log);
         engine.Scenes.LoadNow(scene);
         using var bare = new BareFrame();
 
@@ -136,6 +147,7 @@ public static class WorldBenchmarks
         var bareTimes = new List<double>(blocks * perBlock);
         var whole = new List<double>(blocks * perBlock);
         var logic = new List<double>(blocks * perBlock);
+        var issue = new List<double>(blocks * perBlock);
         double bareCpu = 0, wholeCpu = 0;
         long allocated = 0, allocatedByEngine = 0;
         int framesWithoutAllocation = 0;
@@ -162,7 +174,11 @@ public static class WorldBenchmarks
                         if (frameAllocated == 0) framesWithoutAllocation++;
                     }
                     window.Present(engine, picture, null);
-                    if (block >= 0) logic.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                    if (block >= 0)
+                    {
+                        logic.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                        issue.Add(window.LastIssueTime.TotalMilliseconds);
+                    }
                 }
                 else bare.Draw(step);
                 if (block >= 0) (measuringEngine ? whole : bareTimes).Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
@@ -189,7 +205,13 @@ public static class WorldBenchmarks
         Console.WriteLine($"  bare raylib, {Cubes} lit cubes on a ground: wall median {WindowBenchmarks.Median(bareTimes):0.00} ms, p95 {WindowBenchmarks.Percentile(bareTimes, 0.95):0.00} ms; process CPU {bareCpu:0.00} ms/frame");
         Console.WriteLine($"  engine scene:                      wall median {WindowBenchmarks.Median(whole):0.00} ms, p95 {WindowBenchmarks.Percentile(whole, 0.95):0.00} ms; process CPU {wholeCpu:0.00} ms/frame");
         Console.WriteLine($"  meshes on the GPU at the end: {window.World.MeshCount}, uploads during the run: {window.World.Uploads}; in view and drawn in the last frame: {window.World.DrawnMeshes}");
-        Console.WriteLine($"    of which engine frame + picture: median {WindowBenchmarks.Median(logic):0.000} ms; allocated {allocatedByEngine / (double)whole.Count:0.#} bytes a frame (the whole frame with the window's drawing: {allocated / (double)whole.Count:0.#}); {framesWithoutAllocation} of {whole.Count} frames allocated nothing");
+        Console.WriteLine($"    of which engine frame + picture: median {WindowBenchmarks.Median(logic):0.000} ms, handing the drawing to raylib {WindowBenchmarks.Median(issue):0.000} ms; allocated {allocatedByEngine / (double)whole.Count:0.#} bytes a frame (the whole frame with the window's drawing: {allocated / (double)whole.Count:0.#}); {framesWithoutAllocation} of {whole.Count} frames allocated nothing");
+        if (args.Contains("--list"))
+            foreach (var g in pass.Meshes.ToArray().GroupBy(d => d.Mesh.Name).OrderByDescending(g => g.Count() * g.First().Mesh.TriangleCount))
+                Console.WriteLine($"    {g.Key}: {g.Count()} × {g.First().Mesh.TriangleCount} triangles, {g.First().Mesh.VertexCount} vertices");
+        if (args.Contains("--list"))
+            foreach (var c in engine.Picture.Overlay.Commands.ToArray())
+                Console.WriteLine($"    ui {c.Kind} {c.Sprite?.Id} '{c.Text}' at {c.Position} size {c.Size} colour {c.Color} fill {c.Fill} {c.FillAmount} font {c.FontSize}");
         if (LaneBench.Describe(engine) is { Length: > 0 } lanes) Console.WriteLine($"    {lanes}");
         engine.Dispose();
         return 0;

@@ -112,7 +112,10 @@ public static class Program
             try
             {
                 backend = options.Headless ? new HeadlessBackend()
-                    : new WindowBackend(WindowPlacement.Read(engine.Settings, options.WindowSize) with { Icon = game.WindowIcon, ArtCacheFolder = Path.Combine(dataDir, "art-cache"), RedrawChangesOnly = !options.WholeFrames }, log);
+                    : new WindowBackend(WindowPlacement.Read(engine.Settings, options.WindowSize) with
+                    {
+                        Icon = game.WindowIcon, ArtCacheFolder = Path.Combine(dataDir, "art-cache"), RedrawChangesOnly = !options.WholeFrames,
+                    }, engine.Assets.Art, log);
             }
             catch (InvalidOperationException e)
             {
@@ -156,7 +159,7 @@ public static class Program
         string art = backend is WindowBackend w ? $"; pictures: {w.Textures.Baked.Loaded} from the art cache, {w.Textures.Baked.Painted} painted" : "";
         log.Info($"Started in {started.TotalMilliseconds:0} ms (process start to the first frame shown{art}).");
         if (engine.Settings is OpeningStore store) store.Opened.FinishStart();
-        if (backend is WindowBackend window) window.Textures.Baked.BakeAhead(SpriteArt.Ids);
+        if (backend is WindowBackend window) window.Textures.Baked.BakeAhead();
     }
 
     /// <summary>The most memory the process has held (resident set), in MiB.</summary>

@@ -6,8 +6,8 @@ using Brickyard.Platform.Hosting;
 namespace Brickyard.Game;
 
 /// <summary>
-/// What the executable calls to make the game: it registers the scenes, paints the pictures
-/// (lazily, when the window first needs each one) and names the first scene.
+/// What the executable calls to make the game: it registers the scenes and the pictures (painted
+/// lazily, when the window first needs each one) and names the first scene.
 /// </summary>
 public sealed class GameSetup : IGameSetup
 {
@@ -18,7 +18,7 @@ public sealed class GameSetup : IGameSetup
 
     public void Setup(Engine engine)
     {
-        RegisterArt();
+        RegisterArt(engine.Assets.Art);
         if (UiSystem.Of(engine) is { } ui)
         {
             ui.FocusRingSprite = Sprite.Named(UiArt.FocusRing);
@@ -31,10 +31,12 @@ public sealed class GameSetup : IGameSetup
         SmashScenes.Register(engine);
     }
 
-    /// <summary>Registers every picture of the game; painting happens when a picture is first drawn.</summary>
-    public static void RegisterArt()
+    /// <summary>
+    /// Registers every picture of the game on <paramref name="art"/> (the one place they are
+    /// registered); painting happens when a picture is first drawn.
+    /// </summary>
+    public static void RegisterArt(SpriteArt art)
     {
-        foreach (var piece in GameArt.All())
-            SpriteArt.Register(piece.Id, piece.Width, piece.Height, image => piece.Render().ToRgba().CopyTo(image.Pixels, 0), piece.Border, GameArt.Version);
+        foreach (var piece in GameArt.All()) art.Register(piece.Id, piece.Width, piece.Height, piece.Paint, piece.Border, GameArt.Version);
     }
 }

@@ -51,7 +51,8 @@ public sealed record WindowSettings
 /// The desktop window (raylib): resizable, vsynced, with a minimum size; F11 toggles fullscreen.
 /// Every frame it keeps the engine's screen at the window's size, feeds the devices into the
 /// engine's input (pointer in pixels from the bottom-left, the left button, the wheel, the keys
-/// the game knows) and draws the frame's picture (world pass, then UI). The desktop has no touch screen in raylib's desktop
+/// the game knows) and draws the frame's picture (world pass, then UI) with the pictures of the
+/// engine's art it was opened with. The desktop has no touch screen in raylib's desktop
 /// build (its touch points mirror the mouse), so no touches are reported.
 /// </summary>
 public sealed class WindowBackend : IHostBackend
@@ -84,7 +85,7 @@ public sealed class WindowBackend : IHostBackend
     private readonly string captureScratch;
     private bool disposed;
     private readonly WindowSettings settings;
-    private readonly PictureMemory shown = new();
+    private readonly PictureMemory shown;
     private readonly List<DrawCommand> changes = [];
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private double frameStarted, lastDrawn = double.NegativeInfinity;
@@ -106,9 +107,10 @@ public sealed class WindowBackend : IHostBackend
     private bool terminateRequested;
     private readonly PosixSignalRegistration[] signals;
 
-    public WindowBackend(WindowSettings settings, Log log)
+    public WindowBackend(WindowSettings settings, SpriteArt art, Log log)
     {
         this.log = log;
+        shown = new PictureMemory(art);
         this.settings = settings;
         // raylib does not survive a failed start of its window system, so ask first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -138,7 +140,7 @@ public sealed class WindowBackend : IHostBackend
             throw new InvalidOperationException(NoDisplay);
         }
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
-        if (settings.Icon is { } icon && SpriteArt.IsRegistered(icon)) SetIcon(SpriteArt.Render(icon));
+        if (settings.Icon is { } icon && art.IsRegistered(icon)) SetIcon(art.Render(icon));
         if (settings.Position is { } at && OnAMonitor(at.X, at.Y)) Raylib.SetWindowPosition(at.X, at.Y);
         Raylib.SetExitKey(KeyboardKey.Null);
         fps = settings.TargetFps;
@@ -148,7 +150,7 @@ public sealed class WindowBackend : IHostBackend
             if (fps <= 0) fps = 60;
         }
         if (fps > 0) Raylib.SetTargetFPS(fps);
-        textures = new TextureCache(log, new BakedArt(settings.ArtCacheFolder, log));
+        textures = new TextureCache(log, new BakedArt(art, settings.ArtCacheFolder, log));
         text = new TextRenderer(log, fontLookup.Result);
         world = new WorldRenderer(textures);
         renderer = new DrawListRenderer(textures, text, world) { KeepsFrames = !settings.Msaa, RedrawsChangesOnly = settings.RedrawChangesOnly };

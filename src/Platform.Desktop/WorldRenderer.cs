@@ -205,7 +205,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         bool open = false;
         foreach (ref readonly var b in pass.Billboards)
         {
-            if (!open || !ReferenceEquals(b.Sprite, current))
+            if (!open || b.Sprite != current)
             {
                 if (open) Rlgl.End();
                 current = b.Sprite;

@@ -1,4 +1,3 @@
-// Test classes run in parallel: each makes its own engine and passes it to what it builds. The
-// few that reach process-wide state (the ads SDK's class-wide calls, the shared picture cache's
-// counters) share the serial collection of ProcessWide.
+// Test classes run in parallel: each makes its own engine and passes it to what it builds; the
+// ads SDK's class-wide calls reach the engine made in the test's own flow (Engine.Current).
 [assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

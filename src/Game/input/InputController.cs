@@ -1,16 +1,43 @@
+using Brickyard.Platform;
+
 namespace Brickyard.Game.Input;
 
 /// <summary>
 /// Base of the components that turn player input into three directional commands. The events are
-/// class-wide, so a listener hears every controller, whichever kind of input it reads.
+/// class-wide, so a listener hears every controller, whichever kind of input it reads; they are
+/// those of the current engine, so a listener hears the controllers of its own game only.
 /// </summary>
-public abstract class InputController : Brickyard.Platform.Component
+public abstract class InputController : Component
 {
-    public static event Action? Left;
-    public static event Action? Right;
-    public static event Action? Down;
+    public static event Action? Left
+    {
+        add => Commands.Of(Engine.Current).Left += value;
+        remove => Commands.Of(Engine.Current).Left -= value;
+    }
 
-    protected static void OnLeft() => Left?.Invoke();
-    protected static void OnRight() => Right?.Invoke();
-    protected static void OnDown() => Down?.Invoke();
+    public static event Action? Right
+    {
+        add => Commands.Of(Engine.Current).Right += value;
+        remove => Commands.Of(Engine.Current).Right -= value;
+    }
+
+    public static event Action? Down
+    {
+        add => Commands.Of(Engine.Current).Down += value;
+        remove => Commands.Of(Engine.Current).Down -= value;
+    }
+
+    protected void OnLeft() => Commands.Of(Engine).Left?.Invoke();
+    protected void OnRight() => Commands.Of(Engine).Right?.Invoke();
+    protected void OnDown() => Commands.Of(Engine).Down?.Invoke();
+
+    /// <summary>The listeners of one engine's directional commands.</summary>
+    private sealed class Commands
+    {
+        public Action? Left;
+        public Action? Right;
+        public Action? Down;
+
+        public static Commands Of(Engine engine) => engine.Service(static _ => new Commands());
+    }
 }

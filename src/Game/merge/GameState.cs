@@ -77,11 +77,13 @@ public sealed class GameState : IJsonOnDeserialized
 
     /// <summary>
     /// Writes the moment as "MM/dd/yyyy HH:mm:ss". A local time is turned into UTC first, since
-    /// the text carries no zone and is read back as UTC.
+    /// the text carries no zone and is read back as UTC: local to <paramref name="localZone"/>,
+    /// the device's zone when none is given.
     /// </summary>
-    public void SetRewardTimer(DateTime time)
+    public void SetRewardTimer(DateTime time, TimeZoneInfo? localZone = null)
     {
-        if (time.Kind == DateTimeKind.Local) time = time.ToUniversalTime();
+        if (time.Kind == DateTimeKind.Local)
+            time = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(time, DateTimeKind.Unspecified), localZone ?? TimeZoneInfo.Local);
         rewardDateTime = time.ToString(RewardTimeFormat, CultureInfo.InvariantCulture);
     }
 

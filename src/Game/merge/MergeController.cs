@@ -5,7 +5,7 @@ namespace Brickyard.Game.Merge;
 
 /// <summary>
 /// The brick chain with its live prices, the highest level reached, the reward timer and the
-/// board's free-space report. One per process, loaded from the "IconsCollection" asset on first
+/// board's free-space report. One per engine, loaded from the "IconsCollection" asset on first
 /// use; it writes nothing to storage (the board saves its state with its record). A new engine
 /// (a test's) gets a freshly loaded catalogue.
 /// </summary>
@@ -17,18 +17,36 @@ public sealed class MergeController
     private readonly ReadOnlyCollection<MergePreset> presetsView;
     private int maxOpenLevel;
 
+    private readonly MergeEvents events;
+
+    // The class-wide events are those of the current engine's catalogue (see MergeEvents): a
+    // listener hears the purchases of its own game only.
+
     /// <summary>A brick of the level was bought; the type is always <see cref="BrickType.Default"/>.</summary>
-    public static event Action<int, BrickType> Purchased = delegate { };
+    public static event Action<int, BrickType> Purchased
+    {
+        add => MergeEvents.Of(Engine.Current).Purchased += value;
+        remove => MergeEvents.Of(Engine.Current).Purchased -= value;
+    }
 
     /// <summary>The free reward grants a brick of the level; the type is always <see cref="BrickType.Rewarded"/>.</summary>
-    public static event Action<int, BrickType> RewardUsed = delegate { };
+    public static event Action<int, BrickType> RewardUsed
+    {
+        add => MergeEvents.Of(Engine.Current).RewardUsed += value;
+        remove => MergeEvents.Of(Engine.Current).RewardUsed -= value;
+    }
 
     /// <summary>The maximum open level rose to the level given (the requested one, before clamping).</summary>
-    public static event Action<bool, int> UnlockedNewLevel = delegate { };
+    public static event Action<bool, int> UnlockedNewLevel
+    {
+        add => MergeEvents.Of(Engine.Current).UnlockedNewLevel += value;
+        remove => MergeEvents.Of(Engine.Current).UnlockedNewLevel -= value;
+    }
 
     private MergeController(Engine engine, MergeCollection collection)
     {
         this.engine = engine;
+        events = MergeEvents.Of(engine);
         // The asset's own list: live prices sit in the loaded entries.
         presets = collection.objects;
         if (presets.Count == 0)
@@ -94,14 +112,14 @@ public sealed class MergeController
             }
         }
         preset.UpdatePrice();
-        Purchased?.Invoke(index, BrickType.Default);
+        events.Purchased?.Invoke(index, BrickType.Default);
     }
 
     /// <summary>Draws the free reward's level and announces it; the reward timer is the store's business.</summary>
     public void OnRewardUsed()
     {
         int level = DrawBelowTop(engine.Random);
-        RewardUsed?.Invoke(level, BrickType.Rewarded);
+        events.RewardUsed?.Invoke(level, BrickType.Rewarded);
     }
 
     /// <summary>Restores the state saved with a board: timer, then maximum level (announced if higher), then prices.</summary>
@@ -117,7 +135,7 @@ public sealed class MergeController
     {
         if (maxOpenLevel >= level) return;
         MaxOpenLevel = level;
-        UnlockedNewLevel?.Invoke(true, level);
+        events.UnlockedNewLevel?.Invoke(true, level);
     }
 
     /// <summary>Every price back to untouched and the maximum open level to 0.</summary>
@@ -143,4 +161,17 @@ public sealed class MergeController
     // the only one that is always in the chain.
     private int DrawBelowTop(RandomSource random) =>
         maxOpenLevel < 2 ? 0 : random.Range(1, maxOpenLevel - 1);
+}
+
+/// <summary>
+/// The listeners of one engine's catalogue events. Kept apart from the catalogue so that
+/// listening does not load it (a listener may subscribe before the first look at the chain).
+/// </summary>
+internal sealed class MergeEvents
+{
+    public Action<int, BrickType>? Purchased;
+    public Action<int, BrickType>? RewardUsed;
+    public Action<bool, int>? UnlockedNewLevel;
+
+    public static MergeEvents Of(Engine engine) => engine.Service(static _ => new MergeEvents());
 }

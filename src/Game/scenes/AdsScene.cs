@@ -21,12 +21,12 @@ public static class AdsScene
         camera.AddComponent<Camera>().BackgroundColor = Palette.Shade(Palette.SkyBottom, 0.55f);
 
         var screen = UiKit.Screen(engine, "Canvas");
-        UiKit.Image(screen, "Background", UiArt.Background, Tone.ArtTint, Anchor.Fill, Vector2.Zero, Vector2.Zero);
-        UiKit.Text(screen, "Title", "Ads", 110f, Tone.Ink, Anchor.Top, new Vector2(0, -230), new Vector2(1000, 140));
+        UiKit.Image(screen, "Background", UiArt.Background, Tone.ArtTint, Anchor.Fill.At(Vector2.Zero, Vector2.Zero));
+        UiKit.Text(screen, "Title", "Ads", new TextStyle(110f, Tone.Ink), Anchor.Top.At(new Vector2(0, -230), new Vector2(1000, 140)));
 
-        var status = UiKit.Text(screen, "Status", "", 44f, Tone.Ink, Anchor.Top, new Vector2(0, -360), new Vector2(1000, 80));
-        var fps = UiKit.Text(screen, "Fps", "", 36f, Tone.Muted, Anchor.TopLeft, new Vector2(40, -210), new Vector2(240, 60), TextAlign.Left);
-        var events = UiKit.Text(screen, "Events", "", 34f, Tone.Muted, Anchor.Top, new Vector2(0, -420), new Vector2(1000, 60));
+        var status = UiKit.Text(screen, "Status", "", new TextStyle(44f, Tone.Ink), Anchor.Top.At(new Vector2(0, -360), new Vector2(1000, 80)));
+        var fps = UiKit.Text(screen, "Fps", "", new TextStyle(36f, Tone.Muted, TextAlign.Left), Anchor.TopLeft.At(new Vector2(40, -210), new Vector2(240, 60)));
+        var events = UiKit.Text(screen, "Events", "", new TextStyle(34f, Tone.Muted), Anchor.Top.At(new Vector2(0, -420), new Vector2(1000, 60)));
 
         AdsController ads;
         using (engine.Build())
@@ -66,10 +66,11 @@ public static class AdsScene
         for (int i = 0; i < buttons.Length; i++)
         {
             var (caption, action, color) = buttons[i];
-            UiKit.Button(screen, caption.Replace(" ", ""), caption, color, Anchor.Centre, new Vector2(0, 440 - i * 128), new Vector2(820, 110), action, fontSize: 46f);
+            UiKit.Button(screen, caption.Replace(" ", ""), new ButtonOptions(caption, color) { FontSize = 46f, OnClick = action },
+                Anchor.Centre.At(new Vector2(0, 440 - i * 128), new Vector2(820, 110)));
         }
-        UiKit.Button(screen, "MenuButton", "Menu", Tone.Purple, Anchor.Bottom, new Vector2(0, 110), new Vector2(420, 120),
-            () => engine.Scenes.Load(StartGameScene.Name), fontSize: 50f);
+        UiKit.Button(screen, "MenuButton", new ButtonOptions("Menu", Tone.Purple) { FontSize = 50f, OnClick = () => engine.Scenes.Load(StartGameScene.Name) },
+            Anchor.Bottom.At(new Vector2(0, 110), new Vector2(420, 120)));
         SceneTheme.Cameras(engine);
     }
 }

@@ -49,7 +49,7 @@ public static class BoardScene
         // its left, the store, the box button and the controls on its right.
         engine.Screen.AllowLandscape = true;
         var screen = UiKit.Screen(engine, "Canvas");
-        UiKit.Backdrop(UiKit.Image(screen, "Background", UiArt.Background, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero));
+        UiKit.Backdrop(UiKit.Image(screen, "Background", UiArt.Background, Tone.ArtTint, Anchor.Fill.At(Vector2.Zero, Vector2.Zero)));
 
         var top = TopBar(screen);
         var level = LevelBar(screen);
@@ -107,7 +107,7 @@ public static class BoardScene
     /// <summary>The board's keyboard cursor: a ring over the cell drawn above resting bricks (a carried one draws above it).</summary>
     private static BoardCursor KeyboardCursor(GameObject field, GameController controller, Button boxButton)
     {
-        var ring = UiKit.Image(field, "KeyboardCursor", UiArt.FocusRing, Color.White, Anchor.Centre, Vector2.Zero, new Vector2(100, 100));
+        var ring = UiKit.Image(field, "KeyboardCursor", UiArt.FocusRing, Tone.Picture, Anchor.Centre.At(Vector2.Zero, new Vector2(100, 100)));
         ring.RaycastTarget = false;
         ring.GameObject.AddComponent<Canvas>().SortingOrder = CursorSortingOrder;
         ring.GameObject.SetActive(false);
@@ -134,28 +134,30 @@ public static class BoardScene
 
     private static GameObject TopBar(GameObject screen)
     {
-        var bar = UiKit.Rect(screen, "TopBar", Anchor.Top, Vector2.Zero, new Vector2(1080, 230));
+        var bar = UiKit.Rect(screen, "TopBar", Anchor.Top.At(Vector2.Zero, new Vector2(1080, 230)));
 
-        var coins = UiKit.Pill(bar, "Coins", Anchor.TopLeft, new Vector2(36, -52), new Vector2(330, 96), Palette.Cream.WithAlpha(0.95f));
-        UiKit.Image(coins.GameObject, "CoinIcon", UiArt.Coin, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(44, 4), new Vector2(92, 92));
-        UiKit.Text(coins.GameObject, "Amount", "0", 54f, Palette.Ink, Anchor.Fill, new Vector2(40, 4), new Vector2(-110, 0)).GameObject.AddComponent<CoinsCounter>();
+        var coins = UiKit.Pill(bar, "Coins", Anchor.TopLeft.At(new Vector2(36, -52), new Vector2(330, 96)), Tone.Field);
+        UiKit.Image(coins.GameObject, "CoinIcon", UiArt.Coin, Tone.Picture, Anchor.CentredAt(0f, 0.5f).At(new Vector2(44, 4), new Vector2(92, 92)));
+        UiKit.Text(coins.GameObject, "Amount", "0", new TextStyle(54f, Tone.Ink),
+            Anchor.Fill.At(new Vector2(40, 4), new Vector2(-110, 0))).GameObject.AddComponent<CoinsCounter>();
 
-        var score = UiKit.Pill(bar, "Score", Anchor.Top, new Vector2(0, -40), new Vector2(300, 150), Palette.Cream.WithAlpha(0.95f));
-        UiKit.Text(score.GameObject, "Caption", "SCORE", 34f, Palette.InkSoft, Anchor.Top, new Vector2(0, -10), new Vector2(260, 40));
-        UiKit.Text(score.GameObject, "Value", "0", 60f, Palette.Ink, Anchor.Centre, new Vector2(0, 0), new Vector2(260, 64)).GameObject.AddComponent<ScoreCounter>();
+        var score = UiKit.Pill(bar, "Score", Anchor.Top.At(new Vector2(0, -40), new Vector2(300, 150)), Tone.Field);
+        UiKit.Text(score.GameObject, "Caption", "SCORE", new TextStyle(34f, Tone.Muted), Anchor.Top.At(new Vector2(0, -10), new Vector2(260, 40)));
+        UiKit.Text(score.GameObject, "Value", "0", new TextStyle(60f, Tone.Ink),
+            Anchor.Centre.At(new Vector2(0, 0), new Vector2(260, 64))).GameObject.AddComponent<ScoreCounter>();
         // The trophy ends just left of the centre and the best score starts just right of it, so the
         // pair sits about the middle for the usual two to four digits and never overlaps.
-        UiKit.Image(score.GameObject, "Trophy", UiArt.Trophy, Color.White, Anchor.Bottom, new Vector2(-26, 10), new Vector2(38, 38));
-        UiKit.Text(score.GameObject, "Best", "0", 34f, Palette.InkSoft, Anchor.Bottom, new Vector2(66, 10), new Vector2(120, 40), TextAlign.Left)
+        UiKit.Image(score.GameObject, "Trophy", UiArt.Trophy, Tone.Picture, Anchor.Bottom.At(new Vector2(-26, 10), new Vector2(38, 38)));
+        UiKit.Text(score.GameObject, "Best", "0", new TextStyle(34f, Tone.Muted, TextAlign.Left), Anchor.Bottom.At(new Vector2(66, 10), new Vector2(120, 40)))
             .GameObject.AddComponent<TopScoreCounter>();
 
-        var store = UiKit.Slot(bar, StoreButtonSlot, Anchor.TopRight, new Vector2(-36, -36), new Vector2(150, 150));
+        var store = UiKit.Slot(bar, StoreButtonSlot, Anchor.TopRight.At(new Vector2(-36, -36), new Vector2(150, 150)));
 
         // Landscape: the bar covers the screen; coins and score stack in the top-left corner, the store keeps the top-right.
-        UiKit.Landscape(bar, Anchor.Fill, Vector2.Zero, Vector2.Zero);
-        UiKit.Landscape(coins.GameObject, Anchor.TopLeft, new Vector2(60, -60), new Vector2(330, 96));
-        UiKit.Landscape(score.GameObject, Anchor.TopLeft, new Vector2(75, -190), new Vector2(300, 150));
-        UiKit.Landscape(store, Anchor.TopRight, new Vector2(-60, -60), new Vector2(150, 150));
+        UiKit.Landscape(bar, Anchor.Fill.At(Vector2.Zero, Vector2.Zero));
+        UiKit.Landscape(coins.GameObject, Anchor.TopLeft.At(new Vector2(60, -60), new Vector2(330, 96)));
+        UiKit.Landscape(score.GameObject, Anchor.TopLeft.At(new Vector2(75, -190), new Vector2(300, 150)));
+        UiKit.Landscape(store, Anchor.TopRight.At(new Vector2(-60, -60), new Vector2(150, 150)));
         return bar;
     }
 
@@ -163,36 +165,39 @@ public static class BoardScene
 
     private static LevelParts LevelBar(GameObject screen)
     {
-        var bar = UiKit.Rect(screen, "LevelBar", Anchor.Top, new Vector2(0, -232), new Vector2(900, 110));
-        UiKit.Image(bar, "Track", UiArt.Bar, Palette.Shade(Palette.Board, 0.8f).WithAlpha(0.55f), Anchor.Left, new Vector2(70, -2), new Vector2(790, 56));
-        var fill = UiKit.Image(bar, "Fill", UiArt.Bar, Palette.Green, Anchor.Left, new Vector2(76, -2), new Vector2(778, 44));
+        var bar = UiKit.Rect(screen, "LevelBar", Anchor.Top.At(new Vector2(0, -232), new Vector2(900, 110)));
+        UiKit.Image(bar, "Track", UiArt.Bar, Tone.Track, Anchor.Left.At(new Vector2(70, -2), new Vector2(790, 56)));
+        var fill = UiKit.Image(bar, "Fill", UiArt.Bar, Tone.Green, Anchor.Left.At(new Vector2(76, -2), new Vector2(778, 44)));
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        var experience = UiKit.Text(bar, "Experience", "0", 36f, Color.White, Anchor.Left, new Vector2(220, -2), new Vector2(230, 50), TextAlign.Right);
-        UiKit.Text(bar, "Slash", "/", 36f, Color.White, Anchor.Left, new Vector2(445, -2), new Vector2(40, 50));
-        var requirement = UiKit.Text(bar, "Requirement", "40", 36f, Color.White, Anchor.Left, new Vector2(480, -2), new Vector2(230, 50), TextAlign.Left);
-        var star = UiKit.Image(bar, "LevelStar", UiArt.Star, Color.White, Anchor.Left, new Vector2(-20, 0), new Vector2(130, 130));
-        var level = UiKit.Text(star.GameObject, "Level", "1", 46f, Palette.Ink, Anchor.Centre, new Vector2(0, -4), new Vector2(90, 56));
-        UiKit.Text(bar, "Caption", "LEVEL", 34f, Palette.InkSoft, Anchor.Left, new Vector2(-10, -78), new Vector2(130, 40));
-        UiKit.Landscape(bar, Anchor.TopLeft, new Vector2(50, -420), new Vector2(900, 110), 0.6f);
+        var experience = UiKit.Text(bar, "Experience", "0", new TextStyle(36f, Tone.OnAccent, TextAlign.Right),
+            Anchor.Left.At(new Vector2(220, -2), new Vector2(230, 50)));
+        UiKit.Text(bar, "Slash", "/", new TextStyle(36f, Tone.OnAccent), Anchor.Left.At(new Vector2(445, -2), new Vector2(40, 50)));
+        var requirement = UiKit.Text(bar, "Requirement", "40", new TextStyle(36f, Tone.OnAccent, TextAlign.Left),
+            Anchor.Left.At(new Vector2(480, -2), new Vector2(230, 50)));
+        var star = UiKit.Image(bar, "LevelStar", UiArt.Star, Tone.Picture, Anchor.Left.At(new Vector2(-20, 0), new Vector2(130, 130)));
+        var level = UiKit.Text(star.GameObject, "Level", "1", new TextStyle(46f, Tone.OnPicture), Anchor.Centre.At(new Vector2(0, -4), new Vector2(90, 56)));
+        UiKit.Text(bar, "Caption", "LEVEL", new TextStyle(34f, Tone.Muted), Anchor.Left.At(new Vector2(-10, -78), new Vector2(130, 40)));
+        UiKit.Landscape(bar, Anchor.TopLeft.At(new Vector2(50, -420), new Vector2(900, 110), 0.6f));
         return new LevelParts(level, experience, requirement, fill);
     }
 
     private static (GameObject Area, GameObject Field, Animator Animator, BoardBackdrop Backdrop) BoardArea(GameObject screen)
     {
-        var area = UiKit.Rect(screen, "BoardArea", Anchor.Centre, FieldCentre, FieldSize);
-        UiKit.Landscape(area, Anchor.Centre, new Vector2(70, 0), LandscapeFieldSize);
+        var area = UiKit.Rect(screen, "BoardArea", Anchor.Centre.At(FieldCentre, FieldSize));
+        UiKit.Landscape(area, Anchor.Centre.At(new Vector2(70, 0), LandscapeFieldSize));
         var animator = area.AddComponent<Animator>();
         animator.Controller = Animations.Field;
         animator.UseRealTime = true;
 
-        var field = UiKit.Rect(area, "Field", Anchor.Centre, Vector2.Zero, FieldSize);
-        UiKit.Landscape(field, Anchor.Centre, Vector2.Zero, LandscapeFieldSize);
-        var backdrop = UiKit.Image(field, "Backdrop", UiArt.BoardPanel, Color.White, Anchor.Centre, Vector2.Zero, new Vector2(700, 500));
+        var field = UiKit.Rect(area, "Field", Anchor.Centre.At(Vector2.Zero, FieldSize));
+        UiKit.Landscape(field, Anchor.Centre.At(Vector2.Zero, LandscapeFieldSize));
+        var backdrop = UiKit.Image(field, "Backdrop", UiArt.BoardPanel, Tone.ArtTint, Anchor.Centre.At(Vector2.Zero, new Vector2(700, 500)));
         var backdropComponent = backdrop.GameObject.AddComponent<BoardBackdrop>();
 
-        var note = UiKit.Text(area, "PausedNote", "Paused", 64f, Palette.Ink.WithAlpha(0f), Anchor.Bottom, new Vector2(0, 40), new Vector2(800, 80));
-        _ = note;
+        // The note fades in and out through a group, so its colour stays the theme's.
+        var note = UiKit.Text(area, "PausedNote", "Paused", new TextStyle(64f, Tone.Ink), Anchor.Bottom.At(new Vector2(0, 40), new Vector2(800, 80)));
+        note.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
         return (area, field, animator, backdropComponent);
     }
 
@@ -200,36 +205,39 @@ public static class BoardScene
 
     private static BottomParts BottomBar(GameObject screen)
     {
-        var bar = UiKit.Rect(screen, "BottomBar", Anchor.Bottom, Vector2.Zero, new Vector2(1080, 330));
+        var bar = UiKit.Rect(screen, "BottomBar", Anchor.Bottom.At(Vector2.Zero, new Vector2(1080, 330)));
 
-        var boxButton = UiKit.IconButton(bar, "BoxButton", UiArt.Box, Palette.Orange, Anchor.CentredAt(0.5f, 0f), new Vector2(0, 160), 230);
+        var boxButton = UiKit.IconButton(bar, "BoxButton", new IconButtonOptions(UiArt.Box, Tone.Orange), Anchor.CentredAt(0.5f, 0f).At(new Vector2(0, 160), 230));
         var boxIcon = boxButton.GameObject.Find("Icon")!;
         boxIcon.Rect.SizeDelta = new Vector2(130, 130);
 
-        var timer = UiKit.Rect(bar, "TimerDisplay", Anchor.CentredAt(0.5f, 0f), new Vector2(0, 160), new Vector2(290, 290));
-        UiKit.Image(timer, "Ring", UiArt.Ring, Palette.Shade(Palette.Board, 0.9f).WithAlpha(0.45f), Anchor.Fill, Vector2.Zero, Vector2.Zero);
-        var fill = UiKit.Image(timer, "Fill", UiArt.Ring, Palette.Gold, Anchor.Fill, Vector2.Zero, Vector2.Zero);
+        var timer = UiKit.Rect(bar, "TimerDisplay", Anchor.CentredAt(0.5f, 0f).At(new Vector2(0, 160), new Vector2(290, 290)));
+        UiKit.Image(timer, "Ring", UiArt.Ring, Tone.Track, Anchor.Fill.At(Vector2.Zero, Vector2.Zero));
+        var fill = UiKit.Image(timer, "Fill", UiArt.Ring, Tone.Gold, Anchor.Fill.At(Vector2.Zero, Vector2.Zero));
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0f;
-        UiKit.Image(timer, "Badge", UiArt.RoundButton, Palette.Red, Anchor.CentredAt(0.5f, 0.5f), new Vector2(100, 100), new Vector2(88, 88));
-        var seconds = UiKit.Text(timer, "Seconds", "10", 40f, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(100, 104), new Vector2(80, 50));
+        UiKit.Image(timer, "Badge", UiArt.RoundButton, Tone.Red, Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(100, 100), new Vector2(88, 88)));
+        var seconds = UiKit.Text(timer, "Seconds", "10", new TextStyle(40f, Tone.OnAccent), Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(100, 104), new Vector2(80, 50)));
 
-        var full = UiKit.Pill(bar, "FullText", Anchor.CentredAt(0.5f, 0f), new Vector2(0, 318), new Vector2(600, 72), Palette.Red);
-        var fullCaption = UiKit.Text(full.GameObject, "Caption", BoardFullNote.MergeText, 34f, Color.White, Anchor.Fill, new Vector2(0, 3), new Vector2(-30, 0));
+        var full = UiKit.Pill(bar, "FullText", Anchor.CentredAt(0.5f, 0f).At(new Vector2(0, 318), new Vector2(600, 72)), Tone.Red);
+        var fullCaption = UiKit.Text(full.GameObject, "Caption", BoardFullNote.MergeText, new TextStyle(34f, Tone.OnAccent),
+            Anchor.Fill.At(new Vector2(0, 3), new Vector2(-30, 0)));
         full.GameObject.AddComponent<BoardFullNote>().caption = fullCaption;
         full.GameObject.SetActive(false);
 
-        var menu = UiKit.IconButton(bar, "MenuButton", UiArt.Home, Palette.Blue, Anchor.CentredAt(0f, 0f), new Vector2(110, 150), 130);
-        var musicToggle = UiKit.IconToggle(bar, "MusicButton", UiArt.Note, UiArt.NoteOff, Palette.Purple, Anchor.CentredAt(0f, 0f), new Vector2(270, 150), 130, isOn: true);
-        var minimize = UiKit.IconToggle(bar, "MinimizeButton", UiArt.Grow, UiArt.Shrink, Palette.Green, Anchor.CentredAt(1f, 0f), new Vector2(-270, 150), 130, isOn: false);
-        UiKit.Slot(bar, OptionsSlot, Anchor.CentredAt(1f, 0f), new Vector2(-110, 150), new Vector2(130, 130));
+        var menu = UiKit.IconButton(bar, "MenuButton", new IconButtonOptions(UiArt.Home, Tone.Blue), Anchor.CentredAt(0f, 0f).At(new Vector2(110, 150), 130));
+        var musicToggle = UiKit.IconToggle(bar, "MusicButton", new IconToggleOptions(UiArt.Note, UiArt.NoteOff, Tone.Purple) { IsOn = true },
+            Anchor.CentredAt(0f, 0f).At(new Vector2(270, 150), 130));
+        var minimize = UiKit.IconToggle(bar, "MinimizeButton", new IconToggleOptions(UiArt.Grow, UiArt.Shrink, Tone.Green),
+            Anchor.CentredAt(1f, 0f).At(new Vector2(-270, 150), 130));
+        UiKit.Slot(bar, OptionsSlot, Anchor.CentredAt(1f, 0f).At(new Vector2(-110, 150), new Vector2(130, 130)));
 
         // Landscape: the bar covers the screen; menu and music in the bottom-left corner, the box
         // button with its timer and the board-full note above minimize and options on the right.
-        UiKit.Landscape(bar, Anchor.Fill, Vector2.Zero, Vector2.Zero);
-        UiKit.Landscape(boxButton.GameObject, Anchor.CentredAt(1f, 0f), new Vector2(-250, 440), new Vector2(230, 230));
-        UiKit.Landscape(timer, Anchor.CentredAt(1f, 0f), new Vector2(-250, 440), new Vector2(290, 290));
-        UiKit.Landscape(full.GameObject, Anchor.CentredAt(1f, 0f), new Vector2(-262, 680), new Vector2(600, 72), 0.82f);
+        UiKit.Landscape(bar, Anchor.Fill.At(Vector2.Zero, Vector2.Zero));
+        UiKit.Landscape(boxButton.GameObject, Anchor.CentredAt(1f, 0f).At(new Vector2(-250, 440), new Vector2(230, 230)));
+        UiKit.Landscape(timer, Anchor.CentredAt(1f, 0f).At(new Vector2(-250, 440), new Vector2(290, 290)));
+        UiKit.Landscape(full.GameObject, Anchor.CentredAt(1f, 0f).At(new Vector2(-262, 680), new Vector2(600, 72), 0.82f));
         return new BottomParts(boxButton, fill, seconds, full.GameObject, menu, musicToggle, minimize);
     }
 }

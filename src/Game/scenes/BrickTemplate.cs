@@ -59,14 +59,14 @@ public static class BrickTemplate
         var iconImage = icon.AddComponent<Image>();
         icon.SetActive(false);
 
-        var coin = UiKit.Rect(root, "Coin", Anchor.CentredAt(0.5f, 0.75f), Vector2.Zero, new Vector2(150, 70));
+        var coin = UiKit.Rect(root, "Coin", Anchor.CentredAt(0.5f, 0.75f).At(Vector2.Zero, new Vector2(150, 70)));
         coin.AddComponent<Canvas>().SortingOrder = CoinOrder;
         var group = coin.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
-        UiKit.Pill(coin, "Back", Anchor.Fill, Vector2.Zero, Vector2.Zero, Palette.Cream.WithAlpha(0.92f));
-        UiKit.Image(coin, "CoinIcon", UiArt.Coin, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(34, 4), new Vector2(60, 60));
-        var amount = UiKit.Text(coin, "Amount", "1", 44f, Palette.Ink, Anchor.Fill, new Vector2(30, 2), new Vector2(-70, 0));
+        UiKit.Pill(coin, "Back", Anchor.Fill.At(Vector2.Zero, Vector2.Zero), Palette.Cream.WithAlpha(0.92f));
+        UiKit.Image(coin, "CoinIcon", UiArt.Coin, Color.White, Anchor.CentredAt(0f, 0.5f).At(new Vector2(34, 4), new Vector2(60, 60)));
+        var amount = UiKit.Text(coin, "Amount", "1", new TextStyle(44f, Palette.Ink), Anchor.Fill.At(new Vector2(30, 2), new Vector2(-70, 0)));
         var coinAnimator = coin.AddComponent<Animator>();
         coinAnimator.Controller = Animations.Coin;
 

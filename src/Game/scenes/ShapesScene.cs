@@ -21,18 +21,16 @@ public static class ShapesScene
 
     public static void Register(Engine engine)
     {
-        SpriteArt.Register(GroundTexture, 64, 64, PaintGround);
         engine.Scenes.Register(Name, Build);
     }
 
-    private static void PaintGround(PixelImage p)
+    /// <summary>The ground's chequer: four squares, light at the top-left and bottom-right, repeated across the plane.</summary>
+    internal static Art.ArtPiece Ground() => new(GroundTexture, 64, 64, r =>
     {
-        var light = Color.FromHex("#8CCB6A");
-        var dark = Color.FromHex("#79B85A");
-        for (int y = 0; y < p.Height; y++)
-            for (int x = 0; x < p.Width; x++)
-                p.SetPixel(x, y, (x < 32) == (y < 32) ? light : dark);
-    }
+        r.Fill(Sdf.RoundedBox(new(0, 0), new(64, 64), 0), Paints.Solid(Color.FromHex("#79B85A")), soft: 1f);
+        r.Fill(Sdf.RoundedBox(new(0, 0), new(32, 32), 0), Paints.Solid(Color.FromHex("#8CCB6A")), soft: 1f);
+        r.Fill(Sdf.RoundedBox(new(32, 32), new(64, 64), 0), Paints.Solid(Color.FromHex("#8CCB6A")), soft: 1f);
+    });
 
     public static void Build(Engine engine)
     {
@@ -87,7 +85,7 @@ public static class ShapesScene
         burst.EndColor = Color.FromHex("#FF5A1E").WithAlpha(0f);
 
         var screen = UiKit.Screen(engine, "Canvas");
-        UiKit.Text(screen, "Title", "Shapes", 96f, Color.White, Anchor.Top, new Vector2(0, -140), new Vector2(1000, 130));
+        UiKit.Text(screen, "Title", "Shapes", new TextStyle(96f, Color.White), Anchor.Top.At(new Vector2(0, -140), new Vector2(1000, 130)));
     }
 
     private static MeshRenderer Shape(Engine engine, string name, Mesh mesh, Vector3 position, Color color)

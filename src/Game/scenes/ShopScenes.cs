@@ -9,7 +9,7 @@ namespace Brickyard.Game.Scenes;
 /// <summary>
 /// What the store and the options add to the board and the main menu, each called once at the
 /// end of that scene's build: the store in the board's store slot, the options panels in the
-/// options slots, then the theme over everything built so far.
+/// options slots; then the cameras take the theme and panels not yet shown follow it.
 /// </summary>
 public static class ShopScenes
 {
@@ -24,7 +24,7 @@ public static class ShopScenes
         {
             if (!cursor.PutBack()) leave.SetActive(true);
         };
-        Theme(screen.Engine, screen, store.Screen, store.Popup.GameObject, options.Options.Content, leave);
+        Theme(screen);
         RouteSound(screen.Engine, controller);
     }
 
@@ -33,7 +33,7 @@ public static class ShopScenes
     {
         var root = UiKit.Screen(controller.Engine, "LeaveQuestion", BoardScene.OverlaySortingOrder + 40);
         var question = OptionsPanels.Question(root, "Question", "Back to the main menu?", "Your board is saved as it is.", null,
-            new OptionsPanels.QuestionAnswer("LeaveButton", "Main menu", UiArt.Home, ThemeRoles.AccentSprite), "Stay", startOnYes: true);
+            new OptionsPanels.QuestionAnswer("LeaveButton", "Main menu", UiArt.Home, Tone.Blue), "Stay", startOnYes: true);
         question.Yes.AddListener(controller.MainMenu);
         question.No.AddListener(() => root.SetActive(false));
         question.Scrim.AddListener(() => root.SetActive(false));
@@ -60,16 +60,15 @@ public static class ShopScenes
     public static OptionsPanels.MenuParts Menu(GameObject screen)
     {
         var options = OptionsPanels.BuildMenu(Slot(screen, StartGameScene.OptionsSlot), 100);
-        Theme(screen.Engine, screen, options.Options.Content);
+        Theme(screen);
         return options;
     }
 
-    /// <summary>Hands the built scene's colours to the theme, and has panels not yet shown follow theme changes.</summary>
-    internal static void Theme(Engine engine, params GameObject[] roots)
+    /// <summary>Has panels not yet shown follow theme changes, and the cameras take the theme's background.</summary>
+    private static void Theme(GameObject screen)
     {
-        foreach (var root in roots) SceneTheme.Apply(root);
-        SceneTheme.FollowPending(roots[0]);
-        SceneTheme.Cameras(engine);
+        SceneTheme.FollowPending(screen);
+        SceneTheme.Cameras(screen.Engine);
     }
 
     /// <summary>The named slot anywhere under <paramref name="screen"/>.</summary>

@@ -67,8 +67,8 @@ internal sealed class SmashEffects
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.SizeDelta = new Vector2(340, 140);
         root.AddComponent<Canvas>().SortingOrder = SmashHud.GameOrder - 1;
-        UiKit.Text(root, "Shadow", "", 112f, Palette.Ink, Anchor.Fill, new Vector2(4, -5), Vector2.Zero);
-        UiKit.Text(root, "Text", "", 112f, Palette.Highlight, Anchor.Fill, Vector2.Zero, Vector2.Zero);
+        UiKit.Text(root, "Shadow", "", new TextStyle(112f, Palette.Ink), Anchor.Fill.At(new Vector2(4, -5), Vector2.Zero));
+        UiKit.Text(root, "Text", "", new TextStyle(112f, Palette.Highlight), Anchor.Fill.At(Vector2.Zero, Vector2.Zero));
         root.AddComponent<FloatingLabel>();
     });
 
@@ -76,14 +76,16 @@ internal sealed class SmashEffects
     public Template ReadyGo { get; } = new("ReadyGo", ui: true, root =>
     {
         root.AddComponent<Canvas>().SortingOrder = SmashHud.ReadyGoOrder;
-        UiKit.Text(root, "Ready", "READY", 150f, Color.White, Anchor.Centre, new Vector2(0, 260), new Vector2(900, 190)).Color = Color.White.WithAlpha(0f);
-        UiKit.Text(root, "Go", "GO!", 220f, Palette.Highlight, Anchor.Centre, new Vector2(0, 260), new Vector2(900, 260)).Color = Palette.Highlight.WithAlpha(0f);
-        var hint = UiKit.Pill(root, "Hint", Anchor.Centre, new Vector2(0, 20), new Vector2(820, 120), Palette.Ink.WithAlpha(0.7f)).GameObject;
+        UiKit.Text(root, "Ready", "READY", new TextStyle(150f, Color.White),
+            Anchor.Centre.At(new Vector2(0, 260), new Vector2(900, 190))).Color = Color.White.WithAlpha(0f);
+        UiKit.Text(root, "Go", "GO!", new TextStyle(220f, Palette.Highlight),
+            Anchor.Centre.At(new Vector2(0, 260), new Vector2(900, 260))).Color = Palette.Highlight.WithAlpha(0f);
+        var hint = UiKit.Pill(root, "Hint", Anchor.Centre.At(new Vector2(0, 20), new Vector2(820, 120)), Palette.Ink.WithAlpha(0.7f)).GameObject;
         hint.AddComponent<CanvasGroup>().Alpha = 0f;
-        UiKit.Image(hint, "Gem", SmashArt.Gem, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(70, 4), new Vector2(90, 90));
-        UiKit.Text(hint, "Tap", "Tap them", 44f, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(235, 4), new Vector2(220, 60));
-        UiKit.Image(hint, "Bomb", SmashArt.Bomb, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(60, 4), new Vector2(90, 90));
-        UiKit.Text(hint, "Leave", "Leave them!", 42f, Color.White, Anchor.CentredAt(0.5f, 0.5f), new Vector2(235, 4), new Vector2(250, 60));
+        UiKit.Image(hint, "Gem", SmashArt.Gem, Color.White, Anchor.CentredAt(0f, 0.5f).At(new Vector2(70, 4), new Vector2(90, 90)));
+        UiKit.Text(hint, "Tap", "Tap them", new TextStyle(44f, Color.White), Anchor.CentredAt(0f, 0.5f).At(new Vector2(235, 4), new Vector2(220, 60)));
+        UiKit.Image(hint, "Bomb", SmashArt.Bomb, Color.White, Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(60, 4), new Vector2(90, 90)));
+        UiKit.Text(hint, "Leave", "Leave them!", new TextStyle(42f, Color.White), Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(235, 4), new Vector2(250, 60)));
         var clip = root.AddComponent<ClipPlayer>();
         clip.Clip = SmashAnimations.ReadyGo;
         clip.PlayOnEnable = true;

@@ -63,7 +63,7 @@ internal static class SmashObjects
         _ = smash;
         var body = Body(root, Meshes.Bomb(LaneBombSegments, FuseGlow), Color.White, new Vector3(0, 0.42f, 0), 0.78f);
         body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
-        var ring = Part(root, "DangerRing", Meshes.Cylinder(0.46f, 0.02f, 18), Color.FromHex("#FF3B3B"), new Vector3(0, 0.01f, 0), Vector3.One, unlit: true);
+        var ring = Part(root, "DangerRing", Meshes.Disc(0.46f, 18), Color.FromHex("#FF3B3B"), new Vector3(0, 0.012f, 0), Vector3.One, unlit: true);
         ring.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Pulse;
         ring.GetComponent<ClipPlayer>()!.PlayOnEnable = true;
         // The fuse's burning end is part of the bomb's mesh; its sparks fly from there.
@@ -93,17 +93,27 @@ internal static class SmashObjects
         Base(root, "Treasure", health: 3, bonus: 5, hurtTarget: false, effects.Shards(TreasureGold));
         var body = Body(root, Meshes.Gem(6), TreasureGold, new Vector3(0, 0.1f, 0), 0.8f);
         body.AddComponent<Spin>().degreesPerSecond = -60f;
-        var ring = new GameObject("Ring", root);
-        ring.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+        var ring = Part(root, "Ring", pipRings[^1], Color.FromHex("#FFF3B0"), new Vector3(0, 0.45f, 0), Vector3.One, unlit: true);
         ring.AddComponent<Spin>().degreesPerSecond = 150f;
         var display = root.AddComponent<HealthDisplay>();
-        for (int i = 0; i < 3; i++)
+        display.pipRing = ring.GetComponent<MeshRenderer>();
+        display.pipMeshes.AddRange(pipRings);
+    }
+
+    /// <summary>
+    /// The treasure's ring with one, two and three pips: one mesh a count, so the ring is one
+    /// draw and a hit swaps its mesh. The pips are unlit, so a rough ball shows the same outline.
+    /// </summary>
+    private static readonly Mesh[] pipRings = [.. Enumerable.Range(1, 3).Select(count =>
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < count; i++)
         {
             float a = i * MathF.Tau / 3f;
-            var pip = Part(ring, $"Pip{i}", Meshes.Sphere(0.09f, 12, 8), Color.FromHex("#FFF3B0"), new Vector3(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f), Vector3.One, unlit: true);
-            display.pips.Add(pip);
+            b.Append(Meshes.Sphere(0.09f, 8, 5), Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f), Color.White);
         }
-    }
+        return b.Build($"treasure-pips-{count}");
+    })];
 
     private static VNKSmashObject Base(GameObject root, string name, int health, int bonus, bool hurtTarget, Template smashEffect)
     {

@@ -38,7 +38,8 @@ public sealed class SceneryLoop : Component
 
 /// <summary>
 /// Shows how many hits an object has left: cracks that appear as it takes damage, or pips of a
-/// ring that go out one by one. It answers the same "HitObject" message as the object, after it.
+/// ring that go out one by one (the ring's mesh swapped for the one with as many pips as hits
+/// left). It answers the same "HitObject" message as the object, after it.
 /// </summary>
 public sealed class HealthDisplay : Component
 {
@@ -47,8 +48,9 @@ public sealed class HealthDisplay : Component
     /// <summary>Crack i shows once the object has lost more than i health.</summary>
     public List<GameObject> cracks = [];
 
-    /// <summary>Pip i shows while the object has more than i health.</summary>
-    public List<GameObject> pips = [];
+    /// <summary>The ring drawn with <see cref="pipMeshes"/>[h − 1] while h health is left (hidden at none).</summary>
+    public MeshRenderer? pipRing;
+    public List<Mesh> pipMeshes = [];
 
     private VNKSmashObject? target;
     private int startHealth;
@@ -67,7 +69,9 @@ public sealed class HealthDisplay : Component
         if (target is null) return;
         int health = target.health;
         for (int i = 0; i < cracks.Count; i++) cracks[i].SetActive(startHealth - health > i);
-        for (int i = 0; i < pips.Count; i++) pips[i].SetActive(health > i);
+        if (pipRing is null || pipMeshes.Count == 0) return;
+        pipRing.Enabled = health > 0;
+        pipRing.Mesh = pipMeshes[Math.Clamp(health, 1, pipMeshes.Count) - 1];
     }
 }
 

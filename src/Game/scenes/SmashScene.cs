@@ -30,13 +30,8 @@ public static class SmashScene
     public const float GroundNear = 16f;
     public const float GroundLength = 60f;
 
-    /// <summary>Registers the stage's scene and its ground picture.</summary>
-    public static void Register(Engine engine, SmashStage stage)
-    {
-        var ground = SmashArt.Ground(stage, LaneCount, LaneGap);
-        SpriteArt.Register(ground.Id, ground.Width, ground.Height, image => ground.Render().ToRgba().CopyTo(image.Pixels, 0));
-        engine.Scenes.Register(stage.SceneName, e => Build(e, stage));
-    }
+    /// <summary>Registers the stage's scene (its ground picture is among the game's art).</summary>
+    public static void Register(Engine engine, SmashStage stage) => engine.Scenes.Register(stage.SceneName, e => Build(e, stage));
 
     public static VNKGameController Build(Engine engine, SmashStage stage)
     {
@@ -128,7 +123,8 @@ public static class SmashScene
             {
                 var size = new Vector3(9f + (i % 3) * 2f, 7f + (i % 2) * 3f, 5f);
                 var at = new Vector3(-14f + i * 5.2f, -1.5f, GroundNear - GroundLength - 2f - (i % 2) * 3f);
-                b.Append(Meshes.Sphere(0.5f, 20, 10), Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at), Palette.Shade(stage.Ground, 0.7f + 0.05f * (i % 3)));
+                // Smooth and far away: sixteen segments show the same outline as more.
+                b.Append(Meshes.Sphere(0.5f, 16, 8), Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at), Palette.Shade(stage.Ground, 0.7f + 0.05f * (i % 3)), SeenFromAbove);
             }
             return b;
         });
@@ -157,18 +153,31 @@ public static class SmashScene
         line.AddComponent<MeshRenderer>().Mesh = Shared(stage, "finish-line", FinishLineMesh);
     }
 
+    /// <summary>
+    /// Two rows of checks, a thin slab on the ground: the tops, the edge towards the camera and
+    /// the two ends (the camera never sees the far edge, the bottom or the sides between checks).
+    /// </summary>
     private static MeshBuilder FinishLineMesh()
     {
         var b = new MeshBuilder();
         const int checks = 16;
+        const float height = 0.03f;
         float width = LaneGap * LaneCount;
         float cell = width / checks;
+        float left = -LaneGap / 2f, near = LaneLength + 0.12f - cell / 2f;
+        var light = Color.FromHex("#F4F1EA");
+        var red = Color.FromHex("#D9485F");
         for (int row = 0; row < 2; row++)
             for (int i = 0; i < checks; i++)
             {
-                var colour = (i + row) % 2 == 0 ? Color.FromHex("#F4F1EA") : Color.FromHex("#D9485F");
-                b.Box(new Vector3(-LaneGap / 2f + (i + 0.5f) * cell, 0.015f, LaneLength + 0.12f + row * cell), new Vector3(cell, 0.03f, cell), colour);
+                var colour = (i + row) % 2 == 0 ? light : red;
+                float x0 = left + i * cell, x1 = x0 + cell, z0 = near + row * cell, z1 = z0 + cell;
+                b.FlatQuad(new Vector3(x0, height, z0), new Vector3(x0, height, z1), new Vector3(x1, height, z1), new Vector3(x1, height, z0), colour);
+                if (row == 1) b.FlatQuad(new Vector3(x1, 0f, z1), new Vector3(x1, height, z1), new Vector3(x0, height, z1), new Vector3(x0, 0f, z1), colour);
             }
+        float right = left + width, back = near, front = near + 2f * cell;
+        b.FlatQuad(new Vector3(left, 0f, front), new Vector3(left, height, front), new Vector3(left, height, back), new Vector3(left, 0f, back), light);
+        b.FlatQuad(new Vector3(right, 0f, back), new Vector3(right, height, back), new Vector3(right, height, front), new Vector3(right, 0f, front), red);
         return b;
     }
 
@@ -220,9 +229,20 @@ public static class SmashScene
                 _ => (Meshes.Tree(), stage.SceneryTint, 1.1f),
             };
             var place = Matrix4x4.CreateScale(size * scale) * Matrix4x4.CreateRotationY((float)random.NextDouble() * MathF.Tau) * Matrix4x4.CreateTranslation(x, 0f, z);
-            b.Append(mesh, place, colour);
+            b.Append(mesh, place, colour, SeenFromAbove);
         }
         return b;
+    }
+
+    /// <summary>
+    /// Whether the lane camera, always above the ground and the scenery, can see a triangle of a
+    /// merged part: not one under the ground, nor one facing straight down (a tree tier's base).
+    /// </summary>
+    private static bool SeenFromAbove(Vector3 a, Vector3 b, Vector3 c)
+    {
+        if (MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) <= 0f) return false;
+        var face = Vector3.Cross(b - a, c - a);
+        return face.LengthSquared() == 0f || face.Y > -0.999f * face.Length();
     }
 
     // Merged meshes are made once per stage and part and shared by every load of its scene.

@@ -70,37 +70,44 @@ public static class StageMenuScene
         var top = Group(screen, "Top");
         var card = Group(screen, "Card");
 
-        var back = UiKit.IconButton(top, "BackButton", UiArt.Home, Tone.Blue, Anchor.TopLeft, new Vector2(40, -40), 140);
-        UiKit.Text(top, "GameTitle", "SMASH!", 64f, Tone.Muted, Anchor.Top, new Vector2(0, -70), new Vector2(600, 90));
-        var title = UiKit.Text(top, "StageTitle", "", 110f, Tone.Ink, Anchor.Top, new Vector2(0, -190), new Vector2(900, 140));
-        var number = UiKit.Text(top, "StageNumber", "", 44f, Tone.Muted, Anchor.Top, new Vector2(0, -300), new Vector2(700, 64));
+        var back = UiKit.IconButton(top, "BackButton", new IconButtonOptions(UiArt.Home, Tone.Blue), Anchor.TopLeft.At(new Vector2(40, -40), 140));
+        UiKit.Text(top, "GameTitle", "SMASH!", new TextStyle(64f, Tone.Muted), Anchor.Top.At(new Vector2(0, -70), new Vector2(600, 90)));
+        var title = UiKit.Text(top, "StageTitle", "", new TextStyle(110f, Tone.Ink), Anchor.Top.At(new Vector2(0, -190), new Vector2(900, 140)));
+        var number = UiKit.Text(top, "StageNumber", "", new TextStyle(44f, Tone.Muted), Anchor.Top.At(new Vector2(0, -300), new Vector2(700, 64)));
 
-        var prev = UiKit.IconButton(screen, "PrevStage", StageMenuArt.ArrowLeft, Tone.Orange, Anchor.CentredAt(0f, 0.5f), new Vector2(110, 330), 150);
-        var next = UiKit.IconButton(screen, "NextStage", StageMenuArt.ArrowRight, Tone.Orange, Anchor.CentredAt(1f, 0.5f), new Vector2(-110, 330), 150);
+        var prev = UiKit.IconButton(screen, "PrevStage", new IconButtonOptions(StageMenuArt.ArrowLeft, Tone.Orange),
+            Anchor.CentredAt(0f, 0.5f).At(new Vector2(110, 330), 150));
+        var next = UiKit.IconButton(screen, "NextStage", new IconButtonOptions(StageMenuArt.ArrowRight, Tone.Orange),
+            Anchor.CentredAt(1f, 0.5f).At(new Vector2(-110, 330), 150));
 
-        var panel = UiKit.Panel(card, "Panel", Anchor.Centre, new Vector2(0, -270), new Vector2(820, 530), Tone.Field).GameObject;
-        UiKit.Text(panel, "BestCaption", "BEST SCORE", 42f, Tone.Muted, Anchor.Top, new Vector2(0, -36), new Vector2(700, 60));
-        var best = UiKit.Text(panel, "BestScore", "0", 96f, Tone.Ink, Anchor.Top, new Vector2(0, -92), new Vector2(700, 110));
-        var stars = UiKit.Rect(panel, "Stars", Anchor.Top, new Vector2(0, -212), new Vector2(390, 120));
+        var panel = UiKit.Panel(card, "Panel", Anchor.Centre.At(new Vector2(0, -270), new Vector2(820, 530)), Tone.Field).GameObject;
+        UiKit.Text(panel, "BestCaption", "BEST SCORE", new TextStyle(42f, Tone.Muted), Anchor.Top.At(new Vector2(0, -36), new Vector2(700, 60)));
+        var best = UiKit.Text(panel, "BestScore", "0", new TextStyle(96f, Tone.Ink), Anchor.Top.At(new Vector2(0, -92), new Vector2(700, 110)));
+        var stars = UiKit.Rect(panel, "Stars", Anchor.Top.At(new Vector2(0, -212), new Vector2(390, 120)));
         for (int i = 0; i < 3; i++)
-            UiKit.Image(stars, "Empty" + (i + 1), UiArt.Star, EmptyStar, Anchor.CentredAt(0f, 0.5f), StarAt(i), new Vector2(116, 116));
+            UiKit.Image(stars, "Empty" + (i + 1), UiArt.Star, EmptyStar, Anchor.CentredAt(0f, 0.5f).At(StarAt(i), new Vector2(116, 116)));
         // The selector sets the bar's width; the mask shows as many of its gold stars as fit.
-        var bar = UiKit.Rect(stars, "StarBar", Anchor.Point(0f, 0.5f), Vector2.Zero, new Vector2(390, 120));
+        var bar = UiKit.Rect(stars, "StarBar", Anchor.Point(0f, 0.5f).At(Vector2.Zero, new Vector2(390, 120)));
         bar.AddComponent<Mask>();
         for (int i = 0; i < 3; i++)
-            UiKit.Image(bar, "Star" + (i + 1), UiArt.Star, Tone.Picture, Anchor.CentredAt(0f, 0.5f), StarAt(i), new Vector2(116, 116));
+            UiKit.Image(bar, "Star" + (i + 1), UiArt.Star, Tone.Picture, Anchor.CentredAt(0f, 0.5f).At(StarAt(i), new Vector2(116, 116)));
 
-        var start = UiKit.Button(screen, "StartButton", "Play", Tone.Green, Anchor.Centre, new Vector2(0, -690), new Vector2(600, 180), icon: UiArt.Play, fontSize: 76f);
-        UiKit.Text(screen, "Keys", "Arrows: choose   Enter: play   Esc: back", 34f, Tone.Muted, Anchor.Bottom, new Vector2(0, 60), new Vector2(1000, 56));
+        var start = UiKit.Button(screen, "StartButton", new ButtonOptions("Play", Tone.Green) { Icon = UiArt.Play, FontSize = 76f },
+            Anchor.Centre.At(new Vector2(0, -690), new Vector2(600, 180)));
+        UiKit.Text(screen, "Keys", "Arrows: choose   Enter: play   Esc: back", new TextStyle(34f, Tone.Muted),
+            Anchor.Bottom.At(new Vector2(0, 60), new Vector2(1000, 56)));
 
         // Plain colours: they show state, which a theme colour would cover.
-        var notice = UiKit.Pill(panel, "Notice", Anchor.Bottom, new Vector2(0, 44), new Vector2(520, 96), Palette.Green);
-        var lockIcon = UiKit.Image(notice.GameObject, "Lock", StageMenuArt.Lock, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(72, 4), new Vector2(64, 64)).GameObject;
-        var missing = UiKit.Text(notice.GameObject, "Missing", "GO!", 60f, Color.White, Anchor.Centre, new Vector2(0, 4), new Vector2(160, 90));
-        var starIcon = UiKit.Image(notice.GameObject, "StarIcon", UiArt.Star, Color.White, Anchor.Centre, new Vector2(-48, 4), new Vector2(56, 56)).GameObject;
-        var hint = UiKit.Text(notice.GameObject, "Hint", "to unlock", 40f, Color.White, Anchor.Centre, new Vector2(110, 2), new Vector2(230, 70), TextAlign.Left).GameObject;
-        var soundFace = UiKit.Image(top, "SoundButton", UiArt.RoundButton, Palette.Purple, Anchor.TopRight, new Vector2(-40, -40), new Vector2(140, 140), catchTaps: true);
-        var soundIcon = UiKit.Image(soundFace.GameObject, "Icon", UiArt.Note, Color.White, Anchor.Centre, new Vector2(0, 4), new Vector2(70, 70));
+        var notice = UiKit.Pill(panel, "Notice", Anchor.Bottom.At(new Vector2(0, 44), new Vector2(520, 96)), Palette.Green);
+        var lockIcon = UiKit.Image(notice.GameObject, "Lock", StageMenuArt.Lock, Color.White,
+            Anchor.CentredAt(0f, 0.5f).At(new Vector2(72, 4), new Vector2(64, 64))).GameObject;
+        var missing = UiKit.Text(notice.GameObject, "Missing", "GO!", new TextStyle(60f, Color.White), Anchor.Centre.At(new Vector2(0, 4), new Vector2(160, 90)));
+        var starIcon = UiKit.Image(notice.GameObject, "StarIcon", UiArt.Star, Color.White, Anchor.Centre.At(new Vector2(-48, 4), new Vector2(56, 56))).GameObject;
+        var hint = UiKit.Text(notice.GameObject, "Hint", "to unlock", new TextStyle(40f, Color.White, TextAlign.Left),
+            Anchor.Centre.At(new Vector2(110, 2), new Vector2(230, 70))).GameObject;
+        var soundFace = UiKit.Image(top, "SoundButton", UiArt.RoundButton, Palette.Purple,
+            Anchor.TopRight.At(new Vector2(-40, -40), new Vector2(140, 140)), catchTaps: true);
+        var soundIcon = UiKit.Image(soundFace.GameObject, "Icon", UiArt.Note, Color.White, Anchor.Centre.At(new Vector2(0, 4), new Vector2(70, 70)));
         var soundButton = soundFace.GameObject.AddComponent<Button>();
         var toggle = soundFace.GameObject.AddComponent<VNKToggleSound>();
         soundButton.AddListener(toggle.ToggleSound);

@@ -3,15 +3,14 @@ using Brickyard.Platform;
 namespace Varnok;
 
 /// <summary>
-/// The scene's one <see cref="VNKGameController"/>, shared by every instance of a lane
-/// component class and found again when the scene it came from is gone (a reload).
+/// The scene's one <see cref="VNKGameController"/>, kept by each lane component and found again
+/// when the scene it came from is gone (a reload).
 /// </summary>
 internal static class LaneController
 {
-    public static VNKGameController Find(ref VNKGameController? shared, Engine engine)
+    public static VNKGameController Find(ref VNKGameController? known, Engine engine)
     {
-        if (shared == null || !ReferenceEquals(shared.Engine, engine))
-            shared = engine.FindObjectOfType<VNKGameController>();
-        return shared!;
+        if (known == null) known = engine.FindObjectOfType<VNKGameController>();
+        return known!;
     }
 }

@@ -8,7 +8,7 @@ public sealed class VNKGround : Component
 {
     public VNKGround() => RegisterMessage<Vector3>(VNKGameController.HitMessage, HitObject);
 
-    private static VNKGameController? controller;
+    private VNKGameController? controller;
 
     private VNKGameController Game => LaneController.Find(ref controller, Engine);
 

@@ -5,7 +5,7 @@ namespace Varnok;
 /// <summary>Scenery that moves along its own forward axis with the lanes, at a multiple of their speed.</summary>
 public sealed class VNKMoveTransform : Component
 {
-    private static VNKGameController? controller;
+    private VNKGameController? controller;
 
     private VNKGameController Game => LaneController.Find(ref controller, Engine);
 

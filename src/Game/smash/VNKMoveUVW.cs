@@ -9,7 +9,7 @@ namespace Varnok;
 /// </summary>
 public sealed class VNKMoveUVW : Component
 {
-    private static VNKGameController? controller;
+    private VNKGameController? controller;
 
     private VNKGameController Game => LaneController.Find(ref controller, Engine);
 

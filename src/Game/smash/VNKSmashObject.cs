@@ -13,7 +13,7 @@ public sealed class VNKSmashObject : Component
 {
     public VNKSmashObject() => RegisterMessage<Vector3>(VNKGameController.HitMessage, HitObject);
 
-    private static VNKGameController? controller;
+    private VNKGameController? controller;
 
     private VNKGameController Game => LaneController.Find(ref controller, Engine);
 

@@ -4,7 +4,6 @@ using Brickyard.Game.Scenes;
 using Brickyard.Game.Scenes.Art;
 using Brickyard.Game.UI;
 using Brickyard.Platform;
-using R = Brickyard.Game.UI.ThemeRoles;
 
 namespace Brickyard.Game.Store;
 
@@ -27,41 +26,38 @@ public static class StoreScreen
     /// <summary>Builds the store into <paramref name="slot"/> (the board's store button slot); call inside the scene's build.</summary>
     public static Parts Build(GameObject slot, int sortingOrder)
     {
-        ShopArt.EnsureRegistered();
-
-        var open = UiKit.IconButton(slot, "StoreOpenButton", UiArt.Cart, Color.White, Anchor.Centre, Vector2.Zero, MathF.Min(slot.Rect.SizeDelta.X, slot.Rect.SizeDelta.Y));
-        Themed.Sprite(open.GameObject.RequireComponent<Image>(), R.WarmSprite);
-        Themed.Label(open.GameObject.Find("Icon")!.RequireComponent<Image>(), R.OnAccentLabel);
-        var badge = UiKit.Image(open.GameObject, "AlertIcon", ShopArt.Badge, Color.White, Anchor.TopRight, new Vector2(10, 10), new Vector2(58, 58));
-        Themed.Sprite(badge, R.AlertSprite);
+        var open = UiKit.IconButton(slot, "StoreOpenButton", new IconButtonOptions(UiArt.Cart, Tone.Orange) { Foreground = Tone.OnAccent },
+            Anchor.Centre.At(Vector2.Zero, MathF.Min(slot.Rect.SizeDelta.X, slot.Rect.SizeDelta.Y)));
+        var badge = UiKit.Image(open.GameObject, "AlertIcon", ShopArt.Badge, Tone.Red, Anchor.TopRight.At(new Vector2(10, 10), new Vector2(58, 58)));
         badge.GameObject.SetActive(false);
 
         var screen = UiKit.Screen(slot.Engine, ScreenName, sortingOrder);
-        var scrim = Themed.Sprite(UiKit.Backdrop(UiKit.Image(screen, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true)), R.OverlaySprite);
-        var card = Themed.Field(UiKit.Panel(screen, "Card", Anchor.Centre, new Vector2(0, -30), new Vector2(1000, 1640), catchTaps: true));
+        var scrim = UiKit.Backdrop(UiKit.Image(screen, "Scrim", SpriteArt.White, Tone.Scrim,
+            Anchor.Fill.At(Vector2.Zero, Vector2.Zero), catchTaps: true));
+        var card = UiKit.Panel(screen, "Card", Anchor.Centre.At(new Vector2(0, -30), new Vector2(1000, 1640)), Tone.Field, catchTaps: true);
         // The store's tall card, smaller in a landscape window so it fits the height.
-        UiKit.Landscape(card.GameObject, Anchor.Centre, Vector2.Zero, new Vector2(1000, 1640), 0.62f);
+        UiKit.Landscape(card.GameObject, Anchor.Centre.At(Vector2.Zero, new Vector2(1000, 1640), 0.62f));
         // The board beneath the card is not drawn while the store shows.
         card.Occludes = true;
 
-        Themed.Label(UiKit.Text(card.GameObject, "Title", "Store", 84f, Color.White, Anchor.Top, new Vector2(0, -50), new Vector2(600, 110)), R.TitleLabel);
-        var close = UiKit.IconButton(card.GameObject, "CloseButton", ShopArt.Close, Color.White, Anchor.TopRight, new Vector2(-30, -30), 120f);
-        Themed.Sprite(close.GameObject.RequireComponent<Image>(), R.SecondarySprite);
-        Themed.Text(close.GameObject.Find("Icon")!.RequireComponent<Image>());
+        UiKit.Text(card.GameObject, "Title", "Store", new TextStyle(84f, Tone.Title),
+            Anchor.Top.At(new Vector2(0, -50), new Vector2(600, 110)));
+        var close = UiKit.IconButton(card.GameObject, "CloseButton", new IconButtonOptions(ShopArt.Close, Tone.Secondary), Anchor.TopRight.At(new Vector2(-30, -30), 120f));
 
-        var wallet = Themed.Background(UiKit.Pill(card.GameObject, "Wallet", Anchor.TopLeft, new Vector2(40, -50), new Vector2(260, 90), Color.White));
-        UiKit.Image(wallet.GameObject, "CoinIcon", UiArt.Coin, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(42, 3), new Vector2(76, 76));
-        var amount = Themed.Label(UiKit.Text(wallet.GameObject, "Amount", "0", 46f, Color.White, Anchor.Fill, new Vector2(34, 3), new Vector2(-100, 0)), R.CoinLabel);
+        var wallet = UiKit.Pill(card.GameObject, "Wallet", Anchor.TopLeft.At(new Vector2(40, -50), new Vector2(260, 90)), Tone.Background);
+        UiKit.Image(wallet.GameObject, "CoinIcon", UiArt.Coin, Tone.Picture, Anchor.CentredAt(0f, 0.5f).At(new Vector2(42, 3), new Vector2(76, 76)));
+        var amount = UiKit.Text(wallet.GameObject, "Amount", "0", new TextStyle(46f, Tone.CoinText),
+            Anchor.Fill.At(new Vector2(34, 3), new Vector2(-100, 0)));
         amount.GameObject.AddComponent<CoinsCounter>();
 
         var (rewardButton, rewardTimer) = RewardArea(card.GameObject);
 
-        var viewport = UiKit.Rect(card.GameObject, "Rows", Anchor.Fill, new Vector2(0, -155), new Vector2(-60, -530));
+        var viewport = UiKit.Rect(card.GameObject, "Rows", Anchor.Fill.At(new Vector2(0, -155), new Vector2(-60, -530)));
         var catcher = viewport.AddComponent<Image>();
         catcher.Color = Color.Clear;
         viewport.AddComponent<Mask>();
         var scroll = viewport.AddComponent<ScrollView>();
-        var content = UiKit.Rect(viewport, "Content", Anchor.Top, Vector2.Zero, new Vector2(0, 0));
+        var content = UiKit.Rect(viewport, "Content", Anchor.Top.At(Vector2.Zero, new Vector2(0, 0)));
         content.Rect.AnchorMin = new Vector2(0, 1);
         content.Rect.AnchorMax = new Vector2(1, 1);
         content.Rect.Pivot = new Vector2(0.5f, 1);
@@ -70,13 +66,15 @@ public static class StoreScreen
         layout.Spacing = 14f;
         scroll.Content = content.Rect;
         // The thumb at the list's right edge shows that more rows lie below (or above).
-        var thumb = Themed.Label(UiKit.Image(viewport, "ScrollThumb", SpriteArt.White, Color.White, Anchor.TopRight, new Vector2(-2, 0), new Vector2(10, 200)), R.MutedLabel);
+        var thumb = UiKit.Image(viewport, "ScrollThumb", SpriteArt.White, Tone.Muted,
+            Anchor.TopRight.At(new Vector2(-2, 0), new Vector2(10, 200)));
         thumb.RaycastTarget = false;
         scroll.Thumb = thumb.Rect;
         // The keyboard starts on the first row it can buy.
         content.AddComponent<FocusStart>();
 
-        Themed.Label(UiKit.Text(card.GameObject, "Hint", "Merge bricks to unlock more of the store", 34f, Color.White, Anchor.Bottom, new Vector2(0, 34), new Vector2(900, 50)), R.MutedLabel);
+        UiKit.Text(card.GameObject, "Hint", "Merge bricks to unlock more of the store", new TextStyle(34f, Tone.Muted),
+            Anchor.Bottom.At(new Vector2(0, 34), new Vector2(900, 50)));
 
         var panel = open.GameObject.AddComponent<StorePanel>();
         panel.panel = screen;
@@ -105,18 +103,22 @@ public static class StoreScreen
 
     private static (Button Button, Label Countdown) RewardArea(GameObject card)
     {
-        var area = Themed.Background(UiKit.Image(card, "Reward", SpriteArt.Rounded, Color.White, Anchor.Top, new Vector2(0, -190), new Vector2(900, 190)));
-        Themed.Sprite(UiKit.Image(area.GameObject, "GiftIcon", ShopArt.Gift, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(100, 4), new Vector2(110, 110)), R.CoinSprite);
-        Themed.Text(UiKit.Text(area.GameObject, "Caption", "Free brick", 50f, Color.White, Anchor.Left, new Vector2(180, 28), new Vector2(360, 64), TextAlign.Left));
-        Themed.Label(UiKit.Text(area.GameObject, "Every", "every 2 hours", 34f, Color.White, Anchor.Left, new Vector2(180, -30), new Vector2(360, 48), TextAlign.Left), R.MutedLabel);
+        var area = UiKit.Image(card, "Reward", SpriteArt.Rounded, Tone.Background, Anchor.Top.At(new Vector2(0, -190), new Vector2(900, 190)));
+        UiKit.Image(area.GameObject, "GiftIcon", ShopArt.Gift, Tone.Gold,
+            Anchor.CentredAt(0f, 0.5f).At(new Vector2(100, 4), new Vector2(110, 110)));
+        UiKit.Text(area.GameObject, "Caption", "Free brick", new TextStyle(50f, Tone.Ink, TextAlign.Left),
+            Anchor.Left.At(new Vector2(180, 28), new Vector2(360, 64)));
+        UiKit.Text(area.GameObject, "Every", "every 2 hours", new TextStyle(34f, Tone.Muted, TextAlign.Left),
+            Anchor.Left.At(new Vector2(180, -30), new Vector2(360, 48)));
 
-        var button = UiKit.Button(area.GameObject, "RewardButton", "Claim", Color.White, Anchor.Right, new Vector2(-30, 0), new Vector2(300, 120), fontSize: 50f);
-        Themed.Sprite(button.GameObject.RequireComponent<Image>(), R.SuccessSprite);
-        Themed.Label(button.GameObject.Find("Caption")!.RequireComponent<Label>(), R.OnAccentLabel);
+        var button = UiKit.Button(area.GameObject, "RewardButton", new ButtonOptions("Claim", Tone.Green) { FontSize = 50f },
+            Anchor.Right.At(new Vector2(-30, 0), new Vector2(300, 120)));
 
-        var countdown = Themed.Text(UiKit.Text(area.GameObject, "RewardTimer", "02:00:00", 52f, Color.White, Anchor.Right, new Vector2(-30, 0), new Vector2(300, 120)));
+        var countdown = UiKit.Text(area.GameObject, "RewardTimer", "02:00:00", new TextStyle(52f, Tone.Ink),
+            Anchor.Right.At(new Vector2(-30, 0), new Vector2(300, 120)));
         countdown.Align = TextAlign.Right;
-        Themed.Sprite(UiKit.Image(countdown.GameObject, "ClockIcon", ShopArt.Clock, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(12, 0), new Vector2(60, 60)), R.IconSprite);
+        UiKit.Image(countdown.GameObject, "ClockIcon", ShopArt.Clock, Tone.Icon,
+            Anchor.CentredAt(0f, 0.5f).At(new Vector2(12, 0), new Vector2(60, 60)));
         countdown.GameObject.SetActive(false);
         return (button, countdown);
     }
@@ -126,32 +128,37 @@ public static class StoreScreen
     {
         o.Rect.SizeDelta = new Vector2(0, RowHeight);
         var row = o.AddComponent<StoreItem>();
-        Themed.Background(UiKit.Image(o, "Background", SpriteArt.Rounded, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero));
-        var lockBg = Themed.Empty(UiKit.Image(o, "LockBg", SpriteArt.Rounded, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero));
+        UiKit.Image(o, "Background", SpriteArt.Rounded, Tone.Background, Anchor.Fill.At(Vector2.Zero, Vector2.Zero));
+        var lockBg = UiKit.Image(o, "LockBg", SpriteArt.Rounded, Tone.Empty, Anchor.Fill.At(Vector2.Zero, Vector2.Zero));
 
-        row.icon = Themed.Sprite(UiKit.Image(o, "Icon", null, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(100, 0), new Vector2(130, 130)), R.PictureSprite);
+        row.icon = UiKit.Image(o, "Icon", null, Tone.Picture, Anchor.CentredAt(0f, 0.5f).At(new Vector2(100, 0), new Vector2(130, 130)));
         row.unKnownIcon = Sprite.Named(ShopArt.Unknown);
-        row.name = Themed.Text(UiKit.Text(o, "Name", StoreItem.defaultName, 46f, Color.White, Anchor.Left, new Vector2(190, 0), new Vector2(400, 70), TextAlign.Left));
+        row.name = UiKit.Text(o, "Name", StoreItem.defaultName, new TextStyle(46f, Tone.Ink, TextAlign.Left),
+            Anchor.Left.At(new Vector2(190, 0), new Vector2(400, 70)));
 
-        var buy = Themed.Sprite(UiKit.Image(o, "BuyButton", UiArt.Button, Color.White, Anchor.Right, new Vector2(-24, 0), new Vector2(280, 112), catchTaps: true), R.AccentSprite);
+        var buy = UiKit.Image(o, "BuyButton", UiArt.Button, Tone.Blue,
+            Anchor.Right.At(new Vector2(-24, 0), new Vector2(280, 112)), catchTaps: true);
         row.buyButton = buy.GameObject.AddComponent<Button>();
-        Themed.Sprite(UiKit.Image(buy.GameObject, "CoinIcon", UiArt.Coin, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(62, 4), new Vector2(70, 70)), R.PictureSprite);
-        row.price = Themed.Label(UiKit.Text(buy.GameObject, "Price", "0", 48f, Color.White, Anchor.Fill, new Vector2(42, 4), new Vector2(-124, 0)), R.OnAccentLabel);
+        UiKit.Image(buy.GameObject, "CoinIcon", UiArt.Coin, Tone.Picture,
+            Anchor.CentredAt(0f, 0.5f).At(new Vector2(62, 4), new Vector2(70, 70)));
+        row.price = UiKit.Text(buy.GameObject, "Price", "0", new TextStyle(48f, Tone.OnAccent),
+            Anchor.Fill.At(new Vector2(42, 4), new Vector2(-124, 0)));
 
         // A second button without an action; the store never shows it.
-        row.adsButton = UiKit.Button(o, "AdsButton", "Watch", Color.White, Anchor.Right, new Vector2(-320, 0), new Vector2(200, 100));
-        Themed.Sprite(row.adsButton.GameObject.RequireComponent<Image>(), R.SecondarySprite);
-        Themed.Text(row.adsButton.GameObject.Find("Caption")!.RequireComponent<Label>());
+        row.adsButton = UiKit.Button(o, "AdsButton", new ButtonOptions("Watch", Tone.Secondary), Anchor.Right.At(new Vector2(-320, 0), new Vector2(200, 100)));
         row.adsButton.GameObject.SetActive(false);
 
-        var cannotBuy = UiKit.Rect(o, "CannotBuy", Anchor.Right, new Vector2(-24, 0), new Vector2(330, 112));
-        Themed.Sprite(UiKit.Image(cannotBuy, "LockIcon", ShopArt.Lock, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(40, 0), new Vector2(64, 64)), R.IconSprite);
-        Themed.Label(UiKit.Text(cannotBuy, "Caption", "Merge to unlock", 34f, Color.White, Anchor.Fill, new Vector2(40, 0), new Vector2(-80, 0)), R.MutedLabel);
+        var cannotBuy = UiKit.Rect(o, "CannotBuy", Anchor.Right.At(new Vector2(-24, 0), new Vector2(330, 112)));
+        UiKit.Image(cannotBuy, "LockIcon", ShopArt.Lock, Tone.Icon,
+            Anchor.CentredAt(0f, 0.5f).At(new Vector2(40, 0), new Vector2(64, 64)));
+        UiKit.Text(cannotBuy, "Caption", "Merge to unlock", new TextStyle(34f, Tone.Muted),
+            Anchor.Fill.At(new Vector2(40, 0), new Vector2(-80, 0)));
         row.cannotBuy = cannotBuy;
         row.lockBg = lockBg.GameObject;
 
-        var alert = Themed.Sprite(UiKit.Image(o, "NewTag", ShopArt.Tag, Color.White, Anchor.TopLeft, new Vector2(6, 16), new Vector2(ShopArt.TagWidth, ShopArt.TagHeight)), R.AlertSprite);
-        Themed.Label(UiKit.Text(alert.GameObject, "Caption", "NEW", 34f, Color.White, Anchor.Fill, new Vector2(0, 2), Vector2.Zero), R.OnAccentLabel);
+        var alert = UiKit.Image(o, "NewTag", ShopArt.Tag, Tone.Red,
+            Anchor.TopLeft.At(new Vector2(6, 16), new Vector2(ShopArt.TagWidth, ShopArt.TagHeight)));
+        UiKit.Text(alert.GameObject, "Caption", "NEW", new TextStyle(34f, Tone.OnAccent), Anchor.Fill.At(new Vector2(0, 2), Vector2.Zero));
         row.alert = alert.GameObject;
         alert.GameObject.SetActive(false);
     });
@@ -165,13 +172,15 @@ public static class StoreScreen
         var preview = root.AddComponent<NewItemPreview>();
 
         var panel = UiKit.Stretch(root, "Popup");
-        Themed.Sprite(UiKit.Backdrop(UiKit.Image(panel, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero)), R.OverlaySprite);
-        var card = Themed.Field(UiKit.Panel(panel, "Card", Anchor.Centre, new Vector2(0, 40), new Vector2(820, 900)));
-        Themed.Label(UiKit.Text(card.GameObject, "Heading", "New brick!", 80f, Color.White, Anchor.Top, new Vector2(0, -60), new Vector2(700, 110)), R.TitleLabel);
-        Themed.Sprite(UiKit.Image(card.GameObject, "Glow", UiArt.Glow, Color.White, Anchor.Centre, new Vector2(0, 40), new Vector2(560, 560)), R.CoinSprite);
-        var icon = UiKit.Image(card.GameObject, "Icon", null, Color.White, Anchor.Centre, new Vector2(0, 40), new Vector2(340, 340));
-        var title = Themed.Text(UiKit.Text(card.GameObject, "Title", "", 64f, Color.White, Anchor.Bottom, new Vector2(0, 190), new Vector2(740, 90)));
-        Themed.Label(UiKit.Text(card.GameObject, "TapHint", "Tap to continue", 38f, Color.White, Anchor.Bottom, new Vector2(0, 80), new Vector2(700, 60)), R.MutedLabel);
+        UiKit.Backdrop(UiKit.Image(panel, "Scrim", SpriteArt.White, Tone.Scrim, Anchor.Fill.At(Vector2.Zero, Vector2.Zero)));
+        var card = UiKit.Panel(panel, "Card", Anchor.Centre.At(new Vector2(0, 40), new Vector2(820, 900)), Tone.Field);
+        UiKit.Text(card.GameObject, "Heading", "New brick!", new TextStyle(80f, Tone.Title),
+            Anchor.Top.At(new Vector2(0, -60), new Vector2(700, 110)));
+        UiKit.Image(card.GameObject, "Glow", UiArt.Glow, Tone.Gold, Anchor.Centre.At(new Vector2(0, 40), new Vector2(560, 560)));
+        var icon = UiKit.Image(card.GameObject, "Icon", null, Tone.Picture, Anchor.Centre.At(new Vector2(0, 40), new Vector2(340, 340)));
+        var title = UiKit.Text(card.GameObject, "Title", "", new TextStyle(64f, Tone.Ink), Anchor.Bottom.At(new Vector2(0, 190), new Vector2(740, 90)));
+        UiKit.Text(card.GameObject, "TapHint", "Tap to continue", new TextStyle(38f, Tone.Muted),
+            Anchor.Bottom.At(new Vector2(0, 80), new Vector2(700, 60)));
         panel.AddComponent<EscapeAction>().action = preview.Close;
         panel.SetActive(false);
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brickyard.Game.Scenes;
 using Brickyard.Game.Scenes.Art;
 using Brickyard.Platform;
-using R = Brickyard.Game.UI.ThemeRoles;
 
 namespace Brickyard.Game.UI;
 
@@ -28,12 +27,12 @@ public static class OptionsPanels
     {
         var (options, card, _) = Card(slot, "BoardOptions", sortingOrder, 880);
 
-        var restartToggle = ToggleButton(card, "RestartButton", "Restart board", ShopArt.Restart, R.AlertSprite, new Vector2(0, -530));
-        var menu = WideButton(card, "MainMenuButton", "Main menu", UiArt.Home, R.AccentSprite, new Vector2(0, -690));
+        var restartToggle = ToggleButton(card, "RestartButton", "Restart board", ShopArt.Restart, Tone.Red, new Vector2(0, -530));
+        var menu = WideButton(card, "MainMenuButton", "Main menu", UiArt.Home, Tone.Blue, new Vector2(0, -690));
         menu.AddListener(mainMenu);
 
         var question = Question(options.Content, "Confirm", "Restart this board?", "Bricks, score and level start over.", "Your coins are kept.",
-            new QuestionAnswer("ConfirmRestart", "Restart", ShopArt.Restart, R.AlertSprite), "Cancel", startOnYes: false);
+            new QuestionAnswer("ConfirmRestart", "Restart", ShopArt.Restart, Tone.Red), "Cancel", startOnYes: false);
         var (confirm, yes, cancel, confirmScrim) = question;
         yes.GameObject.AddComponent<RestartButton>();
         confirm.SetActive(false);
@@ -47,7 +46,7 @@ public static class OptionsPanels
         return new BoardParts(options, restartToggle, confirm, yes, cancel, menu);
     }
 
-    public sealed record QuestionAnswer(string Name, string Caption, string? Icon, int Fill);
+    public sealed record QuestionAnswer(string Name, string Caption, string? Icon, Tone Fill);
 
     public sealed record QuestionParts(GameObject Root, Button Yes, Button No, Button Scrim);
 
@@ -60,14 +59,16 @@ public static class OptionsPanels
     public static QuestionParts Question(GameObject parent, string name, string title, string body, string? note, QuestionAnswer yesAnswer, string noCaption, bool startOnYes)
     {
         var root = UiKit.Stretch(parent, name);
-        var scrim = Themed.Sprite(UiKit.Backdrop(UiKit.Image(root, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true)), R.OverlaySprite)
+        var scrim = UiKit.Backdrop(UiKit.Image(root, "Scrim", SpriteArt.White, Tone.Scrim,
+            Anchor.Fill.At(Vector2.Zero, Vector2.Zero), catchTaps: true))
             .GameObject.AddComponent<Button>();
-        var box = Themed.Field(UiKit.Panel(root, "Card", Anchor.Centre, new Vector2(0, 0), new Vector2(880, 520), catchTaps: true)).GameObject;
-        Themed.Label(UiKit.Text(box, "Title", title, 66f, Color.White, Anchor.Top, new Vector2(0, -60), new Vector2(800, 90)), R.TitleLabel);
-        Themed.Text(UiKit.Text(box, "Body", body, 40f, Color.White, Anchor.Top, new Vector2(0, -170), new Vector2(800, 60)));
-        if (note is not null) Themed.Label(UiKit.Text(box, "Keep", note, 40f, Color.White, Anchor.Top, new Vector2(0, -230), new Vector2(800, 60)), R.MutedLabel);
+        var box = UiKit.Panel(root, "Card", Anchor.Centre.At(new Vector2(0, 0), new Vector2(880, 520)), Tone.Field, catchTaps: true).GameObject;
+        UiKit.Text(box, "Title", title, new TextStyle(66f, Tone.Title), Anchor.Top.At(new Vector2(0, -60), new Vector2(800, 90)));
+        UiKit.Text(box, "Body", body, new TextStyle(40f, Tone.Ink), Anchor.Top.At(new Vector2(0, -170), new Vector2(800, 60)));
+        if (note is not null) UiKit.Text(box, "Keep", note, new TextStyle(40f, Tone.Muted),
+            Anchor.Top.At(new Vector2(0, -230), new Vector2(800, 60)));
         var yes = WideButton(box, yesAnswer.Name, yesAnswer.Caption, yesAnswer.Icon, yesAnswer.Fill, new Vector2(190, -330), width: 360);
-        var no = WideButton(box, "Cancel", noCaption, null, R.SecondarySprite, new Vector2(-190, -330), width: 360, onSecondary: true);
+        var no = WideButton(box, "Cancel", noCaption, null, Tone.Secondary, new Vector2(-190, -330), width: 360);
         root.AddComponent<EscapeAction>().action = no.Press;
         (startOnYes ? yes : no).GameObject.AddComponent<FocusStart>();
         return new QuestionParts(root, yes, no, scrim);
@@ -77,32 +78,27 @@ public static class OptionsPanels
     public static MenuParts BuildMenu(GameObject slot, int sortingOrder)
     {
         var (options, card, _) = Card(slot, "MenuOptions", sortingOrder, 880);
-        var link = WideButton(card, "LinkButton", "About bricks", ShopArt.Globe, R.AccentSprite, new Vector2(0, -530));
+        var link = WideButton(card, "LinkButton", "About bricks", ShopArt.Globe, Tone.Blue, new Vector2(0, -530));
         link.GameObject.AddComponent<OpenUrlButton>().url = LinkUrl;
-        var quit = WideButton(card, "QuitGameButton", "Quit game", UiArt.Quit, R.AlertSprite, new Vector2(0, -690));
+        var quit = WideButton(card, "QuitGameButton", "Quit game", UiArt.Quit, Tone.Red, new Vector2(0, -690));
         quit.GameObject.AddComponent<QuitButton>();
         return new MenuParts(options, link, quit);
     }
 
     private static (Parts Options, GameObject Card, Button[] Closers) Card(GameObject slot, string name, int sortingOrder, float height)
     {
-        ShopArt.EnsureRegistered();
-        var open = UiKit.IconToggle(slot, "OptionsToggle", UiArt.Gear, UiArt.Gear, Color.White, Anchor.Centre, Vector2.Zero,
-            MathF.Min(slot.Rect.SizeDelta.X, slot.Rect.SizeDelta.Y), isOn: false);
-        Themed.Sprite(open.GameObject.RequireComponent<Image>(), R.SecondarySprite);
-        Themed.Sprite(open.OnGraphic!.RequireComponent<Image>(), R.IconSprite);
-        Themed.Sprite(open.OffGraphic!.RequireComponent<Image>(), R.IconSprite);
+        var open = UiKit.IconToggle(slot, "OptionsToggle", new IconToggleOptions(UiArt.Gear, UiArt.Gear, Tone.Secondary) { Foreground = Tone.Icon },
+            Anchor.Centre.At(Vector2.Zero, MathF.Min(slot.Rect.SizeDelta.X, slot.Rect.SizeDelta.Y)));
 
         var content = UiKit.Screen(slot.Engine, name, sortingOrder);
-        var scrim = Themed.Sprite(UiKit.Backdrop(UiKit.Image(content, "Scrim", SpriteArt.White, Color.White, Anchor.Fill, Vector2.Zero, Vector2.Zero, catchTaps: true)), R.OverlaySprite);
+        var scrim = UiKit.Backdrop(UiKit.Image(content, "Scrim", SpriteArt.White, Tone.Scrim,
+            Anchor.Fill.At(Vector2.Zero, Vector2.Zero), catchTaps: true));
         var scrimButton = scrim.GameObject.AddComponent<Button>();
-        var card = Themed.Field(UiKit.Panel(content, "Card", Anchor.Centre, Vector2.Zero, new Vector2(900, height), catchTaps: true)).GameObject;
-        Themed.Label(UiKit.Text(card, "Title", "Options", 80f, Color.White, Anchor.Top, new Vector2(0, -50), new Vector2(600, 110)), R.TitleLabel);
-        var close = UiKit.IconButton(card, "CloseButton", ShopArt.Close, Color.White, Anchor.TopRight, new Vector2(-30, -30), 120f);
-        Themed.Sprite(close.GameObject.RequireComponent<Image>(), R.SecondarySprite);
-        Themed.Text(close.GameObject.Find("Icon")!.RequireComponent<Image>());
+        var card = UiKit.Panel(content, "Card", Anchor.Centre.At(Vector2.Zero, new Vector2(900, height)), Tone.Field, catchTaps: true).GameObject;
+        UiKit.Text(card, "Title", "Options", new TextStyle(80f, Tone.Title), Anchor.Top.At(new Vector2(0, -50), new Vector2(600, 110)));
+        var close = UiKit.IconButton(card, "CloseButton", new IconButtonOptions(ShopArt.Close, Tone.Secondary), Anchor.TopRight.At(new Vector2(-30, -30), 120f));
 
-        var sound = WideButton(card, "SoundButton", "Sound effects", ShopArt.SoundOn, R.PurpleSprite, new Vector2(0, -210));
+        var sound = WideButton(card, "SoundButton", "Sound effects", ShopArt.SoundOn, Tone.Purple, new Vector2(0, -210));
         // The switch sits on the gear, which is active from the scene's start, so the stored setting
         // reaches the mixer in the first frame; on the sound button it would wait until the
         // options are first opened, and a muted game would play its effects until then.
@@ -113,7 +109,7 @@ public static class OptionsPanels
         sfx.sfxOff = new SfxButton.State { snapshot = GameMixer.EffectsMuted(engine), sprite = Sprite.Named(ShopArt.SoundOff) };
         sound.AddListener(sfx.ChangeState);
 
-        var themeButton = WideButton(card, "ThemeButton", "Light / dark", ShopArt.Moon, R.SecondarySprite, new Vector2(0, -370), onSecondary: true);
+        var themeButton = WideButton(card, "ThemeButton", "Light / dark", ShopArt.Moon, Tone.Secondary, new Vector2(0, -370));
         var theme = themeButton.GameObject.AddComponent<ThemeButton>();
         var themes = ThemeController.Instance.GetThemes();
         theme.lightTheme = themes[0];
@@ -134,32 +130,30 @@ public static class OptionsPanels
         return (new Parts(panel, open, content, close, sfx, theme), card, [close, scrimButton]);
     }
 
-    private static Button WideButton(GameObject parent, string name, string caption, string? icon, int fill, Vector2 position, float width = 720, bool onSecondary = false)
-    {
-        var face = WideFace(parent, name, caption, icon, fill, position, width, onSecondary);
-        return face.AddComponent<Button>();
-    }
+    private static Button WideButton(GameObject parent, string name, string caption, string? icon, Tone fill, Vector2 position, float width = 720) =>
+        WideFace(parent, name, caption, icon, fill, position, width).AddComponent<Button>();
 
     /// <summary>A toggle dressed as a wide button (it opens a nested panel).</summary>
-    private static Toggle ToggleButton(GameObject parent, string name, string caption, string icon, int fill, Vector2 position) =>
-        WideFace(parent, name, caption, icon, fill, position, 720, false).AddComponent<Toggle>();
+    private static Toggle ToggleButton(GameObject parent, string name, string caption, string icon, Tone fill, Vector2 position) =>
+        WideFace(parent, name, caption, icon, fill, position, 720).AddComponent<Toggle>();
 
-    /// <summary>A wide rounded face with an icon at its left and a caption: the look of every option button.</summary>
-    private static GameObject WideFace(GameObject parent, string name, string caption, string? icon, int fill, Vector2 position, float width, bool onSecondary)
+    /// <summary>
+    /// A wide rounded face with an icon at its left and a caption: the look of every option button.
+    /// Icon and caption are white on a coloured fill and in the text colour on a secondary one.
+    /// </summary>
+    private static GameObject WideFace(GameObject parent, string name, string caption, string? icon, Tone fill, Vector2 position, float width)
     {
         const float height = 130f, iconSize = 72f;
-        var face = Themed.Sprite(UiKit.Image(parent, name, UiArt.Button, Color.White, Anchor.Top, position, new Vector2(width, height), catchTaps: true), fill);
+        var face = UiKit.Image(parent, name, UiArt.Button, fill, Anchor.Top.At(position, new Vector2(width, height)), catchTaps: true);
+        var foreground = fill == Tone.Secondary ? Tone.Ink : Tone.OnAccent;
         float textLeft = 40f;
         if (icon is not null)
         {
-            var image = UiKit.Image(face.GameObject, "Icon", icon, Color.White, Anchor.CentredAt(0f, 0.5f), new Vector2(50 + iconSize / 2, 4), new Vector2(iconSize, iconSize));
-            if (onSecondary) Themed.Text(image);
-            else Themed.Label(image, R.OnAccentLabel);
+            UiKit.Image(face.GameObject, "Icon", icon, foreground, Anchor.CentredAt(0f, 0.5f).At(new Vector2(50 + iconSize / 2, 4), new Vector2(iconSize, iconSize)));
             textLeft = 50 + iconSize + 24;
         }
-        var label = UiKit.Text(face.GameObject, "Caption", caption, 50f, Color.White, Anchor.Fill, new Vector2((textLeft - 40) / 2, 4), new Vector2(-(textLeft + 40), 0));
-        if (onSecondary) Themed.Text(label);
-        else Themed.Label(label, R.OnAccentLabel);
+        UiKit.Text(face.GameObject, "Caption", caption, new TextStyle(50f, foreground),
+            Anchor.Fill.At(new Vector2((textLeft - 40) / 2, 4), new Vector2(-(textLeft + 40), 0)));
         return face.GameObject;
     }
 }

@@ -37,7 +37,10 @@ public sealed class EngineOptions
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
-    private static Engine? current;
+    // The engine of this flow of control (a thread and the tasks and threads it starts): each
+    // test makes its own engine, and tests run side by side, so a process-wide "newest engine"
+    // would hand one test's objects another test's services.
+    private static readonly AsyncLocal<Engine?> current = new();
 
     private readonly List<Component> startQueue = [];
     private readonly List<Component> startSnapshot = [];
@@ -70,13 +73,17 @@ public sealed partial class Engine : IDisposable
         World = new World(this);
         systems = [Ui, new SaveNotice(this), Animation, Audio, Ads, World];
         picture.Overlay = Ui.DrawList;
-        current = this;
+        current.Value = this;
     }
 
-    /// <summary>The engine of this process (the most recently created one).</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine has been created.");
+    /// <summary>
+    /// The engine most recently created or run (a frame) in this flow of control: the host's one
+    /// engine in the game, a test's own engine in a test. Threads and tasks started from the flow
+    /// see it too; the class-wide game services (progress, catalogue, themes) are found through it.
+    /// </summary>
+    public static Engine Current => current.Value ?? throw new InvalidOperationException("No engine has been created in this flow.");
 
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => current.Value is not null;
 
     public Clock Clock { get; }
     public RandomSource Random { get; }
@@ -125,6 +132,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>Runs one frame of <paramref name="seconds"/> unscaled seconds.</summary>
     public void Frame(float seconds)
     {
+        if (!ReferenceEquals(current.Value, this)) current.Value = this;
         Clock.Advance(seconds);
         RunStarts();
         foreach (var s in systems) s.EarlyUpdate();

@@ -11,7 +11,10 @@ public class Template
 {
     private readonly Action<GameObject> recipe;
     private readonly bool ui;
-    private GameObject? prototype;
+    // One prototype per engine that asks (engines may run side by side on several threads); the
+    // last one found is kept at hand, as a template usually serves one engine at a time.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, GameObject> prototypes = new();
+    private GameObject? lastPrototype;
 
     public Template(string name, bool ui, Action<GameObject> recipe)
     {
@@ -24,20 +27,29 @@ public class Template
 
     /// <summary>
     /// The dormant copy in <paramref name="engine"/> that reads of the template's settings go to,
-    /// built on first use (again when another engine asks: a template may serve several engines).
+    /// built on first use in each engine (a template may serve several engines, side by side).
     /// </summary>
     public GameObject PrototypeIn(Engine engine)
     {
-        if (prototype is null || prototype.Engine != engine)
+        var last = lastPrototype;
+        if (last is not null && ReferenceEquals(last.Engine, engine)) return last;
+        if (!prototypes.TryGetValue(engine, out var prototype))
         {
-            using (engine.BuildDormant())
-            {
-                var o = new GameObject(engine, Name, null, ui);
-                recipe(o);
-                prototype = o;
-            }
+            prototype = Build(engine);
+            prototypes.Add(engine, prototype);
         }
+        lastPrototype = prototype;
         return prototype;
+    }
+
+    private GameObject Build(Engine engine)
+    {
+        using (engine.BuildDormant())
+        {
+            var o = new GameObject(engine, Name, null, ui);
+            recipe(o);
+            return o;
+        }
     }
 
     /// <summary>Clones under <paramref name="parent"/>; creation and enable calls have run when this returns.</summary>

@@ -3,14 +3,18 @@ using System.Text.Json.Serialization.Metadata;
 namespace Brickyard.Platform;
 
 /// <summary>
-/// Authored data loaded by name from the assets folder (name + ".json"). A name that would reach
-/// outside that folder is refused.
+/// An engine's assets: authored data loaded by name from the assets folder (name + ".json"; a
+/// name that would reach outside that folder is refused), and the pictures painted by code that
+/// the game registers at set-up (<see cref="Art"/>).
 /// </summary>
 public sealed class AssetLibrary(string root)
 {
     private readonly string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
 
     public string Root => root;
+
+    /// <summary>The pictures behind sprite ids.</summary>
+    public SpriteArt Art { get; } = new();
 
     public string PathOf(string name)
     {

@@ -92,7 +92,7 @@ public sealed class ParticleEffect : Component, ICustomDraw
     /// <summary>Starts playing each time the component becomes enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
-    public Sprite Sprite { get; set; } = Sprite.Named("particle");
+    public Sprite Sprite { get; set; } = Sprite.Named(SpriteArt.Particle);
 
     public bool IsEmitting => emitting;
 

@@ -6,14 +6,14 @@ namespace Brickyard.Platform;
 public sealed record BakedPicture(int Width, int Height, int Levels, byte[] Data);
 
 /// <summary>
-/// Paints sprites, bleeds their colour into transparent pixels and builds their mip levels on the
+/// Paints the sprites of one engine's art, bleeds their colour into transparent pixels and builds their mip levels on the
 /// CPU, and keeps the result in a folder (the data folder's <c>art-cache</c>) named by the
 /// picture's <see cref="SpriteArt.ContentKey"/>, so a later start with the same code loads the
 /// bytes instead of painting them. A missing, short or foreign cache file is painted again and
 /// replaced; a folder that cannot be written only costs the saving. Sprites without a version
 /// are painted every time. Safe to use from several threads.
 /// </summary>
-public sealed class BakedArt(string? folder, Log log) : IDisposable
+public sealed class BakedArt(SpriteArt art, string? folder, Log log) : IDisposable
 {
     private const uint Magic = 0x31415942; // "BYA1"
     private const int HeaderBytes = 16;
@@ -32,7 +32,7 @@ public sealed class BakedArt(string? folder, Log log) : IDisposable
     /// <summary>The baked picture of <paramref name="id"/>: from the cache when the same content made it, else painted now and stored.</summary>
     public BakedPicture Get(string id)
     {
-        string? key = folder is null ? null : SpriteArt.ContentKey(id);
+        string? key = folder is null ? null : art.ContentKey(id);
         if (key is not null && TryLoad(key) is { } cached)
         {
             lock (gate) Loaded++;
@@ -45,22 +45,23 @@ public sealed class BakedArt(string? folder, Log log) : IDisposable
     }
 
     /// <summary>
-    /// On a worker thread, paints and stores every versioned sprite in <paramref name="ids"/>
-    /// that the cache lacks, so pictures needed later (a panel opened for the first time) load
-    /// instead of being painted in a frame; then removes cache files no current picture uses.
+    /// On a worker thread, paints and stores every versioned sprite of the art that the cache
+    /// lacks, so pictures needed later (a panel opened for the first time) load instead of being
+    /// painted in a frame; then removes cache files no current picture uses.
     /// </summary>
-    public Task BakeAhead(IReadOnlyList<string> ids)
+    public Task BakeAhead()
     {
         if (folder is null || ahead is not null) return ahead ?? Task.CompletedTask;
         stopAhead = new CancellationTokenSource();
         var token = stopAhead.Token;
+        var ids = art.Ids;
         ahead = Task.Run(() =>
         {
             var keep = new HashSet<string>(StringComparer.Ordinal);
             foreach (string id in ids)
             {
                 if (token.IsCancellationRequested) return;
-                if (SpriteArt.ContentKey(id) is not { } key) continue;
+                if (art.ContentKey(id) is not { } key) continue;
                 keep.Add(key + ".px");
                 if (!File.Exists(PathOf(key))) Store(key, Paint(id));
             }
@@ -74,10 +75,12 @@ public sealed class BakedArt(string? folder, Log log) : IDisposable
         return ahead;
     }
 
+    public SpriteArt Art => art;
+
     /// <summary>Paints a sprite and builds its mip chain (2×2 box filter down to 1×1).</summary>
-    public static BakedPicture Paint(string id)
+    public BakedPicture Paint(string id)
     {
-        var image = SpriteArt.Render(id);
+        var image = art.Render(id);
         image.BleedIntoTransparent();
         int w = image.Width, h = image.Height, levels = 1, total = w * h * 4;
         for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)

@@ -6,7 +6,7 @@ namespace Brickyard.Platform;
 /// behind the sprite ids), so a window can leave the frame it shows on screen instead of drawing
 /// it again.
 /// </summary>
-public sealed class PictureMemory
+public sealed class PictureMemory(SpriteArt art)
 {
     private DrawCommand[] commands = [];
     private MeshDraw[] meshes = [];
@@ -67,7 +67,7 @@ public sealed class PictureMemory
     /// <summary>Everything but the overlay the same: window size, art, background and the whole world pass.</summary>
     private bool SameSetting(Picture picture, int width, int height)
     {
-        if (commandCount < 0 || size != (width, height) || artRevision != SpriteArt.Revision || picture.Background != background) return false;
+        if (commandCount < 0 || size != (width, height) || artRevision != art.Revision || picture.Background != background) return false;
         var world = picture.World;
         if (world.HasCamera != hasCamera || world.MeshCount != meshCount || world.BillboardCount != billboardCount) return false;
         if (hasCamera && (world.View != view || world.Projection != projection || world.LightDirection != light
@@ -103,20 +103,20 @@ public sealed class PictureMemory
         lightColor = world.LightColor;
         ambient = world.Ambient;
         size = (width, height);
-        artRevision = SpriteArt.Revision;
+        artRevision = art.Revision;
     }
 
     private static bool Same(in DrawCommand a, in DrawCommand b) =>
-        a.Kind == b.Kind && ReferenceEquals(a.Sprite, b.Sprite) && a.Position == b.Position && a.Size == b.Size
+        a.Kind == b.Kind && a.Sprite == b.Sprite && a.Position == b.Position && a.Size == b.Size
         && a.Pivot == b.Pivot && a.Rotation.Equals(b.Rotation) && a.Color == b.Color && a.Fill == b.Fill
         && a.FillAmount.Equals(b.FillAmount) && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
         && a.FontSize.Equals(b.FontSize) && a.Align == b.Align && a.ShrinkToFit == b.ShrinkToFit
         && a.Clipped == b.Clipped && (!a.Clipped || (a.ClipMin == b.ClipMin && a.ClipMax == b.ClipMax));
 
     private static bool Same(in MeshDraw a, in MeshDraw b) =>
-        ReferenceEquals(a.Mesh, b.Mesh) && a.World == b.World && a.Color == b.Color && ReferenceEquals(a.Texture, b.Texture)
+        ReferenceEquals(a.Mesh, b.Mesh) && a.World == b.World && a.Color == b.Color && a.Texture == b.Texture
         && a.TextureOffset == b.TextureOffset && a.TextureScale == b.TextureScale && a.Unlit == b.Unlit;
 
     private static bool Same(in Billboard a, in Billboard b) =>
-        a.Position == b.Position && a.Size.Equals(b.Size) && a.Rotation.Equals(b.Rotation) && a.Color == b.Color && ReferenceEquals(a.Sprite, b.Sprite);
+        a.Position == b.Position && a.Size.Equals(b.Size) && a.Rotation.Equals(b.Rotation) && a.Color == b.Color && a.Sprite == b.Sprite;
 }

@@ -1,15 +1,18 @@
+using System.Numerics;
+
 namespace Brickyard.Platform;
 
 /// <summary>
-/// The pictures behind sprite ids, painted by code. Register a painter for an id (with the
-/// picture's pixel size and, for boxes that stretch, a 9-slice border); the window backend
-/// renders each id once and keeps it as a texture. One pixel of a picture is drawn as one
-/// reference unit when the sprite is sliced, so slice borders keep their size however far a box
-/// stretches. An id nobody registered renders as a plain neutral grey, never an error.
-/// Built in: "white" (solid), "rounded" (a white rounded box, sliced), "circle" and "particle"
-/// (a soft round dot).
+/// One engine's pictures behind sprite ids, painted by code into a <see cref="Raster"/> (<see cref="AssetLibrary.Art"/>).
+/// Register a painter for an id (with the picture's pixel size and, for boxes that stretch, a
+/// 9-slice border); the window backend renders each id once and keeps it as a texture. One
+/// pixel of a picture is drawn as one reference unit when the sprite is sliced, so slice borders
+/// keep their size however far a box stretches. An id nobody registered renders as a plain
+/// neutral grey, never an error. Every engine starts with "white" (solid), "rounded" (a white
+/// rounded box, sliced), "circle" and "particle" (a soft round dot). Safe to use from several
+/// threads (the art cache bakes ahead on a worker).
 /// </summary>
-public static class SpriteArt
+public sealed class SpriteArt
 {
     public const string White = "white";
     public const string Rounded = "rounded";
@@ -19,19 +22,20 @@ public static class SpriteArt
     /// <summary>What unknown ids show: a mid grey that reads as "missing" without shouting.</summary>
     public static readonly Color MissingColor = new(0.55f, 0.56f, 0.58f);
 
-    private sealed record Entry(int Width, int Height, Action<PixelImage> Paint, float Border, int Revision, string? Version);
+    private sealed record Entry(int Width, int Height, Action<Raster> Paint, float Border, int Revision, string? Version);
 
-    private static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
-    private static int revision;
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+    private int revision;
 
-    static SpriteArt()
+    public SpriteArt()
     {
-        Register(White, 8, 8, static p => p.Clear(Color.White));
-        Register(Rounded, 96, 96, static p => p.FillRoundedRect(0, 0, 96, 96, 36, Color.White), border: 40);
-        Register(Circle, 128, 128, static p => p.FillCircle(p.Centre, 63, Color.White));
-        Register(Particle, 64, 64, static p =>
-            p.FillCircle(p.Centre, 32, Paint.Radial(p.Centre, 32, Color.White, Color.White.WithAlpha(0f))));
+        // Edges one pixel soft, as crisp as an edge can be drawn without stair steps.
+        Register(White, 8, 8, static r => r.Clear(Color.White));
+        Register(Rounded, 96, 96, static r => r.Fill(Sdf.RoundedBox(Vector2.Zero, new(96, 96), 36), Paints.Solid(Color.White), soft: 1f), border: 40);
+        Register(Circle, 128, 128, static r => r.Fill(Sdf.Circle(r.Centre, 63), Paints.Solid(Color.White), soft: 1f));
+        Register(Particle, 64, 64, static r =>
+            r.Fill(Sdf.Circle(r.Centre, 32), Paints.Radial(Color.White, Color.White.WithAlpha(0f), r.Centre, 32), soft: 1f));
     }
 
     /// <summary>
@@ -40,37 +44,40 @@ public static class SpriteArt
     /// names the code that paints it (it must change whenever the picture could): with one, the
     /// baked picture is kept on disk under <see cref="ContentKey"/> and later starts load it.
     /// </summary>
-    public static void Register(string id, int width, int height, Action<PixelImage> paint, float border = 0f, string? version = null)
+    public void Register(string id, int width, int height, Action<Raster> paint, float border = 0f, string? version = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(id);
         ArgumentNullException.ThrowIfNull(paint);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Sprite '{id}' needs a positive size, not {width}×{height}.");
         if (border < 0 || border * 2 > Math.Min(width, height)) throw new ArgumentOutOfRangeException(nameof(border), $"Sprite '{id}': a border of {border} does not fit {width}×{height}.");
-        lock (gate)
-        {
-            entries[id] = new Entry(width, height, paint, border, ++revision, version);
-            Sprite.Named(id).Border = border;
-        }
+        lock (gate) entries[id] = new Entry(width, height, paint, border, ++revision, version);
     }
 
-    public static bool IsRegistered(string id)
+    public bool IsRegistered(string id)
     {
         lock (gate) return entries.ContainsKey(id);
     }
 
-    public static IReadOnlyList<string> Ids
+    /// <summary>The slice border of <paramref name="sprite"/>'s picture in pixels (0 for none, an unsliced or an unknown one).</summary>
+    public float BorderOf(Sprite? sprite)
+    {
+        if (sprite is null) return 0f;
+        lock (gate) return entries.TryGetValue(sprite.Id, out var e) ? e.Border : 0f;
+    }
+
+    public IReadOnlyList<string> Ids
     {
         get { lock (gate) return entries.Keys.Order(StringComparer.Ordinal).ToArray(); }
     }
 
     /// <summary>Increases with every registration; caches compare it to notice replaced pictures.</summary>
-    public static int Revision
+    public int Revision
     {
         get { lock (gate) return revision; }
     }
 
     /// <summary>The registration revision of one id (0 when unknown).</summary>
-    public static int RevisionOf(string id)
+    public int RevisionOf(string id)
     {
         lock (gate) return entries.TryGetValue(id, out var e) ? e.Revision : 0;
     }
@@ -79,7 +86,7 @@ public static class SpriteArt
     /// A hash of everything that makes the picture of <paramref name="id"/> (its id, size,
     /// border and painter's version); null when it has no version or is not registered.
     /// </summary>
-    public static string? ContentKey(string id)
+    public string? ContentKey(string id)
     {
         Entry? e;
         lock (gate) entries.TryGetValue(id, out e);
@@ -89,18 +96,13 @@ public static class SpriteArt
     }
 
     /// <summary>Paints the picture of <paramref name="id"/>; unknown ids give a small neutral solid.</summary>
-    public static PixelImage Render(string id)
+    public PixelImage Render(string id)
     {
         Entry? entry;
         lock (gate) entries.TryGetValue(id, out entry);
-        if (entry is null)
-        {
-            var missing = new PixelImage(4, 4);
-            missing.Clear(MissingColor);
-            return missing;
-        }
-        var image = new PixelImage(entry.Width, entry.Height);
-        entry.Paint(image);
-        return image;
+        var raster = new Raster(entry?.Width ?? 4, entry?.Height ?? 4);
+        if (entry is null) raster.Clear(MissingColor);
+        else entry.Paint(raster);
+        return raster.ToImage();
     }
 }

@@ -216,7 +216,7 @@ public sealed partial class UiSystem : IEngineSystem
             if (e.Source is not Image { Occludes: true } image || MathF.Abs(e.Matrix.M12) > 1e-4f || MathF.Abs(e.Matrix.M21) > 1e-4f) continue;
             if ((image.Color * image.StateTint).A * e.Alpha < 0.999f || image.FillAmount < 1f) continue;
             var (min, max) = Bounds(e.Matrix, e.Size, e.Pivot);
-            float inset = image.Sprite?.Border ?? 0f;
+            float inset = engine.Assets.Art.BorderOf(image.Sprite);
             min += new Vector2(inset);
             max -= new Vector2(inset);
             if (e.Clip.Active)

@@ -121,20 +121,33 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Every triangle of <paramref name="mesh"/>, placed by <paramref name="place"/> and tinted.</summary>
-    public void Append(Mesh mesh, Matrix4x4 place, Color tint)
+    public void Append(Mesh mesh, Matrix4x4 place, Color tint) => Append(mesh, place, tint, static (_, _, _) => true);
+
+    /// <summary>
+    /// The triangles of <paramref name="mesh"/> that <paramref name="keep"/> accepts (it sees their
+    /// corners already placed), placed and tinted; only the vertices they use are added. For parts
+    /// whose hidden faces are known (below the ground, facing away from every view) and need not be drawn.
+    /// </summary>
+    public void Append(Mesh mesh, Matrix4x4 place, Color tint, Func<Vector3, Vector3, Vector3, bool> keep)
     {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(keep);
         Matrix4x4.Invert(place, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        int start = vertices.Count;
-        for (int i = 0; i < mesh.VertexCount; i++)
-        {
-            var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
-            Vertex(Vector3.Transform(mesh.Vertices[i], place), n.LengthSquared() > 0 ? Vector3.Normalize(n) : n, mesh.Uvs[i], mesh.Colors[i] * tint);
-        }
         bool mirrored = place.GetDeterminant() < 0;
+        var added = new int[mesh.VertexCount];
+        Array.Fill(added, -1);
+        int Add(int i)
+        {
+            if (added[i] >= 0) return added[i];
+            var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+            return added[i] = Vertex(Vector3.Transform(mesh.Vertices[i], place), n.LengthSquared() > 0 ? Vector3.Normalize(n) : n, mesh.Uvs[i], mesh.Colors[i] * tint);
+        }
         for (int i = 0; i < mesh.Indices.Count; i += 3)
         {
-            int a = start + mesh.Indices[i], b = start + mesh.Indices[i + 1], c = start + mesh.Indices[i + 2];
+            int ia = mesh.Indices[i], ib = mesh.Indices[i + 1], ic = mesh.Indices[i + 2];
+            if (!keep(Vector3.Transform(mesh.Vertices[ia], place), Vector3.Transform(mesh.Vertices[ib], place), Vector3.Transform(mesh.Vertices[ic], place))) continue;
+            int a = Add(ia), b = Add(ib), c = Add(ic);
             if (mirrored) Triangle(a, c, b);
             else Triangle(a, b, c);
         }

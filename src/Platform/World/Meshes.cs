@@ -49,6 +49,25 @@ public static class Meshes
         });
 
     /// <summary>
+    /// A flat round disc on y = 0 facing up, centred on the origin: a mark on the ground, drawn
+    /// with a sixth of the triangles of a thin cylinder of the same size.
+    /// </summary>
+    public static Mesh Disc(float radius = 0.5f, int segments = 20) =>
+        Cached(Key("disc", radius, segments), () =>
+        {
+            var b = new MeshBuilder();
+            int centre = b.Vertex(Vector3.Zero, Vector3.UnitY, new Vector2(0.5f, 0.5f), Color.White);
+            for (int s = 0; s < segments; s++)
+            {
+                float a = MathF.Tau * s / segments;
+                b.Vertex(Ring(a, radius, 0f), Vector3.UnitY, new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)), Color.White);
+            }
+            // Angles turn from +x towards +z, so the next point before this one faces up.
+            for (int s = 0; s < segments; s++) b.Triangle(centre, centre + 1 + (s + 1) % segments, centre + 1 + s);
+            return b.Build("disc");
+        });
+
+    /// <summary>
     /// A flat rectangle on y = 0, <paramref name="width"/> along x and <paramref name="length"/>
     /// along z, from z = 0 forward; the texture repeats <paramref name="tilesX"/> by
     /// <paramref name="tilesZ"/> times, v growing with z (so a rising texture offset runs towards −z).
@@ -144,7 +163,8 @@ public static class Meshes
                 var dir = next - last;
                 var place = Matrix4x4.CreateFromQuaternion(Transform.LookRotation(dir, Vector3.UnitZ) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f))
                     * Matrix4x4.CreateTranslation(last);
-                AddCylinder(b, place, 0.035f, 0.035f, dir.Length() + 0.01f, Math.Max(5, segments / 4), fuse, smooth: true);
+                // The pieces meet end to end and the first starts inside the cap, so only an unlit fuse's end shows a cap.
+                AddCylinder(b, place, 0.035f, 0.035f, dir.Length() + 0.01f, Math.Max(5, segments / 4), fuse, smooth: true, caps: i == pieces && burning is null);
                 last = next;
             }
             if (burning is { } tip)
@@ -238,9 +258,10 @@ public static class Meshes
 
     /// <summary>
     /// An upright (possibly tapering) cylinder from y = 0 to y = <paramref name="height"/> placed by
-    /// <paramref name="place"/>; a top radius of 0 makes a cone. Smooth sides or flat facets.
+    /// <paramref name="place"/>; a top radius of 0 makes a cone. Smooth sides or flat facets; without
+    /// <paramref name="caps"/>, an open tube.
     /// </summary>
-    public static void AddCylinder(MeshBuilder b, Matrix4x4 place, float bottomRadius, float topRadius, float height, int segments, Color color, bool smooth)
+    public static void AddCylinder(MeshBuilder b, Matrix4x4 place, float bottomRadius, float topRadius, float height, int segments, Color color, bool smooth, bool caps = true)
     {
         Vector3 P(Vector3 v) => Vector3.Transform(v, place);
         Matrix4x4.Invert(place, out var inverse);
@@ -272,6 +293,7 @@ public static class Meshes
                 if (topRadius > 0) b.FlatTriangle(b0, t0, t1, color);
                 b.FlatTriangle(b0, t1, b1, color);
             }
+            if (!caps) continue;
             b.FlatTriangle(bottomCentre, b0, b1, color);
             if (topRadius > 0) b.FlatTriangle(topCentre, t1, t0, color);
         }

@@ -27,21 +27,28 @@ internal sealed class DemoScene : IGameSetup
 
     public void Setup(Engine engine)
     {
-        SpriteArt.Register("demo.star", 128, 128, p => p.DrawStarGlyph(p.Centre, 112, Color.White));
-        SpriteArt.Register("demo.coin", 128, 128, p =>
+        var art = engine.Assets.Art;
+        var c = new Vector2(64, 64);
+        art.Register("demo.star", 128, 128, r => r.Fill(Star(c, 112), Paints.Solid(Color.White)));
+        art.Register("demo.coin", 128, 128, r =>
         {
-            p.FillCircle(p.Centre, 55, Color.FromHex("#F2B531"));
-            p.Ring(p.Centre, 55, 7, Color.FromHex("#B8730A"));
-            p.DrawStarGlyph(p.Centre, 64, Color.FromHex("#FFE68A"));
+            r.Fill(Sdf.Circle(c, 55), Paints.Solid(Color.FromHex("#F2B531")));
+            r.Fill(Sdf.Outline(Sdf.Circle(c, 51.5f), 7), Paints.Solid(Color.FromHex("#B8730A")));
+            r.Fill(Star(c, 64), Paints.Solid(Color.FromHex("#FFE68A")));
         });
-        SpriteArt.Register("demo.gear", 128, 128, p => p.DrawGear(p.Centre, 112, Color.White));
-        SpriteArt.Register("demo.panel", 128, 128, p =>
+        art.Register("demo.gear", 128, 128, r =>
+            r.Fill(Sdf.Subtract(Sdf.Union(Sdf.Circle(c, 40), Sdf.Star(c, 53, 8, 0.75f, 0f, 3f)), Sdf.Circle(c, 16)), Paints.Solid(Color.White)));
+        var panel = Sdf.RoundedBox(new(12, 10), new(116, 114), 28);
+        art.Register("demo.panel", 128, 128, r =>
         {
-            p.Shadow(s => s.FillRoundedRect(12, 10, 104, 104, 28, Color.Black), new Vector2(0, 5), 8, Color.Black.WithAlpha(0.45f));
-            p.FillRoundedRect(12, 10, 104, 104, 28, Paint.Vertical(10, Color.White, 114, new Color(0.86f, 0.86f, 0.9f)));
+            r.Shadow(panel, new Vector2(0, 5), 8, Color.Black.WithAlpha(0.45f));
+            r.Fill(panel, Paints.Vertical(Color.White, new Color(0.86f, 0.86f, 0.9f), 10, 114));
         }, border: 44);
         engine.Scenes.Register(SceneName, Build);
     }
+
+    /// <summary>A five-pointed star filling a square of <paramref name="size"/> pixels.</summary>
+    private static Sdf Star(Vector2 centre, float size) => Sdf.Star(centre + new Vector2(0, size * 0.04f), size * 0.5f, 5, 0.42f);
 
     private static void Build(Engine engine)
     {

@@ -70,14 +70,9 @@ public sealed class PublishedBuildTests : IDisposable
         string shot = Path.Combine(folder, "board.png");
         string scriptPath = Path.Combine(folder, "shot.txt");
         File.WriteAllText(scriptPath, $"wait 0.5\nscreenshot {shot}\nquit\n");
-        var start = new ProcessStartInfo(VirtualScreen.XvfbRun ?? "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in (string[])["-a", "-s", VirtualScreen.Arguments, Executable, "--data-dir", Path.Combine(folder, "data"), "--scene", "Board", "--fixed-step", "0.0166667", "--script", scriptPath])
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(1)), "The published build did not finish within a minute.");
-        Assert.True(process.ExitCode == 0, output.Result);
-        Assert.Contains("Started in", output.Result);
+        var run = VirtualScreen.Run([Executable, "--data-dir", Path.Combine(folder, "data"), "--scene", "Board", "--fixed-step", "0.0166667", "--script", scriptPath], TimeSpan.FromMinutes(1));
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Started in", run.Output);
         // Painted art and text, not a cleared window: many distinct colours.
         var image = PngFile.Read(shot);
         var colours = new HashSet<Color>();

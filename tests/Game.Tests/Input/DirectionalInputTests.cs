@@ -83,4 +83,19 @@ public sealed class DirectionalInputTests : IDisposable
         engine.RunFrames(5);
         Assert.Equal(["L", "R", "D"], commands);
     }
+
+    [Fact]
+    public void AnotherEnginesKeysAreNotHeard()
+    {
+        using var other = new Engine();
+        new GameObject(other, "keys").AddComponent<StandaloneInputController>();
+        other.Frame(EngineDriving.DefaultStep);
+        other.Input.SetKey(Key.Left, true);
+        other.RunFrames(2);
+        Assert.Empty(commands);
+
+        engine.Input.SetKey(Key.Right, true);
+        engine.RunFrames(2);
+        Assert.Equal(["R"], commands);
+    }
 }

@@ -131,24 +131,13 @@ public sealed class GameStateTests : IDisposable
     [Fact]
     public void ALocalMomentIsStoredAsTheSameInstantInUtc()
     {
-        var savedZone = Environment.GetEnvironmentVariable("TZ");
-        try
-        {
-            Environment.SetEnvironmentVariable("TZ", "Asia/Kolkata");
-            TimeZoneInfo.ClearCachedData();
-            Assert.Equal(TimeSpan.FromMinutes(330), TimeZoneInfo.Local.BaseUtcOffset);
-            var state = new GameState();
-            var utc = new DateTime(2021, 5, 29, 14, 3, 7, DateTimeKind.Utc);
+        var india = TimeZoneInfo.CreateCustomTimeZone("test +05:30", TimeSpan.FromMinutes(330), "test +05:30", "test +05:30");
+        var state = new GameState();
+        var local = DateTime.SpecifyKind(new DateTime(2021, 5, 29, 19, 33, 7), DateTimeKind.Local);
 
-            state.SetRewardTimer(utc.ToLocalTime());
+        state.SetRewardTimer(local, india);
 
-            Assert.Equal("05/29/2021 14:03:07", state.rewardDateTime);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("TZ", savedZone);
-            TimeZoneInfo.ClearCachedData();
-        }
+        Assert.Equal("05/29/2021 14:03:07", state.rewardDateTime);
     }
 
     [Theory]

@@ -87,6 +87,25 @@ public sealed class MergeControllerTests : IDisposable
     }
 
     [Fact]
+    public void ListenersHearTheCatalogueOfTheirOwnEngineOnly()
+    {
+        var mine = Catalogue;
+        using var other = TestGame.WithPrices(10, 100);
+        var theirs = MergeController.Instance;
+        Assert.NotSame(mine, theirs);
+
+        theirs.OnPurchaseCompleted(theirs.GetPresset(1));
+        theirs.OnRewardUsed();
+        theirs.UpdateMaxOpenLevel(2);
+        Assert.Empty(events.Seen);
+
+        mine.OnPurchaseCompleted(mine.GetPresset(1));
+        Assert.Equal(["Purchased(1,Default)"], events.Seen);
+        // This test's engine current again, so the listener leaves the catalogue it joined.
+        game.Engine.Frame(0.1f);
+    }
+
+    [Fact]
     public void AnEntryFromElsewhereIsAnnouncedAsLevelMinusOne()
     {
         var stranger = new MergePreset { RawPrice = 100, Price = 100 };

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brickyard.Game.Scenes;
-using Brickyard.Game.Tests.Board;
+using Brickyard.Game.Tests.Merge;
 using Brickyard.Platform;
 using Varnok;
 using Varnok.Types;

@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Brickyard.Game.Tests.Smash;
 
+[Xunit.Collection(ProcessWide.Name)]
 public sealed class SteadyLaneFrameTests
 {
     [Fact]

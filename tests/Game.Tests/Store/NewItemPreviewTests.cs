@@ -66,7 +66,7 @@ public sealed class NewItemPreviewTests : IDisposable
     public void NothingToShowLeavesThePopupAlone(bool value, int level)
     {
         game.Engine.RunFrames(1);
-        CatalogueRaise.UnlockedNewLevel(value, level);
+        CatalogueRaise.UnlockedNewLevel(game.Engine, value, level);
         Assert.False(popup.ActiveSelf);
         Assert.False(catcher.RaycastTarget);
     }

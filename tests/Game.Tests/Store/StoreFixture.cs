@@ -82,10 +82,6 @@ internal sealed class StoreFixture : IDisposable
 /// <summary>Raises a catalogue event with arguments the catalogue itself never produces.</summary>
 internal static class CatalogueRaise
 {
-    public static void UnlockedNewLevel(bool value, int level)
-    {
-        var field = typeof(MergeController).GetField(nameof(MergeController.UnlockedNewLevel),
-            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!;
-        ((Action<bool, int>)field.GetValue(null)!)(value, level);
-    }
+    public static void UnlockedNewLevel(Engine engine, bool value, int level) =>
+        MergeEvents.Of(engine).UnlockedNewLevel?.Invoke(value, level);
 }

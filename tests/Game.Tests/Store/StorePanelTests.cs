@@ -109,7 +109,7 @@ public sealed class StorePanelTests : IDisposable
     public void AFalseAnnouncementHidesTheAlertIconAndMarksNothing()
     {
         StoreFixture.Catalogue.UpdateMaxOpenLevel(2);
-        CatalogueRaise.UnlockedNewLevel(false, 3);
+        CatalogueRaise.UnlockedNewLevel(Engine, false, 3);
         Assert.False(store.AlertIcon.ActiveSelf);
         Assert.False(store.Rows[1].alert.ActiveSelf);
     }

@@ -2,7 +2,7 @@ using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
 using Brickyard.Game.Scenes;
 using Brickyard.Game.Store;
-using Brickyard.Game.Tests.Board;
+using Brickyard.Game.Tests.Merge;
 using Brickyard.Platform;
 using Xunit;
 

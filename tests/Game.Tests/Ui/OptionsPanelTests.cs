@@ -1,7 +1,7 @@
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
 using Brickyard.Game.Scenes;
-using Brickyard.Game.Tests.Board;
+using Brickyard.Game.Tests.Merge;
 using Brickyard.Game.UI;
 using Brickyard.Platform;
 using Xunit;

@@ -2,8 +2,8 @@ using Brickyard.Game.Progress;
 using Brickyard.Game.Tests.Progress;
 using Brickyard.Game.UI;
 using Brickyard.Platform;
-using Xunit;
 using ColorType = Brickyard.Game.UI.SetThemeColor.ColorType;
+using Xunit;
 
 namespace Brickyard.Game.Tests.Ui;
 

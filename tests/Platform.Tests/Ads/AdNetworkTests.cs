@@ -4,7 +4,6 @@ using Xunit;
 namespace Brickyard.Platform.Tests.Ads;
 
 /// <summary>The simulated ad network: timed, seeded answers on a worker, test ads on screen, the main-thread queue.</summary>
-[Xunit.Collection(Brickyard.Platform.Tests.ProcessWide.Name)]
 public sealed class AdNetworkTests : IDisposable
 {
     private const float Step = 0.1f;

@@ -4,31 +4,31 @@ using Xunit;
 namespace Brickyard.Platform.Tests.Rendering;
 
 /// <summary>The art cache: baked pictures come back from disk only for the same content, and bad files are painted again.</summary>
-[Xunit.Collection(Brickyard.Platform.Tests.ProcessWide.Name)]
 public sealed class BakedArtTests : IDisposable
 {
     private readonly TempFolder folder = new();
     private readonly Log log = new();
+    private readonly SpriteArt art = new();
     private int paints;
 
     public void Dispose() => folder.Dispose();
 
     private string Register(string id, string version, Color colour)
     {
-        SpriteArt.Register(id, 6, 3, p => { paints++; p.Clear(colour); p.SetPixel(0, 0, Color.Black); }, version: version);
+        art.Register(id, 6, 3, r => { paints++; r.Clear(colour); r.Blend(0, 0, Color.Black, 1f); }, version: version);
         return id;
     }
 
     private BakedPicture Bake(string id)
     {
-        using var baked = new BakedArt(folder.Path, log);
+        using var baked = new BakedArt(art, folder.Path, log);
         return baked.Get(id);
     }
 
     [Fact]
     public void MipLevelsAverageDownToOnePixel()
     {
-        var picture = BakedArt.Paint(Register("test.mips", "v1", Color.White));
+        var picture = new BakedArt(art, null, log).Paint(Register("test.mips", "v1", Color.White));
         // 6×3, 3×1, 1×1.
         Assert.Equal(3, picture.Levels);
         Assert.Equal((6 * 3 + 3 * 1 + 1) * 4, picture.Data.Length);
@@ -51,7 +51,7 @@ public sealed class BakedArtTests : IDisposable
         Assert.Equal(2, paints);
         Assert.Equal(0, changed.Data[5]); // green of the second pixel: the new red picture, not the cached white one
 
-        SpriteArt.Register("test.unversioned", 4, 4, p => { paints++; p.Clear(Color.White); });
+        art.Register("test.unversioned", 4, 4, r => { paints++; r.Clear(Color.White); });
         Bake("test.unversioned");
         Bake("test.unversioned");
         Assert.Equal(4, paints);
@@ -78,7 +78,7 @@ public sealed class BakedArtTests : IDisposable
     {
         string a = Register("test.ahead.a", "v1", Color.White), b = Register("test.ahead.b", "v1", Color.White);
         File.WriteAllText(folder.File("0123456789abcdef0123456789abcdef.px"), "left by older code");
-        using (var baked = new BakedArt(folder.Path, log)) await baked.BakeAhead([a, b]);
+        using (var baked = new BakedArt(art, folder.Path, log)) await baked.BakeAhead();
         Assert.Equal(2, Directory.GetFiles(folder.Path, "*.px").Length);
         Assert.False(File.Exists(folder.File("0123456789abcdef0123456789abcdef.px")));
         Bake(a);

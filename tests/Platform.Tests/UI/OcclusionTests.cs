@@ -36,7 +36,6 @@ public sealed class OcclusionTests : IDisposable
         Box(canvas, "across the edge", new Vector2(480, 0), new Vector2(101, 100));
         Box(canvas, "in the border", new Vector2(0, 470), new Vector2(102, 40));
         var card = Box(canvas, "card", Vector2.Zero, new Vector2(1000, 1000));
-        _ = SpriteArt.Ids; // registers the built-in pictures with their slice borders
         card.Sprite = Sprite.Named(SpriteArt.Rounded); // slice border 40
         card.Occludes = true;
         Box(canvas, "above", Vector2.Zero, new Vector2(103, 100));

@@ -8,7 +8,7 @@ public sealed class MeshTests
     public static TheoryData<string, bool> Shapes => new()
     {
         { "box", true }, { "sphere", true }, { "cylinder", true }, { "gem", true }, { "rock", true },
-        { "plane", false }, { "crate", false }, { "bomb", false }, { "faceted bomb", false }, { "tree", false },
+        { "plane", false }, { "crate", false }, { "bomb", false }, { "faceted bomb", false }, { "tree", false }, { "disc", false },
     };
 
     private static Mesh Make(string name) => name switch
@@ -22,6 +22,7 @@ public sealed class MeshTests
         "crate" => Meshes.Crate(),
         "bomb" => Meshes.Bomb(),
         "faceted bomb" => Meshes.Bomb(6),
+        "disc" => Meshes.Disc(0.4f, 9),
         _ => Meshes.Tree(),
     };
 
@@ -60,6 +61,11 @@ public sealed class MeshTests
         Assert.Equal(0f, Meshes.Tree().BoundsMin.Y, 4);
         Assert.Equal(0f, Meshes.Gem().BoundsMin.Y, 4);
         Assert.InRange(Meshes.Rock(5).BoundsMin.Y, -0.05f, 0.05f);
+        var disc = Meshes.Disc(0.4f, 9);
+        Assert.All(disc.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.Equal(10, disc.VertexCount);
+        Assert.All(disc.Vertices.Skip(1), v => Assert.Equal(0.4f, v.Length(), 4));
+        Assert.Equal(0f, disc.BoundsSize.Y);
         var plane = Meshes.Plane(4, 8, 1, 4);
         Assert.Equal(new Vector3(-2, 0, 0), plane.BoundsMin);
         Assert.Equal(new Vector3(2, 0, 8), plane.BoundsMax);
@@ -67,6 +73,29 @@ public sealed class MeshTests
         Assert.Same(Meshes.Bomb(), Meshes.Bomb(24));
         Assert.True(Meshes.Bomb(14).TriangleCount * 2 < Meshes.Bomb().TriangleCount, "a rougher bomb should be much lighter");
         Assert.Equal(Meshes.Bomb().BoundsSize.Y, Meshes.Bomb(14).BoundsSize.Y, 1);
+    }
+
+    [Fact]
+    public void AppendingWithAFilterKeepsTheChosenTrianglesPlacedAndOnlyTheirVertices()
+    {
+        var box = Meshes.Box();
+        var b = new MeshBuilder();
+        var seen = new List<Vector3>();
+        // Lifted by 2: only the top face (all corners at y = 2.5) is kept.
+        b.Append(box, Matrix4x4.CreateTranslation(0, 2, 0), new Color(1, 0, 0), (p, q, r) =>
+        {
+            seen.Add(p);
+            return p.Y > 2.4f && q.Y > 2.4f && r.Y > 2.4f;
+        });
+        var top = b.Build("top");
+        Assert.Equal(box.TriangleCount, seen.Count);
+        Assert.Contains(seen, p => p.Y < 2f);
+        Assert.Equal(2, top.TriangleCount);
+        Assert.Equal(4, top.VertexCount);
+        Assert.All(top.Vertices, v => Assert.Equal(2.5f, v.Y, 4));
+        Assert.All(top.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.All(top.Colors, c => Assert.Equal(new Color(1, 0, 0), c));
+        Assert.All(top.Indices, i => Assert.InRange(i, 0, 3));
     }
 
     [Fact]

@@ -5,11 +5,12 @@ using Xunit;
 namespace Brickyard.Platform.Tests.World;
 
 /// <summary>Telling a picture that looks like the last one shown from one that does not, and a headless loop drawing none.</summary>
-[Xunit.Collection(Brickyard.Platform.Tests.ProcessWide.Name)]
 public sealed class PictureMemoryTests : IDisposable
 {
     private readonly Engine engine = new(new EngineOptions { Seed = 3 });
-    private readonly PictureMemory memory = new();
+    private readonly PictureMemory memory;
+
+    public PictureMemoryTests() => memory = new PictureMemory(engine.Assets.Art);
 
     public void Dispose() => engine.Dispose();
 
@@ -63,7 +64,7 @@ public sealed class PictureMemoryTests : IDisposable
         label.Text = string.Concat("1", "3"); // equal text in a new string
         Assert.True(Unchanged());
         Assert.False(Unchanged(960, 540));
-        SpriteArt.Register("test.picture-memory", 4, 4, p => p.Clear(Color.White));
+        engine.Assets.Art.Register("test.picture-memory", 4, 4, r => r.Clear(Color.White));
         Assert.False(Unchanged(960, 540));
         memory.Forget();
         Assert.False(Unchanged(960, 540));

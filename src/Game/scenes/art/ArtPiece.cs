@@ -1,3 +1,5 @@
+using Brickyard.Platform;
+
 namespace Brickyard.Game.Scenes.Art;
 
 /// <summary>

@@ -2,7 +2,10 @@ using Brickyard.Platform;
 
 namespace Brickyard.Game.Scenes.Art;
 
-/// <summary>Every picture of the game: the brick icons of the whole chain, the boxes and the UI.</summary>
+/// <summary>
+/// Every picture of the game: the brick icons of the whole chain, the boxes, the UI, the store's
+/// glyphs, the lane game's icons and stage grounds and the shapes scene's ground.
+/// </summary>
 internal static class GameArt
 {
     /// <summary>Icons are painted for this many levels; the catalogue names "brick-00" up to one less.</summary>
@@ -24,5 +27,8 @@ internal static class GameArt
         foreach (var piece in UiArt.All()) yield return piece;
         foreach (var piece in SmashArt.All()) yield return piece;
         foreach (var piece in StageMenuArt.All()) yield return piece;
+        foreach (var piece in ShopArt.All()) yield return piece;
+        foreach (var (stage, _) in SmashScenes.Stages) yield return SmashArt.Ground(stage, SmashScene.LaneCount, SmashScene.LaneGap);
+        yield return ShapesScene.Ground();
     }
 }

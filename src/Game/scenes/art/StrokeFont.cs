@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickyard.Platform;
 
 namespace Brickyard.Game.Scenes.Art;
 
