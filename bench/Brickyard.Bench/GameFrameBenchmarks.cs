@@ -13,11 +13,14 @@ namespace Brickyard.Bench;
 /// <summary>
 /// The game's own frames in the window, the way the executable runs them (input, engine frame,
 /// drawing stage, presenting), against a bare raylib frame of 40 textured sprites and 40 labels
-/// in the same window: first the full board (40 open bricks), then with the store open. Blocks of
-/// each kind alternate; the figure that counts is the CPU of all threads a frame. Vsync and the
-/// frame cap are off. <c>--msaa</c> asks for 4× multisampling, <c>--no-skip</c> draws every frame
-/// even when it would look like the last one. Extend <see cref="Measure"/> with a scene of your
-/// own by loading it and passing its name.
+/// in the same window: the full board (40 open bricks) as it stands and with a brick dragged
+/// round, then the store open as it stands and scrolling. Blocks of each kind alternate; the
+/// figure that counts is the CPU of all threads a frame. Vsync and the frame cap are off.
+/// <c>--msaa</c> asks for 4× multisampling, <c>--no-skip</c> draws every frame even when it would
+/// look like the last one, <c>--straight</c> draws every frame whole straight to the window (no
+/// kept frame), <c>--theme NAME</c> picks the theme, <c>--shots DIR</c> saves screenshots of the
+/// board, a drag and the store, <c>--layers</c> lists the area each sprite covers. Extend
+/// <see cref="Measure"/> with a scene of your own by loading it and passing its name.
 /// </summary>
 public static class GameFrameBenchmarks
 {
@@ -56,7 +59,7 @@ public static class GameFrameBenchmarks
 
     public static int Run(string[] args)
     {
-        bool msaa = args.Contains("--msaa"), skip = !args.Contains("--no-skip"), layers = args.Contains("--layers");
+        bool msaa = args.Contains("--msaa"), skip = !args.Contains("--no-skip"), layers = args.Contains("--layers"), straight = args.Contains("--straight");
         string? theme = ValueOf(args, "--theme"), shots = ValueOf(args, "--shots");
         int blocks = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || args[i - 1] is not ("--theme" or "--shots")))
             .Select(a => int.Parse(a, CultureInfo.InvariantCulture)).FirstOrDefault(6);
@@ -71,14 +74,14 @@ public static class GameFrameBenchmarks
             new GameSetup().Setup(engine);
             using var window = new WindowBackend(new WindowSettings
             {
-                VSync = false, TargetFps = -1, Audio = false, Msaa = msaa, SkipUnchangedFrames = skip, ArtCacheFolder = Path.Combine(dir, "art-cache"),
+                VSync = false, TargetFps = -1, Audio = false, Msaa = msaa, KeepFrames = !straight, SkipUnchangedFrames = skip, ArtCacheFolder = Path.Combine(dir, "art-cache"),
             }, engine.Assets.Art, log);
             using var bare = new Bare(window.Text.FontFile);
             engine.Scenes.LoadNow(BoardScene.Name);
             if (theme is not null) ChooseTheme(theme);
             var noScript = new HostLoopStepper(engine, window, null);
             for (int i = 0; i < 120; i++) noScript.Step(); // the restore's landings settle
-            Console.WriteLine($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, {(msaa ? "MSAA 4× asked" : "no MSAA")}, {(skip ? "unchanged frames left undrawn" : "every frame drawn")}; {blocks} blocks of {PerBlock} frames of each kind.");
+            Console.WriteLine($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, {(msaa ? "MSAA 4× asked" : "no MSAA")}, {(straight ? "straight to the window, " : "")}{(skip ? "unchanged frames left undrawn" : "every frame drawn")}; {blocks} blocks of {PerBlock} frames of each kind.");
             if (shots is not null) Play(engine, window, Shots.Board(shots, theme ?? "default"));
             if (layers) PictureCoverage.Report("full board", engine.Draw(), engine.Screen, window.Textures.Baked.Get);
             int gameFrames = (blocks + 1) * PerBlock;

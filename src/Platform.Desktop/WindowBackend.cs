@@ -28,7 +28,10 @@ public sealed record WindowSettings
     /// </summary>
     public bool Msaa { get; init; }
 
-    /// <summary>Draw a frame again only where it differs from the one before (else every frame whole, for comparing pictures).</summary>
+    /// <summary>Draw frames into a kept frame copied to the window (off, or with multisampling: every frame straight to the window).</summary>
+    public bool KeepFrames { get; init; } = true;
+
+    /// <summary>Draw a kept frame again only where it differs from the one before (else every frame whole, for comparing pictures).</summary>
     public bool RedrawChangesOnly { get; init; } = true;
 
     /// <summary>Leave a frame that would look like the one on screen undrawn (it is still drawn at least every <see cref="WindowBackend.RedrawInterval"/>).</summary>
@@ -153,7 +156,7 @@ public sealed class WindowBackend : IHostBackend
         textures = new TextureCache(log, new BakedArt(art, settings.ArtCacheFolder, log));
         text = new TextRenderer(log, fontLookup.Result);
         world = new WorldRenderer(textures);
-        renderer = new DrawListRenderer(textures, text, world) { KeepsFrames = !settings.Msaa, RedrawsChangesOnly = settings.RedrawChangesOnly };
+        renderer = new DrawListRenderer(textures, text, world) { KeepsFrames = settings.KeepFrames && !settings.Msaa, RedrawsChangesOnly = settings.RedrawChangesOnly };
         buttonHook = GlfwButtonHook.TryInstall(out string hookProblem);
         if (!buttonHook) log.Info($"Mouse taps: {hookProblem}; a press and release inside one frame may be missed.");
         if (settings.Audio) audio = RaylibAudioOutput.Open(log);
