@@ -35,6 +35,7 @@ public static class SmashScene
 
     public static VNKGameController Build(Engine engine, SmashStage stage)
     {
+        engine.Screen.AllowLandscape = true;
         var effects = new SmashEffects();
         var rig = CameraRig(engine, stage);
         var sun = new GameObject(engine, "Sun");

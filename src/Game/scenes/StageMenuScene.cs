@@ -63,6 +63,7 @@ public static class StageMenuScene
 
     public static void Build(Engine engine, IReadOnlyList<StageCard> cards)
     {
+        engine.Screen.AllowLandscape = true;
         MusicObject(engine);
         var world = World(engine);
         var backdrops = cards.Select(card => Backdrop(engine, card)).ToList();
