@@ -30,8 +30,10 @@ internal static class SmashHud
 
     private static void GameCanvas(VNKGameController game)
     {
-        var screen = UiKit.Screen(game.Engine, "GameCanvas", GameOrder);
-        game.gameCanvas = screen.GetComponent<Canvas>();
+        var canvas = UiKit.Screen(game.Engine, "GameCanvas", GameOrder);
+        game.gameCanvas = canvas.GetComponent<Canvas>();
+        // In a wide window the HUD goes to the window's corners, clear of the lanes in the middle.
+        var screen = UiKit.Corners(canvas, "Hud");
 
         var lives = UiKit.Pill(screen, "Lives", Anchor.TopLeft.At(new Vector2(36, -50), new Vector2(230, 110)), Palette.Cream.WithAlpha(0.95f));
         UiKit.Image(lives.GameObject, "Heart", SmashArt.Heart, Color.White, Anchor.CentredAt(0f, 0.5f).At(new Vector2(62, 4), new Vector2(100, 100)));

@@ -73,7 +73,8 @@ public static class StageMenuScene
 
         // In a wide window the icon spins in the middle with the arrows beside it, the stage's name
         // to its left, the card to its right and the start button below it.
-        var back = UiKit.IconButton(top, "BackButton", new IconButtonOptions(UiArt.Home, Tone.Blue), Anchor.TopLeft.At(new Vector2(40, -40), 140));
+        var corners = UiKit.Corners(top, "Corners");
+        var back = UiKit.IconButton(corners, "BackButton", new IconButtonOptions(UiArt.Home, Tone.Blue), Anchor.TopLeft.At(new Vector2(40, -40), 140));
         var gameTitle = UiKit.Text(top, "GameTitle", "SMASH!", new TextStyle(64f, Tone.Muted), Anchor.Top.At(new Vector2(0, -70), new Vector2(600, 90)));
         UiKit.Landscape(gameTitle.GameObject, Anchor.Centre.At(new Vector2(-600, 390), new Vector2(600, 90)));
         var title = UiKit.Text(top, "StageTitle", "", new TextStyle(110f, Tone.Ink), Anchor.Top.At(new Vector2(0, -190), new Vector2(900, 140)));
@@ -115,7 +116,7 @@ public static class StageMenuScene
         var starIcon = UiKit.Image(notice.GameObject, "StarIcon", UiArt.Star, Color.White, Anchor.Centre.At(new Vector2(-48, 4), new Vector2(56, 56))).GameObject;
         var hint = UiKit.Text(notice.GameObject, "Hint", "to unlock", new TextStyle(40f, Color.White, TextAlign.Left),
             Anchor.Centre.At(new Vector2(110, 2), new Vector2(230, 70))).GameObject;
-        var soundFace = UiKit.Image(top, "SoundButton", UiArt.RoundButton, Palette.Purple,
+        var soundFace = UiKit.Image(corners, "SoundButton", UiArt.RoundButton, Palette.Purple,
             Anchor.TopRight.At(new Vector2(-40, -40), new Vector2(140, 140)), catchTaps: true);
         var soundIcon = UiKit.Image(soundFace.GameObject, "Icon", UiArt.Note, Color.White, Anchor.Centre.At(new Vector2(0, 4), new Vector2(70, 70)));
         var soundButton = soundFace.GameObject.AddComponent<Button>();

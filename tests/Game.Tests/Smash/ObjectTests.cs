@@ -147,13 +147,16 @@ public sealed class ObjectTests : IDisposable
         Assert.Equal(3, game.lives);
         Assert.True(game.isPaused, "the pause button took the tap");
 
-        // In a wide window the pause button sits in the landscape area's corner, over the world.
-        game.Unpause();
-        fixture.Engine.Screen.Resize(2520, 1080);
-        fixture.Engine.RunFrames(1);
-        fixture.ClickPixel(fixture.Engine.Screen.ReferenceToScreen(new Vector2(Screen.LandscapeWidth - 100, Screen.LandscapeHeight - 105)));
-        Assert.Equal(3, game.lives);
-        Assert.True(game.isPaused, "the pause button took the tap in the wide view");
+        // In a wide window, 21:9 or 5:4 too, the pause button sits in the window's own corner, over the world.
+        foreach (var (width, height) in new[] { (2520, 1080), (1280, 1024) })
+        {
+            game.Unpause();
+            fixture.Engine.Screen.Resize(width, height);
+            fixture.Engine.RunFrames(1);
+            fixture.ClickPixel(new Vector2(width, height) - new Vector2(100, 105) * fixture.Engine.Screen.Scale);
+            Assert.Equal(3, game.lives);
+            Assert.True(game.isPaused, $"the pause button took the tap at {width} x {height}");
+        }
     }
 
     [Fact]
