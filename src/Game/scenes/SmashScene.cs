@@ -118,19 +118,28 @@ public static class SmashScene
                 b.Append(Meshes.Plane(FieldWidth, GroundLength, 1f, 1f), Matrix4x4.CreateTranslation(side * (SmashArt.GroundWidth + FieldWidth) / 2f, -0.02f, 0f), Palette.Shade(stage.Ground, 0.92f));
             return b;
         });
+        float far = GroundNear - GroundLength - 2f;
         var hills = new GameObject(engine, "Hills");
         hills.AddComponent<MeshRenderer>().Mesh = Shared(stage, "hills", () =>
         {
             var b = new MeshBuilder();
-            float far = GroundNear - GroundLength - 2f;
             for (int i = 0; i < 7; i++)
                 Hill(b, stage, i, new Vector3(-14f + i * 5.2f, -1.5f, far - (i % 2) * 3f));
-            // Further out on both sides, beyond what a portrait window shows: the horizon of a wide one.
-            for (int i = 0; i < OuterHills; i++)
-                foreach (float side in (float[])[-1f, 1f])
-                    Hill(b, stage, i + 1, new Vector3(LaneGap * (LaneCount - 1) / 2f + side * (25f + i * 6f), -1.5f, far - ((i + 1) % 2) * 3f - i * 1.5f));
             return b;
         });
+        // Further out on both sides, beyond what a portrait window shows: the horizon of a wide one.
+        // A mesh a side, so a portrait view leaves them out whole.
+        foreach (float side in (float[])[-1f, 1f])
+        {
+            var outer = new GameObject(engine, side < 0 ? "HillsLeft" : "HillsRight");
+            outer.AddComponent<MeshRenderer>().Mesh = Shared(stage, side < 0 ? "hills-left" : "hills-right", () =>
+            {
+                var b = new MeshBuilder();
+                for (int i = 0; i < OuterHills; i++)
+                    Hill(b, stage, i + 1, new Vector3(LaneGap * (LaneCount - 1) / 2f + side * (25f + i * 6f), -1.5f, far - ((i + 1) % 2) * 3f - i * 1.5f));
+                return b;
+            });
+        }
     }
 
     /// <summary>How wide the fields on each side of the ground strip are, and how many hills each side of the horizon has beyond the middle ones.</summary>
