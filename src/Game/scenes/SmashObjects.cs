@@ -37,7 +37,7 @@ internal static class SmashObjects
     private static readonly Color FuseGlow = Color.FromHex("#FFEA5C");
 
     /// <summary>A dozen bombs can be in flight at once: a faceted ball keeps them light to draw.</summary>
-    private const int LaneBombSegments = 14;
+    private const int LaneBombSegments = 12;
 
     /// <summary>
     /// The good template: each clone draws its kind (and a gem its colour) from the engine's seeded
