@@ -139,7 +139,7 @@ internal static class SmashObjects
         for (int i = 0; i < count; i++)
         {
             float a = i * MathF.Tau / 3f;
-            b.Append(Meshes.Sphere(0.09f, 8, 5), Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f), Color.White);
+            b.Append(Meshes.Sphere(0.09f, 6, 4), Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f), Color.White);
         }
         return b.Build($"treasure-pips-{count}");
     })];
