@@ -13,11 +13,14 @@ namespace Brickyard.Bench;
 /// <summary>
 /// The game's own frames in the window, the way the executable runs them (input, engine frame,
 /// drawing stage, presenting), against a bare raylib frame of 40 textured sprites and 40 labels
-/// in the same window: first the full board (40 open bricks), then with the store open. Blocks of
-/// each kind alternate; the figure that counts is the CPU of all threads a frame. Vsync and the
-/// frame cap are off. <c>--msaa</c> asks for 4× multisampling, <c>--no-skip</c> draws every frame
-/// even when it would look like the last one. Extend <see cref="Measure"/> with a scene of your
-/// own by loading it and passing its name.
+/// in the same window: the full board (40 open bricks) as it stands and with a brick dragged
+/// round, then the store open as it stands and scrolling. Blocks of each kind alternate; the
+/// figure that counts is the CPU of all threads a frame. Vsync and the frame cap are off.
+/// <c>--msaa</c> asks for 4× multisampling, <c>--no-skip</c> draws every frame even when it would
+/// look like the last one, <c>--straight</c> draws every frame whole straight to the window (no
+/// kept frame), <c>--theme NAME</c> picks the theme, <c>--shots DIR</c> saves screenshots of the
+/// board, a drag and the store, <c>--layers</c> lists the area each sprite covers. Extend
+/// <see cref="Measure"/> with a scene of your own by loading it and passing its name.
 /// </summary>
 public static class GameFrameBenchmarks
 {
@@ -56,8 +59,10 @@ public static class GameFrameBenchmarks
 
     public static int Run(string[] args)
     {
-        bool msaa = args.Contains("--msaa"), skip = !args.Contains("--no-skip");
-        int blocks = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).FirstOrDefault(6);
+        bool msaa = args.Contains("--msaa"), skip = !args.Contains("--no-skip"), layers = args.Contains("--layers"), straight = args.Contains("--straight");
+        string? theme = ValueOf(args, "--theme"), shots = ValueOf(args, "--shots");
+        int blocks = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || args[i - 1] is not ("--theme" or "--shots")))
+            .Select(a => int.Parse(a, CultureInfo.InvariantCulture)).FirstOrDefault(6);
         string dir = Directory.CreateTempSubdirectory("brickyard-bench-frames-").FullName;
         var log = new Log();
         log.AddWriter(Console.Error);
@@ -69,17 +74,31 @@ public static class GameFrameBenchmarks
             new GameSetup().Setup(engine);
             using var window = new WindowBackend(new WindowSettings
             {
-                VSync = false, TargetFps = -1, Audio = false, Msaa = msaa, SkipUnchangedFrames = skip, ArtCacheFolder = Path.Combine(dir, "art-cache"),
+                VSync = false, TargetFps = -1, Audio = false, Msaa = msaa, KeepFrames = !straight, SkipUnchangedFrames = skip, ArtCacheFolder = Path.Combine(dir, "art-cache"),
             }, engine.Assets.Art, log);
             using var bare = new Bare(window.Text.FontFile);
             engine.Scenes.LoadNow(BoardScene.Name);
+            if (theme is not null) ChooseTheme(theme);
             var noScript = new HostLoopStepper(engine, window, null);
             for (int i = 0; i < 120; i++) noScript.Step(); // the restore's landings settle
-            Console.WriteLine($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, {(msaa ? "MSAA 4× asked" : "no MSAA")}, {(skip ? "unchanged frames left undrawn" : "every frame drawn")}; {blocks} blocks of {PerBlock} frames of each kind.");
-            Measure("full board, 40 open bricks", engine, window, bare, noScript, blocks);
-            var opener = new HostLoopStepper(engine, window, new ScriptRunner(Script.Parse("click 968 108\nwait 1", out _)));
-            while (!opener.Finished) opener.Step();
-            Measure("the store open", engine, window, bare, noScript, blocks);
+            Console.WriteLine($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, {(msaa ? "MSAA 4× asked" : "no MSAA")}, {(straight ? "straight to the window, " : "")}{(skip ? "unchanged frames left undrawn" : "every frame drawn")}; {blocks} blocks of {PerBlock} frames of each kind.");
+            if (shots is not null) Play(engine, window, Shots.Board(shots, theme ?? "default"));
+            if (layers) PictureCoverage.Report("full board", engine.Draw(), engine.Screen, window.Textures.Baked.Get);
+            int gameFrames = (blocks + 1) * PerBlock;
+            if (blocks > 0)
+            {
+                Measure("full board, 40 open bricks", engine, window, bare, noScript.Step, blocks);
+                Measure("full board, a brick dragged round", engine, window, bare, Scripted(engine, window, Dragging(gameFrames)), blocks);
+                Play(engine, window, "move 270 620\nframes 3\nrelease 270 620\nwait 1");
+            }
+            Play(engine, window, "click 968 108\nwait 1");
+            if (shots is not null) Play(engine, window, Shots.Store(shots, theme ?? "default"));
+            if (layers) PictureCoverage.Report("the store open", engine.Draw(), engine.Screen, window.Textures.Baked.Get);
+            if (blocks > 0)
+            {
+                Measure("the store open", engine, window, bare, noScript.Step, blocks);
+                Measure("the store scrolling", engine, window, bare, Scripted(engine, window, Scrolling(gameFrames)), blocks);
+            }
             engine.Dispose();
             return 0;
         }
@@ -89,25 +108,94 @@ public static class GameFrameBenchmarks
         }
     }
 
+    private static string? ValueOf(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
+    private static void ChooseTheme(string name)
+    {
+        var themes = Game.UI.ThemeController.Instance.GetThemes();
+        Game.UI.ThemeController.Instance.CurrentTheme = themes.FirstOrDefault(t => string.Equals(t.Name, name, StringComparison.OrdinalIgnoreCase))
+            ?? throw new ArgumentException($"No theme '{name}' (themes: {string.Join(", ", themes.Select(t => t.Name))}).");
+    }
+
+    /// <summary>The first brick held and carried round a circle over the board, a step every frame.</summary>
+    private static string Dragging(int frames)
+    {
+        var script = new System.Text.StringBuilder("press 270 620\n");
+        for (int i = 0; i < frames; i++)
+        {
+            double a = i * 0.05;
+            script.Append(CultureInfo.InvariantCulture, $"move {400 + 160 * Math.Cos(a):0} {900 + 260 * Math.Sin(a):0}\n");
+        }
+        return script.ToString();
+    }
+
+    /// <summary>The store's list wheeled down three notches and back up, over and over.</summary>
+    private static string Scrolling(int frames)
+    {
+        var script = new System.Text.StringBuilder();
+        for (int i = 0; i < frames; i += 60)
+            script.Append("wheel 540 1100 -1\nframes 9\nwheel 540 1100 -1\nframes 9\nwheel 540 1100 -1\nframes 11\n")
+                .Append("wheel 540 1100 1\nframes 9\nwheel 540 1100 1\nframes 9\nwheel 540 1100 1\nframes 11\n");
+        return script.ToString();
+    }
+
+    private static Action Scripted(Engine engine, WindowBackend window, string script) =>
+        new HostLoopStepper(engine, window, new ScriptRunner(Script.Parse(script, out _))).Step;
+
+    private static void Play(Engine engine, WindowBackend window, string script)
+    {
+        var stepper = new HostLoopStepper(engine, window, new ScriptRunner(Script.Parse(script, out var errors)));
+        if (errors.Count > 0) throw new ArgumentException(string.Join("; ", errors));
+        while (!stepper.Finished) stepper.Step();
+    }
+
+    /// <summary>Screenshots of the frames measured, to compare pixel by pixel across changes to the drawing.</summary>
+    private static class Shots
+    {
+        public static string Board(string folder, string theme) =>
+            $"screenshot {Path.GetFullPath(Path.Combine(folder, $"board-{theme}.png"))}\n"
+            + "press 270 620\nmove 360 700\nframes 3\nmove 520 1010\nframes 3\n"
+            + $"screenshot {Path.GetFullPath(Path.Combine(folder, $"drag-{theme}.png"))}\n"
+            + "move 270 620\nframes 3\nrelease 270 620\nwait 1";
+
+        public static string Store(string folder, string theme) =>
+            $"screenshot {Path.GetFullPath(Path.Combine(folder, $"store-{theme}.png"))}\n"
+            + "wheel 540 1100 -3\nframes 4\n"
+            + $"screenshot {Path.GetFullPath(Path.Combine(folder, $"store-scrolling-{theme}.png"))}\nwait 1";
+    }
+
     /// <summary>One frame as the host loop runs it: input (or the script), the engine's frame, its picture, presenting.</summary>
     private sealed class HostLoopStepper(Engine engine, WindowBackend window, ScriptRunner? script)
     {
         public bool Finished => script?.Finished ?? true;
 
+        /// <summary>Main-thread time of all steps so far in the engine's frame and drawing stage, and in presenting.</summary>
+        public static TimeSpan EngineTime, PresentTime;
+
         public void Step()
         {
             window.BeginFrame(engine, feedDeviceInput: script is null);
             script?.BeforeFrame(engine, 1f / 60f);
+            long t0 = Stopwatch.GetTimestamp();
             engine.Frame(1f / 60f);
-            window.Present(engine, engine.Draw(), null);
+            var picture = engine.Draw();
+            long t1 = Stopwatch.GetTimestamp();
+            window.Present(engine, picture, script?.TakeScreenshotRequest()?.File);
+            EngineTime += Stopwatch.GetElapsedTime(t0, t1);
+            PresentTime += Stopwatch.GetElapsedTime(t1);
         }
     }
 
-    private static void Measure(string what, Engine engine, WindowBackend window, Bare bare, HostLoopStepper game, int blocks)
+    private static void Measure(string what, Engine engine, WindowBackend window, Bare bare, Action game, int blocks)
     {
         var process = Process.GetCurrentProcess();
-        double bareCpu = 0, gameCpu = 0, bareWall = 0, gameWall = 0;
+        double bareCpu = 0, gameCpu = 0, bareWall = 0, gameWall = 0, redrawn = 0;
         long skippedBefore = window.SkippedFrames;
+        TimeSpan engineBefore = default, presentBefore = default;
         int frame = 0;
         for (int block = -1; block < blocks * 2; block++)
         {
@@ -115,10 +203,15 @@ public static class GameFrameBenchmarks
             process.Refresh();
             var cpuStart = process.TotalProcessorTime;
             long t0 = Stopwatch.GetTimestamp();
-            if (block == 0) skippedBefore = window.SkippedFrames;
+            if (block == 0) (skippedBefore, engineBefore, presentBefore) = (window.SkippedFrames, HostLoopStepper.EngineTime, HostLoopStepper.PresentTime);
             for (int f = 0; f < PerBlock; f++)
             {
-                if (measuringGame) game.Step();
+                if (measuringGame)
+                {
+                    long drawnBefore = window.DrawnFrames;
+                    game();
+                    if (block >= 0 && window.DrawnFrames != drawnBefore) redrawn += window.LastRedrawnArea;
+                }
                 else bare.Frame(frame++);
             }
             double wall = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / PerBlock;
@@ -129,7 +222,12 @@ public static class GameFrameBenchmarks
             else { bareCpu += cpu / blocks; bareWall += wall / blocks; }
         }
         long skipped = window.SkippedFrames - skippedBefore;
-        Console.WriteLine($"  {what}: CPU {gameCpu:0.00} ms/frame ({gameCpu / bareCpu:0.00}× the bare frame), wall {gameWall:0.00} ms; {skipped * 100.0 / (blocks * PerBlock):0}% of its frames left undrawn");
+        var (engineTime, presentTime) = (HostLoopStepper.EngineTime - engineBefore, HostLoopStepper.PresentTime - presentBefore);
+        int frames = blocks * PerBlock;
+        double windowArea = (double)engine.Screen.Width * engine.Screen.Height;
+        Console.WriteLine($"  {what}: CPU {gameCpu:0.00} ms/frame ({gameCpu / bareCpu:0.00}× the bare frame), wall {gameWall:0.00} ms; {skipped * 100.0 / frames:0}% of its frames left undrawn, "
+            + $"{redrawn / windowArea / Math.Max(1, frames - skipped):0.000} windows of pixels drawn again in a drawn frame");
+        Console.WriteLine($"    on the main thread: engine frame + picture {engineTime.TotalMilliseconds / frames:0.00} ms, presenting {presentTime.TotalMilliseconds / frames:0.00} ms a frame");
         Console.WriteLine($"    bare 40 sprites + 40 labels: CPU {bareCpu:0.00} ms/frame, wall {bareWall:0.00} ms");
     }
 }

@@ -8,7 +8,7 @@ public static class BenchProgram
     /// <summary>
     /// <c>window [blocks] [--no-msaa] [--shot FILE.png]</c> measures whole frames in a real window (run it under xvfb-run);
     /// <c>icon FILE.png</c> writes the launcher icon (packaging/linux uses it);
-    /// <c>frames [blocks] [--msaa] [--no-skip]</c> measures the game's board and store frames beside a bare 40 sprites + 40 labels frame;
+    /// <c>frames [blocks] [--msaa] [--no-skip] [--straight] [--theme NAME] [--shots DIR] [--layers]</c> measures the game's board and store frames beside a bare 40 sprites + 40 labels frame;
     /// <c>startup [pairs] [--exe PATH]</c> times whole starts of the game beside a bare window, and their peak memory;
     /// <c>hour [runs] [--exe PATH]</c> times the executable's headless simulated hour beside a trivial loop;
     /// <c>bare-window</c> and <c>trivial-loop</c> are those bare programs;

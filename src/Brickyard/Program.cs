@@ -112,7 +112,10 @@ public static class Program
             try
             {
                 backend = options.Headless ? new HeadlessBackend()
-                    : new WindowBackend(WindowPlacement.Read(engine.Settings, options.WindowSize) with { Icon = game.WindowIcon, ArtCacheFolder = Path.Combine(dataDir, "art-cache") }, engine.Assets.Art, log);
+                    : new WindowBackend(WindowPlacement.Read(engine.Settings, options.WindowSize) with
+                    {
+                        Icon = game.WindowIcon, ArtCacheFolder = Path.Combine(dataDir, "art-cache"), RedrawChangesOnly = !options.WholeFrames,
+                    }, engine.Assets.Art, log);
             }
             catch (InvalidOperationException e)
             {
@@ -127,6 +130,7 @@ public static class Program
             };
             var exit = loop.Run();
             if (backend is WindowBackend window) WindowPlacement.Write(engine.Settings, window.Remembered(WindowPlacement.Read(engine.Settings, null)));
+            if (backend is WindowBackend drawn) log.Info(drawn.FrameCounts);
             log.Info($"Run ended ({exit}) after {loop.FramesRun} frames; peak memory {PeakMemoryMiB():0} MiB.");
             if (inspect is not null)
             {

@@ -12,55 +12,295 @@ namespace Brickyard.Platform.Desktop;
 /// reference area. Sprites are textured quads (sliced into nine when the sprite has a border,
 /// the border keeping its size in reference units), tinted, rotated about their pivot and cut by
 /// their fill; clip rectangles become scissor rectangles, changed only when they change.
+/// <para>
+/// A picture without a world pass is drawn into a kept frame (a texture the size of the window)
+/// that is then copied to the window whole; told which overlay commands changed since the last
+/// picture, the renderer draws again only the parts of the kept frame under them (everything
+/// that lies there, in order), so a brick moving over a still board costs the brick's area and
+/// the copy rather than every layer of the window. A change over most of the window is drawn
+/// straight to the window instead (the kept frame is filled again at the next smaller change).
+/// </para>
 /// </summary>
-public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer text, WorldRenderer world)
+public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer text, WorldRenderer world) : IDisposable
 {
     /// <summary>How much darker than the background the letterbox bars are.</summary>
     public const float BarShade = 0.6f;
+
+    /// <summary>Past this share of the window, what changed is drawn straight to the window.</summary>
+    public const float MostOfTheWindow = 0.6f;
 
     private Screen screen = null!;
     private int windowHeight;
     private (int X, int Y, int W, int H) area;
     private (int X, int Y, int W, int H)? scissor;
+    /// <summary>The frame last drawn, whole; and a layer of the first commands, which stayed the same while others changed.</summary>
+    private Layer kept, under;
+    private bool keptCurrent;
+    private int underCount, learnedHead = int.MaxValue, learnedFrames;
 
-    public void Draw(Picture picture, Screen screen)
+    /// <summary>Drawn frames with changes after which the commands that stayed the same through them become the layer under the rest.</summary>
+    private const int LearningFrames = 8;
+    private readonly RedrawRegion region = new();
+    private PixelRect[] bounds = new PixelRect[256];
+
+    /// <summary>Whether pictures without a world pass go through the kept frame (off under multisampling, which the kept frame lacks).</summary>
+    public bool KeepsFrames { get; init; } = true;
+
+    /// <summary>Whether the kept frame is drawn again only where the picture changed (else whole, every frame: the same pixels, slower).</summary>
+    public bool RedrawsChangesOnly { get; init; } = true;
+
+    /// <summary>The window pixels drawn again for the last picture (the whole window when it went straight to the window or filled the kept frame).</summary>
+    public long LastRedrawnArea { get; private set; }
+
+    /// <summary>
+    /// Draws <paramref name="picture"/>. <paramref name="changed"/> holds the overlay commands by
+    /// which it differs from the picture drawn before and <paramref name="unchangedHead"/> how many
+    /// of its first commands are the same as there (<see cref="PictureMemory.OverlayChanges"/>);
+    /// null when anything else may differ too.
+    /// </summary>
+    public void Draw(Picture picture, Screen screen, IReadOnlyList<DrawCommand>? changed = null, int unchangedHead = 0)
     {
         this.screen = screen;
         windowHeight = screen.Height;
         textures.Refresh();
-        var list = picture.Overlay;
-        var bg = picture.Background with { A = 1f };
         var min = screen.ReferenceToScreen(Vector2.Zero);
         var max = screen.ReferenceToScreen(screen.Size);
         int x0 = (int)MathF.Round(min.X), x1 = (int)MathF.Round(max.X);
         int y0 = windowHeight - (int)MathF.Round(max.Y), y1 = windowHeight - (int)MathF.Round(min.Y);
         area = (x0, y0, x1 - x0, y1 - y0);
-        bool bars = area != (0, 0, screen.Width, screen.Height);
-        // One clear when the reference area fills the window; bars and the area otherwise.
-        Raylib.ClearBackground(ToRaylib(bars ? new Platform.Color(bg.R * BarShade, bg.G * BarShade, bg.B * BarShade) : bg));
-        if (bars) Raylib.DrawRectangle(area.X, area.Y, area.W, area.H, ToRaylib(bg));
-        scissor = null;
-        SetScissor(area);
-        world.Draw(picture.World, screen);
-        foreach (ref readonly var command in list.Commands)
+        var window = new PixelRect(0, 0, screen.Width, screen.Height);
+        var list = picture.Overlay.Commands;
+        if (!KeepsFrames || picture.World.MeshCount + picture.World.BillboardCount > 0)
         {
+            // A scene of the world pass changes as a whole: no layers kept for it.
+            keptCurrent = false;
+            underCount = 0;
+            Unload(ref kept);
+            Unload(ref under);
+            DrawLayers(picture, window, 0, list.Length, direct: true);
+            return;
+        }
+        if (Fit(ref kept, screen.Width, screen.Height)) keptCurrent = false;
+        if (under.Loaded && (under.Target.Texture.Width, under.Target.Texture.Height) != (screen.Width, screen.Height))
+        {
+            Unload(ref under);
+            underCount = 0;
+        }
+        Learn(changed, unchangedHead);
+        region.Clear(screen.Width, screen.Height);
+        if (changed is null) region.AddWhole();
+        else foreach (var command in changed) region.Add(Bounds(command));
+        if (!RedrawsChangesOnly)
+        {
+            keptCurrent = false;
+            underCount = 0;
+        }
+        else if (region.Area > MostOfTheWindow * window.Area)
+        {
+            keptCurrent = false;
+            DrawLayers(picture, window, 0, list.Length, direct: true);
+            return;
+        }
+        // The kept frame holds an older picture (or none): it is drawn whole once the changes are small.
+        if (!keptCurrent) region.AddWhole();
+        world.Draw(picture.World, screen); // draws nothing: its upkeep of unused meshes goes on
+        LastRedrawnArea = 0;
+        if (region.Rectangles.Count > 0)
+        {
+            if (bounds.Length < list.Length) bounds = new PixelRect[list.Length * 2];
+            for (int i = 0; i < list.Length; i++) bounds[i] = Bounds(list[i]);
+            // (Re)made when the commands that stayed the same are more than it holds.
+            if (RedrawsChangesOnly && learnedFrames >= LearningFrames && learnedHead > underCount && learnedHead < list.Length)
+            {
+                Fit(ref under, screen.Width, screen.Height);
+                Raylib.BeginTextureMode(under.Target);
+                DrawLayers(picture, window, 0, learnedHead, direct: false);
+                Raylib.EndScissorMode();
+                scissor = null;
+                Raylib.EndTextureMode();
+                underCount = learnedHead;
+                learnedHead = int.MaxValue;
+                learnedFrames = 0;
+            }
+            Raylib.BeginTextureMode(kept.Target);
+            foreach (var rect in region.Rectangles) DrawLayers(picture, rect, underCount, list.Length, direct: false);
+            Raylib.EndScissorMode();
+            scissor = null;
+            Raylib.EndTextureMode();
+        }
+        keptCurrent = true;
+        Copy(kept);
+    }
+
+    /// <summary>
+    /// Follows which of the first commands stay the same while others change; the layer under
+    /// everything that changes is dropped when one of its commands changes, and learnt again.
+    /// </summary>
+    private void Learn(IReadOnlyList<DrawCommand>? changed, int unchangedHead)
+    {
+        if (changed is null || unchangedHead < underCount)
+        {
+            underCount = 0;
+            learnedHead = int.MaxValue;
+            learnedFrames = 0;
+        }
+        if (changed is not { Count: > 0 }) return;
+        learnedHead = Math.Min(learnedHead, unchangedHead);
+        learnedFrames++;
+    }
+
+    private struct Layer
+    {
+        public RenderTexture2D Target;
+        public bool Loaded;
+    }
+
+    /// <summary>Gives the layer the window's size; true when it is new (holding nothing yet).</summary>
+    private static bool Fit(ref Layer layer, int width, int height)
+    {
+        if (layer.Loaded && layer.Target.Texture.Width == width && layer.Target.Texture.Height == height) return false;
+        Unload(ref layer);
+        // Colour only: the overlay needs no depth buffer.
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(framebuffer)) throw new InvalidOperationException("The graphics driver cannot draw into a texture the size of the window.");
+        layer.Target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        layer.Loaded = true;
+        return true;
+    }
+
+    private static void Unload(ref Layer layer)
+    {
+        if (layer.Loaded) Raylib.UnloadRenderTexture(layer.Target);
+        layer = default;
+    }
+
+    /// <summary>A layer's pixels in place of those where it is drawn (inside the scissor): no blending, texel for pixel.</summary>
+    private void Copy(in Layer layer)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // A shader that only reads the texel (the usual one also multiplies it by two colours)
+        // is what the software rasteriser copies fastest. Where it does not compile, raylib
+        // hands back its usual shader, which copies the same pixels.
+        if (!copyLoaded)
+        {
+            copyShader = Raylib.LoadShaderFromMemory(null!, CopyFragment);
+            copyLoaded = true;
+        }
+        Raylib.BeginShaderMode(copyShader);
+        Raylib.DrawTextureRec(layer.Target.Texture, new Rectangle(0, 0, screen.Width, -screen.Height), Vector2.Zero, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
+    private Shader copyShader;
+    private bool copyLoaded;
+
+    private const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
+    /// <summary>
+    /// The overlay commands <paramref name="from"/> to <paramref name="to"/> inside
+    /// <paramref name="rect"/>, over the background and the world pass (straight to the window,
+    /// <paramref name="direct"/>) or over the background or the layer under them, whose commands'
+    /// <see cref="bounds"/> say which of them reach the rectangle.
+    /// </summary>
+    private void DrawLayers(Picture picture, PixelRect rect, int from, int to, bool direct)
+    {
+        var list = picture.Overlay.Commands;
+        LastRedrawnArea = direct ? rect.Area : LastRedrawnArea + rect.Area;
+        scissor = null;
+        if (!direct) SetScissor((rect.X0, rect.Y0, rect.Width, rect.Height));
+        if (from > 0) Copy(under);
+        else
+        {
+            var bg = picture.Background with { A = 1f };
+            bool bars = area != (0, 0, screen.Width, screen.Height);
+            // One clear when the reference area fills the window; bars and the area otherwise.
+            Raylib.ClearBackground(ToRaylib(bars ? new Platform.Color(bg.R * BarShade, bg.G * BarShade, bg.B * BarShade) : bg));
+            if (bars) Raylib.DrawRectangle(area.X, area.Y, area.W, area.H, ToRaylib(bg));
+        }
+        if (direct)
+        {
+            SetScissor(area);
+            world.Draw(picture.World, screen);
+        }
+        for (int i = from; i < to; i++)
+        {
+            ref readonly var command = ref list[i];
             if (command.Color.A <= 0.001f) continue;
+            if (!direct && !bounds[i].Overlaps(rect)) continue;
+            var cut = rect;
             if (command.Clipped)
             {
-                var cmin = screen.ReferenceToScreen(command.ClipMin);
-                var cmax = screen.ReferenceToScreen(command.ClipMax);
-                int cx0 = Math.Max(0, (int)MathF.Floor(cmin.X)), cx1 = Math.Min(screen.Width, (int)MathF.Ceiling(cmax.X));
-                int cy0 = Math.Max(0, windowHeight - (int)MathF.Ceiling(cmax.Y)), cy1 = Math.Min(windowHeight, windowHeight - (int)MathF.Floor(cmin.Y));
-                if (cx1 <= cx0 || cy1 <= cy0) continue;
-                SetScissor((cx0, cy0, cx1 - cx0, cy1 - cy0));
+                cut = cut.Intersect(ClipOf(command));
+                if (cut.IsEmpty) continue;
             }
             // The overlay may reach past the reference area (backdrops fill the window).
-            else SetScissor((0, 0, screen.Width, screen.Height));
+            SetScissor((cut.X0, cut.Y0, cut.Width, cut.Height));
             if (command.Kind == DrawKind.Text) DrawText(command);
             else DrawSprite(command);
         }
+        if (!direct) return;
         Raylib.EndScissorMode();
         scissor = null;
+    }
+
+    /// <summary>A command's clip rectangle in window pixels (y down).</summary>
+    private PixelRect ClipOf(in DrawCommand command)
+    {
+        var cmin = screen.ReferenceToScreen(command.ClipMin);
+        var cmax = screen.ReferenceToScreen(command.ClipMax);
+        int cx0 = Math.Max(0, (int)MathF.Floor(cmin.X)), cx1 = Math.Min(screen.Width, (int)MathF.Ceiling(cmax.X));
+        int cy0 = Math.Max(0, windowHeight - (int)MathF.Ceiling(cmax.Y)), cy1 = Math.Min(windowHeight, windowHeight - (int)MathF.Floor(cmin.Y));
+        return new PixelRect(cx0, cy0, cx1, cy1);
+    }
+
+    /// <summary>The window pixels (y down) a command may change: its quad or its text, turned about its pivot, within its clip; empty for one that draws nothing.</summary>
+    private PixelRect Bounds(in DrawCommand c)
+    {
+        if (c.Color.A <= 0.001f) return default;
+        float s = screen.Scale;
+        var size = c.Size * s;
+        var localMin = new Vector2(-c.Pivot.X * size.X, -(1f - c.Pivot.Y) * size.Y);
+        Vector2 lo, hi;
+        if (c.Kind == DrawKind.Text) (lo, hi) = text.Extent(c, localMin, size, c.FontSize * s);
+        else if (size.X <= 0.01f || size.Y <= 0.01f) return default;
+        else (lo, hi) = (localMin, localMin + size);
+        if (lo == hi) return default;
+        var pivot = ToPixels(c.Position);
+        float angle = -c.Rotation * MathF.PI / 180f, cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in (ReadOnlySpan<Vector2>)[lo, new(hi.X, lo.Y), hi, new(lo.X, hi.Y)])
+        {
+            var p = pivot + new Vector2(corner.X * cos - corner.Y * sin, corner.X * sin + corner.Y * cos);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        // A pixel more on every side for the rounding of positions and the filtering at the edges.
+        var rect = PixelRect.Around(min.X - 1f, min.Y - 1f, max.X + 1f, max.Y + 1f);
+        return c.Clipped ? rect.Intersect(ClipOf(c)) : rect;
+    }
+
+    public void Dispose()
+    {
+        Unload(ref kept);
+        Unload(ref under);
+        if (copyLoaded) Raylib.UnloadShader(copyShader);
+        copyLoaded = false;
     }
 
     private void SetScissor((int X, int Y, int W, int H) rect)

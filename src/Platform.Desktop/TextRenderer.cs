@@ -117,16 +117,7 @@ public sealed unsafe class TextRenderer : IDisposable
     public void Draw(in DrawCommand command, Vector2 pivot, Vector2 localMin, Vector2 size, float rotation, float fontPixels, Raylib_cs.Color tint)
     {
         if (string.IsNullOrEmpty(command.Text) || fontPixels < 1f) return;
-        int bucket = BucketFor(fontPixels);
-        var layout = Measure(command.Text, bucket);
-        float scale = fontPixels / Sizes[bucket];
-        if (command.ShrinkToFit && layout.MaxWidth * scale > size.X && layout.MaxWidth > 0)
-        {
-            fontPixels *= MathF.Max(0.5f, size.X / (layout.MaxWidth * scale));
-            bucket = BucketFor(fontPixels);
-            layout = Measure(command.Text, bucket);
-            scale = fontPixels / Sizes[bucket];
-        }
+        var layout = Fit(command, size.X, ref fontPixels, out int bucket, out float scale);
         var font = FontAt(bucket, out float spacing);
         int count = layout.Lines.Length;
         float advance = fontPixels * LineSpacing;
@@ -153,6 +144,40 @@ public sealed unsafe class TextRenderer : IDisposable
                 else Raylib.DrawTextPro(font, (sbyte*)p, pivot, -local, rotation, fontPixels, fontPixels * spacing, tint);
             }
         }
+    }
+
+    /// <summary>
+    /// The box, relative to the pivot (y down), that the text of a command drawn as by
+    /// <see cref="Draw"/> stays inside: its lines where they are placed, with room around them for
+    /// the glyphs' overhang and padding. Empty (zero size) for a command that draws no text.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) Extent(in DrawCommand command, Vector2 localMin, Vector2 size, float fontPixels)
+    {
+        if (string.IsNullOrEmpty(command.Text) || fontPixels < 1f) return default;
+        var layout = Fit(command, size.X, ref fontPixels, out _, out float scale);
+        float width = layout.MaxWidth * scale;
+        float blockHeight = fontPixels + (layout.Lines.Length - 1) * fontPixels * LineSpacing;
+        float top = localMin.Y + (size.Y - blockHeight) * 0.5f;
+        float room = fontPixels * 0.5f + 2f;
+        var min = new Vector2(localMin.X + MathF.Min(0f, size.X - width), MathF.Min(localMin.Y, top)) - new Vector2(room);
+        var max = new Vector2(localMin.X + MathF.Max(size.X, width), MathF.Max(localMin.Y + size.Y, top + blockHeight)) + new Vector2(room);
+        return (min, max);
+    }
+
+    /// <summary>The layout at the size the text is drawn: <paramref name="fontPixels"/> shrunk (to half at most) when the text should fit a narrower box.</summary>
+    private Layout Fit(in DrawCommand command, float boxWidth, ref float fontPixels, out int bucket, out float scale)
+    {
+        bucket = BucketFor(fontPixels);
+        var layout = Measure(command.Text!, bucket);
+        scale = fontPixels / Sizes[bucket];
+        if (command.ShrinkToFit && layout.MaxWidth * scale > boxWidth && layout.MaxWidth > 0)
+        {
+            fontPixels *= MathF.Max(0.5f, boxWidth / (layout.MaxWidth * scale));
+            bucket = BucketFor(fontPixels);
+            layout = Measure(command.Text!, bucket);
+            scale = fontPixels / Sizes[bucket];
+        }
+        return layout;
     }
 
     public void Dispose()

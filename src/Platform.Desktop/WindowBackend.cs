@@ -28,6 +28,12 @@ public sealed record WindowSettings
     /// </summary>
     public bool Msaa { get; init; }
 
+    /// <summary>Draw frames into a kept frame copied to the window (off, or with multisampling: every frame straight to the window).</summary>
+    public bool KeepFrames { get; init; } = true;
+
+    /// <summary>Draw a kept frame again only where it differs from the one before (else every frame whole, for comparing pictures).</summary>
+    public bool RedrawChangesOnly { get; init; } = true;
+
     /// <summary>Leave a frame that would look like the one on screen undrawn (it is still drawn at least every <see cref="WindowBackend.RedrawInterval"/>).</summary>
     public bool SkipUnchangedFrames { get; init; } = true;
 
@@ -83,6 +89,7 @@ public sealed class WindowBackend : IHostBackend
     private bool disposed;
     private readonly WindowSettings settings;
     private readonly PictureMemory shown;
+    private readonly List<DrawCommand> changes = [];
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private double frameStarted, lastDrawn = double.NegativeInfinity;
     private bool personPlays;
@@ -93,6 +100,13 @@ public sealed class WindowBackend : IHostBackend
 
     /// <summary>Frames whose picture matched the one on screen and were left undrawn.</summary>
     public long SkippedFrames { get; private set; }
+
+    /// <summary>Frames drawn (not left undrawn), and of them those drawn again only in part.</summary>
+    public long DrawnFrames { get; private set; }
+    public long PartlyDrawnFrames { get; private set; }
+
+    /// <summary>How many frames were drawn, in part, or left undrawn, for the log.</summary>
+    public string FrameCounts => $"Frames drawn: {DrawnFrames} ({PartlyDrawnFrames} of them only where they changed), {SkippedFrames} left undrawn as they looked the same.";
     private bool terminateRequested;
     private readonly PosixSignalRegistration[] signals;
 
@@ -142,7 +156,7 @@ public sealed class WindowBackend : IHostBackend
         textures = new TextureCache(log, new BakedArt(art, settings.ArtCacheFolder, log));
         text = new TextRenderer(log, fontLookup.Result);
         world = new WorldRenderer(textures);
-        renderer = new DrawListRenderer(textures, text, world);
+        renderer = new DrawListRenderer(textures, text, world) { KeepsFrames = settings.KeepFrames && !settings.Msaa, RedrawsChangesOnly = settings.RedrawChangesOnly };
         buttonHook = GlfwButtonHook.TryInstall(out string hookProblem);
         if (!buttonHook) log.Info($"Mouse taps: {hookProblem}; a press and release inside one frame may be missed.");
         if (settings.Audio) audio = RaylibAudioOutput.Open(log);
@@ -174,6 +188,9 @@ public sealed class WindowBackend : IHostBackend
     public TimeSpan LastIssueTime { get; private set; }
 
     public TextRenderer Text => text;
+
+    /// <summary>The window pixels drawn again for the last frame drawn (less than the window when only part of the picture changed).</summary>
+    public long LastRedrawnArea => renderer.LastRedrawnArea;
 
     public float BeginFrame(Engine engine, bool feedDeviceInput)
     {
@@ -267,9 +284,13 @@ public sealed class WindowBackend : IHostBackend
             HoldFrameRate(background ? settings.BackgroundFps : fps);
             return true;
         }
-        bool saved = Draw(engine, picture, capturePath);
+        changes.Clear();
+        bool overlayOnly = shown.OverlayChanges(picture, width, height, changes, out int unchangedHead);
+        bool saved = Draw(engine, picture, overlayOnly ? changes : null, unchangedHead, capturePath);
+        DrawnFrames++;
+        if (renderer.LastRedrawnArea < (long)width * height) PartlyDrawnFrames++;
         lastDrawn = clock.Elapsed.TotalSeconds;
-        if (settings.SkipUnchangedFrames) shown.Remember(picture, width, height);
+        shown.Remember(picture, width, height);
         if (background) HoldFrameRate(settings.BackgroundFps);
         return saved;
     }
@@ -281,11 +302,11 @@ public sealed class WindowBackend : IHostBackend
         if (left > 0) Raylib.WaitTime(left);
     }
 
-    private bool Draw(Engine engine, Picture picture, string? capturePath)
+    private bool Draw(Engine engine, Picture picture, IReadOnlyList<DrawCommand>? changes, int unchangedHead, string? capturePath)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        renderer.Draw(picture, engine.Screen);
+        renderer.Draw(picture, engine.Screen, changes, unchangedHead);
         LastIssueTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         bool saved = true;
         if (capturePath is not null)
@@ -365,6 +386,7 @@ public sealed class WindowBackend : IHostBackend
         disposed = true;
         foreach (var signal in signals) signal.Dispose();
         audio?.Dispose();
+        renderer.Dispose();
         text.Dispose();
         world.Dispose();
         textures.Dispose();

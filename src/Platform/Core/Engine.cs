@@ -68,7 +68,7 @@ public sealed partial class Engine : IDisposable
         Screen = new Screen();
         Physics = new Physics();
         Ui = new UiSystem(this);
-        Animation = new AnimationSystem();
+        Animation = new AnimationSystem(Clock);
         Audio = new AudioSystem(this);
         Ads = new Ads.AdNetwork(this, options.Ads ?? new Ads.AdNetworkOptions());
         World = new World(this);

@@ -8,7 +8,8 @@ namespace Brickyard.Platform.Hosting;
 /// source), <c>--scene NAME</c> (the first scene), <c>--fixed-step SECONDS</c> (every frame
 /// advances the clock by exactly that much), <c>--frames N</c> (stop after N frames),
 /// <c>--headless</c> (no window, no sound), <c>--script FILE</c> (scripted input, see
-/// <see cref="Script"/>), <c>--window WIDTHxHEIGHT</c> (the window's size), <c>--help</c>.
+/// <see cref="Script"/>), <c>--window WIDTHxHEIGHT</c> (the window's size), <c>--whole-frames</c>
+/// (every frame drawn whole, not only where it changed), <c>--help</c>.
 /// </summary>
 public sealed record HostOptions
 {
@@ -30,6 +31,9 @@ public sealed record HostOptions
     public string? ScriptPath { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Every frame drawn whole rather than only where it changed (slower; for comparing pictures).</summary>
+    public bool WholeFrames { get; init; }
+
     /// <summary>The window's size in pixels from <c>--window WIDTHxHEIGHT</c>, or null for the remembered (or default) size.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
@@ -46,6 +50,7 @@ public sealed record HostOptions
           --headless             run without a window or sound
           --script FILE          play timed input from a script file
           --window WxH           open the window at this size in pixels (such as 1280x720)
+          --whole-frames         draw every frame whole, not only where it changed (slower)
           --help                 show this text
         """;
 
@@ -72,6 +77,7 @@ public sealed record HostOptions
             {
                 case "--headless": options = options with { Headless = true }; continue;
                 case "--help": options = options with { Help = true }; continue;
+                case "--whole-frames": options = options with { WholeFrames = true }; continue;
             }
             if (arg is not ("--data-dir" or "--seed" or "--scene" or "--fixed-step" or "--frames" or "--script" or "--window"))
             {

@@ -26,15 +26,52 @@ public sealed class PictureMemory(SpriteArt art)
     /// <summary>Whether <paramref name="picture"/> at a window of <paramref name="width"/> × <paramref name="height"/> would look like the remembered one.</summary>
     public bool Matches(Picture picture, int width, int height)
     {
+        if (!SameSetting(picture, width, height)) return false;
+        var list = picture.Overlay.Commands;
+        if (list.Length != commandCount) return false;
+        for (int i = 0; i < list.Length; i++)
+            if (!Same(list[i], commands[i])) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The overlay commands by which <paramref name="picture"/> differs from the remembered one:
+    /// every remembered command that is gone or changed and every new or changed one, added to
+    /// <paramref name="changed"/>, so that redrawing what lies under all of them turns the one
+    /// picture into the other; <paramref name="unchangedHead"/> is how many of the first commands
+    /// are the same in both. False (and nothing added) when more than the overlay differs: no
+    /// picture remembered, another window size, background or art, or another world pass.
+    /// </summary>
+    public bool OverlayChanges(Picture picture, int width, int height, List<DrawCommand> changed, out int unchangedHead)
+    {
+        unchangedHead = 0;
+        if (!SameSetting(picture, width, height)) return false;
+        var list = picture.Overlay.Commands;
+        int n = list.Length, m = commandCount;
+        // The commands before the first difference and after the last one are the same; what
+        // lies between is compared pairwise when both pictures have as many there, else all of
+        // it counts as changed (a command put in or taken out shifts the rest).
+        int head = 0;
+        while (head < n && head < m && Same(list[head], commands[head])) head++;
+        unchangedHead = head;
+        int tail = 0;
+        while (tail < n - head && tail < m - head && Same(list[n - 1 - tail], commands[m - 1 - tail])) tail++;
+        bool pairwise = n == m;
+        for (int i = head; i < m - tail; i++)
+            if (!pairwise || !Same(list[i], commands[i])) changed.Add(commands[i]);
+        for (int i = head; i < n - tail; i++)
+            if (!pairwise || !Same(list[i], commands[i])) changed.Add(list[i]);
+        return true;
+    }
+
+    /// <summary>Everything but the overlay the same: window size, art, background and the whole world pass.</summary>
+    private bool SameSetting(Picture picture, int width, int height)
+    {
         if (commandCount < 0 || size != (width, height) || artRevision != art.Revision || picture.Background != background) return false;
         var world = picture.World;
         if (world.HasCamera != hasCamera || world.MeshCount != meshCount || world.BillboardCount != billboardCount) return false;
         if (hasCamera && (world.View != view || world.Projection != projection || world.LightDirection != light
             || world.LightColor != lightColor || world.Ambient != ambient)) return false;
-        var list = picture.Overlay.Commands;
-        if (list.Length != commandCount) return false;
-        for (int i = 0; i < list.Length; i++)
-            if (!Same(list[i], commands[i])) return false;
         var m = world.Meshes;
         for (int i = 0; i < m.Length; i++)
             if (!Same(m[i], meshes[i])) return false;

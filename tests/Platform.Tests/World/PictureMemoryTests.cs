@@ -70,6 +70,60 @@ public sealed class PictureMemoryTests : IDisposable
         Assert.False(Unchanged(960, 540));
     }
 
+    [Fact]
+    public void OverlayChangesAreTheCommandsThatWentCameOrMoved()
+    {
+        var (image, _, mesh) = Scene();
+        var canvas = image.GameObject.Parent!;
+        var boxes = Enumerable.Range(0, 4).Select(i =>
+        {
+            var o = new GameObject($"Box {i}", canvas, ui: true);
+            o.Rect.AnchoredPosition = new Vector2(i * 120, 0);
+            o.Rect.SizeDelta = new Vector2(100, 100);
+            return o.AddComponent<Image>();
+        }).ToArray();
+        var changed = new List<DrawCommand>();
+        (bool Known, int Head, Vector2[] Positions) Compare()
+        {
+            engine.Frame(1f / 60f);
+            var picture = engine.Draw();
+            changed.Clear();
+            bool known = memory.OverlayChanges(picture, 540, 960, changed, out int head);
+            memory.Remember(picture, 540, 960);
+            return (known, head, changed.Select(c => c.Position).ToArray());
+        }
+        Vector2 At(int box) => engine.Draw().Overlay.Commands.ToArray().Single(c => c.Position.X == boxes[box].GameObject.Rect.AnchoredPosition.X + 540).Position;
+
+        Assert.False(Compare().Known); // nothing remembered yet
+        var still = Compare();
+        Assert.True(still.Known);
+        Assert.Empty(still.Positions);
+        int count = engine.Draw().Overlay.Count;
+        Assert.Equal(count, still.Head);
+
+        // A moved box: where it was and where it is; the commands before it are the same.
+        var before = At(1);
+        boxes[1].GameObject.Rect.AnchoredPosition += new Vector2(0, 30);
+        var moved = Compare();
+        Assert.Equal([before, before + new Vector2(0, 30)], moved.Positions);
+        Assert.Equal(3, moved.Head); // the image, the label and box 0 come first
+
+        // A box hidden, then shown again: only it, though those after it shift.
+        var hidden = At(2);
+        boxes[2].GameObject.SetActive(false);
+        var gone = Compare();
+        Assert.Equal([hidden], gone.Positions);
+        Assert.Equal(4, gone.Head);
+        boxes[2].GameObject.SetActive(true);
+        Assert.Equal([hidden], Compare().Positions);
+
+        // Anything beyond the overlay: the whole picture counts as changed.
+        mesh.Transform.LocalPosition = new Vector3(0, 0.01f, 0);
+        var world = Compare();
+        Assert.False(world.Known);
+        Assert.Empty(world.Positions);
+    }
+
     private sealed class Headless(IHostBackend inner, bool shows) : IHostBackend
     {
         public bool CloseRequested => false;

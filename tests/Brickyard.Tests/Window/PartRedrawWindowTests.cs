@@ -1,0 +1,97 @@
+using Brickyard.Game.Scenes;
+using Brickyard.Platform;
+using Brickyard.Tests.Support;
+using Xunit;
+
+namespace Brickyard.Tests.Window;
+
+/// <summary>
+/// Frames drawn again only where they changed show what frames drawn whole show: the same
+/// script (a brick dragged over a full board, the store opened and scrolled) played once as the
+/// game draws and once with <c>--whole-frames</c>, its screenshots compared pixel for pixel, in a
+/// window the layout fills and in one with bars at the sides.
+/// </summary>
+public sealed class PartRedrawWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("brickyard-part-redraw-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static readonly string[] Shots = ["blink", "drag", "store"];
+
+    private (string Log, Dictionary<string, PixelImage> Shots) Play(string name, string window, string theme, params string[] extra)
+    {
+        string data = Path.Combine(folder, name);
+        using (var store = SqliteSettingsStore.Open(data, new Log()))
+        {
+            // Every cell full of open bricks, which blink together.
+            var cells = string.Join(",", Enumerable.Range(0, 40).Select(i => $"{{\"level\":{i % 15},\"open\":0,\"type\":0}}"));
+            store.SetString(BoardScene.BoardId, $"{{\"score\":0,\"topScore\":0,\"bricksCount\":40,\"bricks\":[{cells}],\"presetPrices\":[],"
+                + "\"maxOpenLevel\":14,\"experience\":0,\"experienceLevel\":34,\"levelMaxExperience\":9000,\"prevLevelStats\":8000,\"rewardDateTime\":\"\"}");
+            store.SetString("UserProgress", $$"""{"coins":0,"purchasedItems":[],"purchaseInProgress":[],"currentGameId":"","currentThemeId":"{{theme}}"}""");
+            store.Commit();
+        }
+        string Shot(string shot) => Path.Combine(data, shot + ".png");
+        string script = Path.Combine(data, "script.txt");
+        File.WriteAllText(script, $"""
+            frames 2
+            key Enter
+            wait 5.6
+            screenshot {Shot("blink")}
+            press 270 620
+            move 360 700
+            frames 3
+            move 520 1010
+            frames 12
+            screenshot {Shot("drag")}
+            move 270 620
+            frames 3
+            release 270 620
+            wait 0.5
+            click 968 108
+            wait 1
+            wheel 540 1100 -2
+            frames 5
+            screenshot {Shot("store")}
+            quit
+            """);
+        var run = VirtualScreen.RunBrickyard(["--data-dir", data, "--seed", "5", "--fixed-step", "0.0166667", "--script", script, "--window", window, .. extra]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+        return (File.ReadAllText(Path.Combine(data, "brickyard.log")), Shots.ToDictionary(s => s, s => PngFile.Read(Shot(s))));
+    }
+
+    /// <summary>The frames drawn and those of them drawn only where they changed, from the log.</summary>
+    private static (int Drawn, int Partly) Counts(string log)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(log, @"Frames drawn: (\d+) \((\d+) of them only where they changed\)");
+        Assert.True(match.Success, "the log counts the frames drawn");
+        return (int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture),
+            int.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [WindowTheory]
+    [InlineData("540x960", "Light")]
+    [InlineData("900x800", "Dark")]
+    public void FramesDrawnWhereTheyChangedLookLikeFramesDrawnWhole(string window, string theme)
+    {
+        var (partLog, part) = Play("part", window, theme);
+        var (wholeLog, whole) = Play("whole", window, theme, "--whole-frames");
+        var (drawn, partly) = Counts(partLog);
+        Assert.True(partly > drawn / 2, $"{partly} of {drawn} frames drawn only where they changed: most should be");
+        // How many frames are drawn depends on the real clock (an unchanged picture is drawn again
+        // every half second), so only the kind of frame is compared.
+        Assert.Equal(0, Counts(wholeLog).Partly);
+        foreach (var name in Shots)
+        {
+            Assert.Equal((whole[name].Width, whole[name].Height), (part[name].Width, part[name].Height));
+            var a = part[name].Pixels;
+            var b = whole[name].Pixels;
+            int differing = 0;
+            for (int i = 0; i < a.Length; i += 4)
+                if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2]) differing++;
+            Assert.True(differing == 0, $"{name}: {differing} pixels differ from the frame drawn whole");
+        }
+        // The screenshots show the board and the store, not a blank window.
+        Assert.NotEqual(part["drag"].Pixels, part["store"].Pixels);
+    }
+}
