@@ -71,13 +71,16 @@ internal static class SmashHud
         var group = screen.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
+        // Lower in a wide window, clear of the score and the level's progress at the top.
         var banner = UiKit.Rect(screen, "Banner", Anchor.Centre.At(new Vector2(0, 360), new Vector2(900, 220)));
+        UiKit.Landscape(banner, Anchor.Centre.At(new Vector2(0, 180), new Vector2(900, 220)));
         UiKit.Pill(banner, "Ribbon", Anchor.Fill.At(Vector2.Zero, Vector2.Zero), Palette.Purple);
         UiKit.Image(banner, "StarLeft", UiArt.Star, Color.White, Anchor.CentredAt(0f, 0.5f).At(new Vector2(20, 10), new Vector2(150, 150)));
         UiKit.Image(banner, "StarRight", UiArt.Star, Color.White, Anchor.CentredAt(1f, 0.5f).At(new Vector2(-20, 10), new Vector2(150, 150)));
         var text = UiKit.Text(screen, "Text", "GREAT!", new TextStyle(110f, Color.White), Anchor.Centre.At(new Vector2(0, 368), new Vector2(640, 140)));
-        _ = text;
-        UiKit.Text(screen, "Next", "Faster now!", new TextStyle(40f, Palette.Cream), Anchor.Centre.At(new Vector2(0, 250), new Vector2(640, 56)));
+        UiKit.Landscape(text.GameObject, Anchor.Centre.At(new Vector2(0, 188), new Vector2(640, 140)));
+        var next = UiKit.Text(screen, "Next", "Faster now!", new TextStyle(40f, Palette.Cream), Anchor.Centre.At(new Vector2(0, 250), new Vector2(640, 56)));
+        UiKit.Landscape(next.GameObject, Anchor.Centre.At(new Vector2(0, 70), new Vector2(640, 56)));
         screen.AddComponent<ClipPlayer>().Clip = SmashAnimations.Banner;
         return screen.GetComponent<Canvas>()!;
     }
