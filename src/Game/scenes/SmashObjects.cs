@@ -37,7 +37,7 @@ internal static class SmashObjects
     private static readonly Color FuseGlow = Color.FromHex("#FFEA5C");
 
     /// <summary>A dozen bombs can be in flight at once: a faceted ball keeps them light to draw.</summary>
-    private const int LaneBombSegments = 14;
+    private const int LaneBombSegments = 12;
 
     /// <summary>
     /// The good template: each clone draws its kind (and a gem its colour) from the engine's seeded
@@ -139,7 +139,7 @@ internal static class SmashObjects
         for (int i = 0; i < count; i++)
         {
             float a = i * MathF.Tau / 3f;
-            b.Append(Meshes.Sphere(0.09f, 8, 5), Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f), Color.White);
+            b.Append(Meshes.Sphere(0.09f, 6, 4), Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f), Color.White);
         }
         return b.Build($"treasure-pips-{count}");
     })];
