@@ -97,7 +97,8 @@ public static class GameFrameBenchmarks
             if (blocks > 0)
             {
                 Measure("the store open", engine, window, bare, noScript.Step, blocks);
-                Measure("the store scrolling", engine, window, bare, Scripted(engine, window, Scrolling(gameFrames)), blocks);
+                Measure("the store's list pulled up and down", engine, window, bare, Scripted(engine, window, Scrolling(gameFrames)), blocks);
+                Play(engine, window, "release 300 1500\nwait 1");
             }
             engine.Dispose();
             return 0;
@@ -133,13 +134,12 @@ public static class GameFrameBenchmarks
         return script.ToString();
     }
 
-    /// <summary>The store's list wheeled down three notches and back up, over and over.</summary>
+    /// <summary>The store's list held and pulled up and down, a step every frame.</summary>
     private static string Scrolling(int frames)
     {
-        var script = new System.Text.StringBuilder();
-        for (int i = 0; i < frames; i += 60)
-            script.Append("wheel 540 1100 -1\nframes 9\nwheel 540 1100 -1\nframes 9\nwheel 540 1100 -1\nframes 11\n")
-                .Append("wheel 540 1100 1\nframes 9\nwheel 540 1100 1\nframes 9\nwheel 540 1100 1\nframes 11\n");
+        var script = new System.Text.StringBuilder("press 300 1500\n");
+        for (int i = 0; i < frames; i++)
+            script.Append(CultureInfo.InvariantCulture, $"move 300 {1250 + 250 * Math.Cos(i * 0.04):0}\n");
         return script.ToString();
     }
 

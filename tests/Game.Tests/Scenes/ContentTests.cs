@@ -101,7 +101,7 @@ public sealed class ContentTests : IDisposable
         var smashedAt = camera.WorldToScreenPoint(target.Transform.Position + new Vector3(0, 0.6f, 0));
         var expected = fixture.Engine.Screen.ScreenToReference(new Vector2(smashedAt.X, smashedAt.Y));
         Assert.InRange(Vector2.Distance(label.Rect.AnchoredPosition, expected), 0f, 60f);
-        Assert.True(Vector2.Distance(expected, Screen.ReferenceSize / 2f) > 200f, "the test object should be away from the middle");
+        Assert.True(Vector2.Distance(expected, fixture.Engine.Screen.Size / 2f) > 200f, "the test object should be away from the middle");
         Assert.Equal(bonus, game.score);
         Assert.Equal(3, game.lives);
         var names = fixture.Engine.Roots.Select(r => r.Name).ToList();
