@@ -23,32 +23,32 @@ internal sealed class SmashEffects
     private static Template MakeShards(Color colour) => new("SmashEffect", ui: false, root =>
     {
         Sound(root, SmashSounds.Smash);
-        Burst(root, UiArt.Confetti, colour, Palette.Tint(colour, 0.4f).WithAlpha(0f), 20, (0.5f, 0.8f), (2.5f, 5f), (0.34f, 0.12f), gravity: -9f, spin: 540f);
-        Burst(Child(root, "Sparkle"), UiArt.Spark, Color.White, colour.WithAlpha(0f), 10, (0.3f, 0.5f), (1.5f, 3.5f), (0.3f, 0.05f), gravity: 0f, spin: 200f);
+        Burst(root, UiArt.Confetti, colour, Palette.Tint(colour, 0.4f).WithAlpha(0f), 14, (0.5f, 0.8f), (2.5f, 5f), (0.38f, 0.14f), gravity: -9f, spin: 540f);
+        Burst(Child(root, "Sparkle"), UiArt.Spark, Color.White, colour.WithAlpha(0f), 6, (0.3f, 0.5f), (1.5f, 3.5f), (0.3f, 0.05f), gravity: 0f, spin: 200f);
         Burst(Child(root, "Flash"), UiArt.Glow, Color.White.WithAlpha(0.9f), colour.WithAlpha(0f), 1, (0.22f, 0.22f), (0f, 0f), (0.6f, 1.6f), gravity: 0f);
     }) { Pooled = true };
 
     public Template Splinters { get; } = new("SmashEffect", ui: false, root =>
     {
         Sound(root, SmashSounds.Smash);
-        Burst(root, UiArt.Confetti, Color.FromHex("#D9A062"), Color.FromHex("#9A6A3A").WithAlpha(0f), 24, (0.5f, 0.9f), (2.5f, 5.5f), (0.4f, 0.16f), gravity: -10f, spin: 720f);
-        Burst(Child(root, "Dust"), UiArt.Puff, Color.FromHex("#F3E2C4").WithAlpha(0.8f), Color.FromHex("#F3E2C4").WithAlpha(0f), 8, (0.4f, 0.7f), (0.5f, 1.5f), (0.35f, 0.8f), gravity: 0.5f);
+        Burst(root, UiArt.Confetti, Color.FromHex("#D9A062"), Color.FromHex("#9A6A3A").WithAlpha(0f), 16, (0.5f, 0.9f), (2.5f, 5.5f), (0.44f, 0.18f), gravity: -10f, spin: 720f);
+        Burst(Child(root, "Dust"), UiArt.Puff, Color.FromHex("#F3E2C4").WithAlpha(0.8f), Color.FromHex("#F3E2C4").WithAlpha(0f), 5, (0.4f, 0.7f), (0.5f, 1.5f), (0.35f, 0.8f), gravity: 0.5f);
     }) { Pooled = true };
 
     public Template Blast { get; } = new("BlastEffect", ui: false, root =>
     {
         Sound(root, SmashSounds.Blast);
         Burst(root, UiArt.Glow, Color.FromHex("#FFF2B0"), Color.FromHex("#FF5A1F").WithAlpha(0f), 1, (0.35f, 0.35f), (0f, 0f), (1f, 3.2f), gravity: 0f);
-        Burst(Child(root, "Fire"), UiArt.Puff, Color.FromHex("#FFB23F"), Color.FromHex("#E0301E").WithAlpha(0f), 26, (0.35f, 0.7f), (2f, 5.5f), (0.55f, 0.2f), gravity: 1f);
-        Burst(Child(root, "Smoke"), UiArt.Puff, Color.FromHex("#4A4A52").WithAlpha(0.85f), Color.FromHex("#2A2A30").WithAlpha(0f), 14, (0.7f, 1.2f), (0.8f, 2f), (0.5f, 1.1f), gravity: 1.2f);
-        Burst(Child(root, "Sparks"), UiArt.Spark, Color.FromHex("#FFE38A"), Color.FromHex("#FF9F40").WithAlpha(0f), 16, (0.3f, 0.6f), (4f, 8f), (0.2f, 0.04f), gravity: -6f, spin: 300f);
+        Burst(Child(root, "Fire"), UiArt.Puff, Color.FromHex("#FFB23F"), Color.FromHex("#E0301E").WithAlpha(0f), 16, (0.35f, 0.7f), (2f, 5.5f), (0.62f, 0.22f), gravity: 1f);
+        Burst(Child(root, "Smoke"), UiArt.Puff, Color.FromHex("#4A4A52").WithAlpha(0.85f), Color.FromHex("#2A2A30").WithAlpha(0f), 8, (0.6f, 1f), (0.8f, 2f), (0.5f, 1.1f), gravity: 1.2f);
+        Burst(Child(root, "Sparks"), UiArt.Spark, Color.FromHex("#FFE38A"), Color.FromHex("#FF9F40").WithAlpha(0f), 10, (0.3f, 0.6f), (4f, 8f), (0.2f, 0.04f), gravity: -6f, spin: 300f);
     }) { Pooled = true };
 
     /// <summary>Where any attack ray lands: a small white spark with a knock.</summary>
     public Template Hit { get; } = new("HitEffect", ui: false, root =>
     {
         Sound(root, SmashSounds.Hit);
-        Burst(root, UiArt.Spark, Color.White, Palette.Highlight.WithAlpha(0f), 8, (0.18f, 0.32f), (1.5f, 3f), (0.24f, 0.04f), gravity: 0f, spin: 300f);
+        Burst(root, UiArt.Spark, Color.White, Palette.Highlight.WithAlpha(0f), 6, (0.18f, 0.32f), (1.5f, 3f), (0.24f, 0.04f), gravity: 0f, spin: 300f);
     }) { Pooled = true };
 
     /// <summary>A tap on the ground: a puff of dust and a red warning flash.</summary>
@@ -56,7 +56,7 @@ internal sealed class SmashEffects
     {
         Sound(root, GameSounds.Landing);
         Burst(root, UiArt.Glow, Color.FromHex("#FF4040").WithAlpha(0.9f), Color.FromHex("#FF4040").WithAlpha(0f), 1, (0.3f, 0.3f), (0f, 0f), (0.5f, 1.4f), gravity: 0f);
-        Burst(Child(root, "Dust"), UiArt.Puff, Color.FromHex("#E8D6B0").WithAlpha(0.9f), Color.FromHex("#E8D6B0").WithAlpha(0f), 10, (0.4f, 0.7f), (0.8f, 2f), (0.3f, 0.6f), gravity: 0.6f);
+        Burst(Child(root, "Dust"), UiArt.Puff, Color.FromHex("#E8D6B0").WithAlpha(0.9f), Color.FromHex("#E8D6B0").WithAlpha(0f), 7, (0.4f, 0.7f), (0.8f, 2f), (0.3f, 0.6f), gravity: 0.6f);
     }) { Pooled = true };
 
     /// <summary>The floating "+bonus": its child "Text" is set by the smashed object.</summary>
