@@ -34,11 +34,14 @@ internal static class LaneBench
         game.GameObject.AddComponent<Player>().game = game;
     });
 
-    /// <summary>Objects on the lanes now, and the most seen in one frame.</summary>
+    /// <summary>Objects on the lanes now, the most seen in one frame, and the particles and UI commands a frame drew on average.</summary>
     public static string Describe(Engine engine)
     {
         var player = engine.FindObjectOfType<Player>();
-        return player is null ? "" : $"lanes: {player.InFlight} objects in flight now, {player.MostInFlight} at most, {player.Smashed} smashed";
+        if (player is null) return "";
+        double frames = Math.Max(1, player.Frames);
+        return $"lanes: {player.InFlight} objects in flight now, {player.MostInFlight} at most, {player.Smashed} smashed; "
+            + $"{player.Billboards / frames:0.0} particles and {player.Commands / frames:0.0} UI commands a frame on average";
     }
 
     private sealed class Player : Component
@@ -49,6 +52,9 @@ internal static class LaneBench
         public int InFlight { get; private set; }
         public int MostInFlight { get; private set; }
         public int Smashed { get; private set; }
+        public long Frames { get; private set; }
+        public long Billboards { get; private set; }
+        public long Commands { get; private set; }
 
         protected override void OnUpdate()
         {
@@ -63,6 +69,10 @@ internal static class LaneBench
                 if (nearest is null || root.Transform.Position.Z > nearest.Transform.Position.Z) nearest = root;
             }
             InFlight = count;
+            // The picture of the frame before this one.
+            Frames++;
+            Billboards += Engine.Picture.World.BillboardCount;
+            Commands += Engine.Picture.Overlay.Count;
             if (Off.Count > 0) TurnOff();
             MostInFlight = Math.Max(MostInFlight, count);
             next -= Time.DeltaTime;

@@ -7,9 +7,9 @@ namespace Brickyard.Platform.Desktop;
 /// <summary>
 /// Draws a frame's <see cref="Picture"/>: the background, the world pass (through
 /// <see cref="WorldRenderer"/>), then the UI overlay at the window's own resolution: reference units (y up)
-/// become pixels (y down) through the engine's <see cref="Screen"/>, the spare sides of the
-/// window become bars in a darker shade of the background, and everything is clipped to the
-/// reference area. Sprites are textured quads (sliced into nine when the sprite has a border,
+/// become pixels (y down) through the engine's <see cref="Screen"/>, the sides of the window
+/// beside the world's view (<see cref="Screen.WorldView"/>) become bars in a darker shade of the
+/// background, and the world is clipped to its view. Sprites are textured quads (sliced into nine when the sprite has a border,
 /// the border keeping its size in reference units), tinted, rotated about their pivot and cut by
 /// their fill; clip rectangles become scissor rectangles, changed only when they change.
 /// <para>
@@ -63,8 +63,9 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
         this.screen = screen;
         windowHeight = screen.Height;
         textures.Refresh();
-        var min = screen.ReferenceToScreen(Vector2.Zero);
-        var max = screen.ReferenceToScreen(screen.Size);
+        // The world's view: the reference area, or the whole window for a wide scene laid out for landscape.
+        var (min, size) = screen.WorldView;
+        var max = min + size;
         int x0 = (int)MathF.Round(min.X), x1 = (int)MathF.Round(max.X);
         int y0 = windowHeight - (int)MathF.Round(max.Y), y1 = windowHeight - (int)MathF.Round(min.Y);
         area = (x0, y0, x1 - x0, y1 - y0);
@@ -228,7 +229,7 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
         {
             var bg = picture.Background with { A = 1f };
             bool bars = area != (0, 0, screen.Width, screen.Height);
-            // One clear when the reference area fills the window; bars and the area otherwise.
+            // One clear when the view fills the window; bars and the view otherwise.
             Raylib.ClearBackground(ToRaylib(bars ? new Platform.Color(bg.R * BarShade, bg.G * BarShade, bg.B * BarShade) : bg));
             if (bars) Raylib.DrawRectangle(area.X, area.Y, area.W, area.H, ToRaylib(bg));
         }

@@ -113,7 +113,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         if (frame % 120 == 0) UnloadUnused();
         if (!pass.HasCamera || pass.MeshCount + pass.BillboardCount == 0) return;
         Rlgl.DrawRenderBatchActive();
-        var (min, size) = screen.Viewport;
+        var (min, size) = screen.WorldView;
         Rlgl.Viewport((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();

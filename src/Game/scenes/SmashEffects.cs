@@ -9,68 +9,65 @@ namespace Brickyard.Game.Scenes;
 /// The lane game's effects as templates: shards of a smashed gem in its colour, splinters of a
 /// crate, a bomb's blast, the spark of every hit, the dust and red flash of a tap on the ground,
 /// the floating "+bonus" label and the ready-go announcement. The world effects are 3-D bursts
-/// that carry their own sound and remove themselves once their particles are gone.
+/// that carry their own sound and remove themselves once their particles are gone. All but the
+/// announcement are pooled: a removed effect or label is played again by the next clone.
 /// </summary>
 internal sealed class SmashEffects
 {
     private readonly Dictionary<Color, Template> shards = [];
 
-    public Template Shards(Color colour)
+    // The template is made apart from the look-up: a lambda that captures the colour would make
+    // the look-up itself allocate.
+    public Template Shards(Color colour) => shards.TryGetValue(colour, out var template) ? template : shards[colour] = MakeShards(colour);
+
+    private static Template MakeShards(Color colour) => new("SmashEffect", ui: false, root =>
     {
-        if (shards.TryGetValue(colour, out var template)) return template;
-        template = new Template("SmashEffect", ui: false, root =>
-        {
-            Sound(root, SmashSounds.Smash);
-            Burst(root, UiArt.Confetti, colour, Palette.Tint(colour, 0.4f).WithAlpha(0f), 20, (0.5f, 0.8f), (2.5f, 5f), (0.34f, 0.12f), gravity: -9f, spin: 540f);
-            Burst(Child(root, "Sparkle"), UiArt.Spark, Color.White, colour.WithAlpha(0f), 10, (0.3f, 0.5f), (1.5f, 3.5f), (0.3f, 0.05f), gravity: 0f, spin: 200f);
-            Burst(Child(root, "Flash"), UiArt.Glow, Color.White.WithAlpha(0.9f), colour.WithAlpha(0f), 1, (0.22f, 0.22f), (0f, 0f), (0.6f, 1.6f), gravity: 0f);
-        });
-        shards[colour] = template;
-        return template;
-    }
+        Sound(root, SmashSounds.Smash);
+        Burst(root, UiArt.Confetti, colour, Palette.Tint(colour, 0.4f).WithAlpha(0f), 14, (0.5f, 0.8f), (2.5f, 5f), (0.38f, 0.14f), gravity: -9f, spin: 540f);
+        Burst(Child(root, "Sparkle"), UiArt.Spark, Color.White, colour.WithAlpha(0f), 6, (0.3f, 0.5f), (1.5f, 3.5f), (0.3f, 0.05f), gravity: 0f, spin: 200f);
+        Burst(Child(root, "Flash"), UiArt.Glow, Color.White.WithAlpha(0.9f), colour.WithAlpha(0f), 1, (0.22f, 0.22f), (0f, 0f), (0.6f, 1.6f), gravity: 0f);
+    }) { Pooled = true };
 
     public Template Splinters { get; } = new("SmashEffect", ui: false, root =>
     {
         Sound(root, SmashSounds.Smash);
-        Burst(root, UiArt.Confetti, Color.FromHex("#D9A062"), Color.FromHex("#9A6A3A").WithAlpha(0f), 24, (0.5f, 0.9f), (2.5f, 5.5f), (0.4f, 0.16f), gravity: -10f, spin: 720f);
-        Burst(Child(root, "Dust"), UiArt.Puff, Color.FromHex("#F3E2C4").WithAlpha(0.8f), Color.FromHex("#F3E2C4").WithAlpha(0f), 8, (0.4f, 0.7f), (0.5f, 1.5f), (0.35f, 0.8f), gravity: 0.5f);
-    });
+        Burst(root, UiArt.Confetti, Color.FromHex("#D9A062"), Color.FromHex("#9A6A3A").WithAlpha(0f), 16, (0.5f, 0.9f), (2.5f, 5.5f), (0.44f, 0.18f), gravity: -10f, spin: 720f);
+        Burst(Child(root, "Dust"), UiArt.Puff, Color.FromHex("#F3E2C4").WithAlpha(0.8f), Color.FromHex("#F3E2C4").WithAlpha(0f), 5, (0.4f, 0.7f), (0.5f, 1.5f), (0.35f, 0.8f), gravity: 0.5f);
+    }) { Pooled = true };
 
     public Template Blast { get; } = new("BlastEffect", ui: false, root =>
     {
         Sound(root, SmashSounds.Blast);
         Burst(root, UiArt.Glow, Color.FromHex("#FFF2B0"), Color.FromHex("#FF5A1F").WithAlpha(0f), 1, (0.35f, 0.35f), (0f, 0f), (1f, 3.2f), gravity: 0f);
-        Burst(Child(root, "Fire"), UiArt.Puff, Color.FromHex("#FFB23F"), Color.FromHex("#E0301E").WithAlpha(0f), 26, (0.35f, 0.7f), (2f, 5.5f), (0.55f, 0.2f), gravity: 1f);
-        Burst(Child(root, "Smoke"), UiArt.Puff, Color.FromHex("#4A4A52").WithAlpha(0.85f), Color.FromHex("#2A2A30").WithAlpha(0f), 14, (0.7f, 1.2f), (0.8f, 2f), (0.5f, 1.1f), gravity: 1.2f);
-        Burst(Child(root, "Sparks"), UiArt.Spark, Color.FromHex("#FFE38A"), Color.FromHex("#FF9F40").WithAlpha(0f), 16, (0.3f, 0.6f), (4f, 8f), (0.2f, 0.04f), gravity: -6f, spin: 300f);
-    });
+        Burst(Child(root, "Fire"), UiArt.Puff, Color.FromHex("#FFB23F"), Color.FromHex("#E0301E").WithAlpha(0f), 16, (0.35f, 0.7f), (2f, 5.5f), (0.62f, 0.22f), gravity: 1f);
+        Burst(Child(root, "Smoke"), UiArt.Puff, Color.FromHex("#4A4A52").WithAlpha(0.85f), Color.FromHex("#2A2A30").WithAlpha(0f), 8, (0.6f, 1f), (0.8f, 2f), (0.5f, 1.1f), gravity: 1.2f);
+        Burst(Child(root, "Sparks"), UiArt.Spark, Color.FromHex("#FFE38A"), Color.FromHex("#FF9F40").WithAlpha(0f), 10, (0.3f, 0.6f), (4f, 8f), (0.2f, 0.04f), gravity: -6f, spin: 300f);
+    }) { Pooled = true };
 
     /// <summary>Where any attack ray lands: a small white spark with a knock.</summary>
     public Template Hit { get; } = new("HitEffect", ui: false, root =>
     {
         Sound(root, SmashSounds.Hit);
-        Burst(root, UiArt.Spark, Color.White, Palette.Highlight.WithAlpha(0f), 8, (0.18f, 0.32f), (1.5f, 3f), (0.24f, 0.04f), gravity: 0f, spin: 300f);
-    });
+        Burst(root, UiArt.Spark, Color.White, Palette.Highlight.WithAlpha(0f), 6, (0.18f, 0.32f), (1.5f, 3f), (0.24f, 0.04f), gravity: 0f, spin: 300f);
+    }) { Pooled = true };
 
     /// <summary>A tap on the ground: a puff of dust and a red warning flash.</summary>
     public Template GroundHit { get; } = new("GroundHitEffect", ui: false, root =>
     {
         Sound(root, GameSounds.Landing);
         Burst(root, UiArt.Glow, Color.FromHex("#FF4040").WithAlpha(0.9f), Color.FromHex("#FF4040").WithAlpha(0f), 1, (0.3f, 0.3f), (0f, 0f), (0.5f, 1.4f), gravity: 0f);
-        Burst(Child(root, "Dust"), UiArt.Puff, Color.FromHex("#E8D6B0").WithAlpha(0.9f), Color.FromHex("#E8D6B0").WithAlpha(0f), 10, (0.4f, 0.7f), (0.8f, 2f), (0.3f, 0.6f), gravity: 0.6f);
-    });
+        Burst(Child(root, "Dust"), UiArt.Puff, Color.FromHex("#E8D6B0").WithAlpha(0.9f), Color.FromHex("#E8D6B0").WithAlpha(0f), 7, (0.4f, 0.7f), (0.8f, 2f), (0.3f, 0.6f), gravity: 0.6f);
+    }) { Pooled = true };
 
     /// <summary>The floating "+bonus": its child "Text" is set by the smashed object.</summary>
     public Template Bonus { get; } = new("BonusEffect", ui: true, root =>
     {
-        var rect = root.Rect;
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.SizeDelta = new Vector2(340, 140);
+        // The root is a screen root (it fills the screen); the label moves its text and shadow.
         root.AddComponent<Canvas>().SortingOrder = SmashHud.GameOrder - 1;
-        UiKit.Text(root, "Shadow", "", new TextStyle(112f, Palette.Ink), Anchor.Fill.At(new Vector2(4, -5), Vector2.Zero));
-        UiKit.Text(root, "Text", "", new TextStyle(112f, Palette.Highlight), Anchor.Fill.At(Vector2.Zero, Vector2.Zero));
+        UiKit.Text(root, "Shadow", "", new TextStyle(112f, Palette.Ink), Anchor.CentredAt(0f, 0f).At(FloatingLabel.ShadowOffset, FloatingLabel.Size));
+        UiKit.Text(root, "Text", "", new TextStyle(112f, Palette.Highlight), Anchor.CentredAt(0f, 0f).At(Vector2.Zero, FloatingLabel.Size));
         root.AddComponent<FloatingLabel>();
-    });
+    }) { Pooled = true };
 
     /// <summary>"READY", then "GO!", with a reminder of what to tap and what to leave alone.</summary>
     public Template ReadyGo { get; } = new("ReadyGo", ui: true, root =>

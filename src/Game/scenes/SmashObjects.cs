@@ -37,27 +37,55 @@ internal static class SmashObjects
     private static readonly Color FuseGlow = Color.FromHex("#FFEA5C");
 
     /// <summary>A dozen bombs can be in flight at once: a faceted ball keeps them light to draw.</summary>
-    private const int LaneBombSegments = 14;
+    private const int LaneBombSegments = 12;
 
-    public static Template Good(SmashEffects effects) => new("GoodObject", ui: false, root =>
+    /// <summary>
+    /// The good template: each clone draws its kind (and a gem its colour) from the engine's seeded
+    /// chance, then comes from that kind's own pooled template, so smashed objects are reused.
+    /// </summary>
+    public static Template Good(SmashEffects effects) => new GoodChoice(effects);
+
+    private sealed class GoodChoice(SmashEffects effects) : Template("GoodObject", ui: false, root => BuildGem(root, effects, GemColours[0]))
     {
-        var random = root.Engine.Random;
-        float roll = random.Value;
-        var kind = Kind.Treasure;
-        foreach (var (k, weight) in GoodKinds)
-        {
-            if (roll < weight) { kind = k; break; }
-            roll -= weight;
-        }
-        switch (kind)
-        {
-            case Kind.Gem: BuildGem(root, effects, GemColours[random.Range(0, GemColours.Length)]); break;
-            case Kind.Crate: BuildCrate(root, effects); break;
-            default: BuildTreasure(root, effects); break;
-        }
-    });
+        // One pool of gems, painted in the colour drawn as each is handed out.
+        private readonly Template gem = Pooled("GoodObject", root => BuildGem(root, effects, GemColours[0]));
+        private readonly Template crate = Pooled("GoodObject", root => BuildCrate(root, effects));
+        private readonly Template treasure = Pooled("GoodObject", root => BuildTreasure(root, effects));
 
-    public static Template Bad(SmashEffects effects) => new("BadObject", ui: false, root =>
+        protected override GameObject Clone(Engine engine, GameObject? parent, Vector3? position)
+        {
+            var random = engine.Random;
+            float roll = random.Value;
+            var kind = Kind.Treasure;
+            foreach (var (k, weight) in GoodKinds)
+            {
+                if (roll < weight) { kind = k; break; }
+                roll -= weight;
+            }
+            var template = kind switch { Kind.Gem => gem, Kind.Crate => crate, _ => treasure };
+            var o = position is { } at
+                ? parent is null ? template.Instantiate(engine, at) : template.Instantiate(at, parent)
+                : parent is null ? template.Instantiate(engine) : template.Instantiate(parent);
+            if (kind == Kind.Gem) o.RequireComponent<GemPaint>().Paint(GemColours[random.Range(0, GemColours.Length)], effects);
+            return o;
+        }
+    }
+
+    /// <summary>A gem's colour: its body's and its shards'.</summary>
+    private sealed class GemPaint : Component
+    {
+        public MeshRenderer body = null!;
+
+        public void Paint(Color colour, SmashEffects effects)
+        {
+            body.SharedMaterial!.Color = colour;
+            GameObject.RequireComponent<VNKSmashObject>().smashEffect = effects.Shards(colour);
+        }
+    }
+
+    private static Template Pooled(string name, Action<GameObject> recipe) => new(name, ui: false, recipe) { Pooled = true };
+
+    public static Template Bad(SmashEffects effects) => Pooled("BadObject", root =>
     {
         var smash = Base(root, "Bomb", health: 1, bonus: 0, hurtTarget: true, effects.Blast);
         _ = smash;
@@ -77,6 +105,7 @@ internal static class SmashObjects
         Base(root, "Gem", health: 1, bonus: 1, hurtTarget: false, effects.Shards(colour));
         var body = Body(root, Meshes.Gem(), colour, new Vector3(0, 0.12f, 0), 0.72f);
         body.AddComponent<Spin>().degreesPerSecond = 80f;
+        root.AddComponent<GemPaint>().body = body.GetComponent<MeshRenderer>()!;
     }
 
     private static void BuildCrate(GameObject root, SmashEffects effects)
@@ -110,7 +139,7 @@ internal static class SmashObjects
         for (int i = 0; i < count; i++)
         {
             float a = i * MathF.Tau / 3f;
-            b.Append(Meshes.Sphere(0.09f, 8, 5), Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f), Color.White);
+            b.Append(Meshes.Sphere(0.09f, 6, 4), Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f), Color.White);
         }
         return b.Build($"treasure-pips-{count}");
     })];

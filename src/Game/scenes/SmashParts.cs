@@ -43,6 +43,9 @@ public sealed class SceneryLoop : Component
 /// </summary>
 public sealed class HealthDisplay : Component
 {
+    // A pooled object's health is set back before it is enabled again.
+    protected override void OnEnable() => Refresh();
+
     public HealthDisplay() => RegisterMessage<Vector3>(VNKGameController.HitMessage, HitObject);
 
     /// <summary>Crack i shows once the object has lost more than i health.</summary>
@@ -94,11 +97,16 @@ public sealed class LifeLostCue : Component
 
 /// <summary>
 /// A label that floats up from a point of the world and fades: the "+bonus" of a smashed object.
-/// It is a UI object; the position it is cloned at is read as the world point it rises from,
-/// and every frame it is placed where the main camera shows that point.
+/// It is a UI screen root; the position it is cloned at is read as the world point it rises
+/// from, and every frame its "Text" and "Shadow" children are placed where the main camera shows
+/// that point. Reused from its pool, it rises afresh from the new point.
 /// </summary>
-public sealed class FloatingLabel : Component
+public sealed class FloatingLabel : Component, IReusable
 {
+    /// <summary>The size of the text's rectangle, and where the shadow sits from it, in reference units.</summary>
+    public static readonly Vector2 Size = new(340, 140);
+    public static readonly Vector2 ShadowOffset = new(4, -5);
+
     public float seconds = 0.9f;
     public float rise = 0.9f;
 
@@ -109,9 +117,16 @@ public sealed class FloatingLabel : Component
 
     protected override void OnCreate()
     {
-        worldPoint = Transform.Position;
         text = GameObject.Find("Text")?.GetComponent<Label>();
         shadow = GameObject.Find("Shadow")?.GetComponent<Label>();
+        OnReuse();
+    }
+
+    // A screen root's world position is its screen's middle; the point it was cloned at is kept as its local position.
+    public void OnReuse()
+    {
+        worldPoint = Transform.LocalPosition;
+        age = 0f;
         Place();
     }
 
@@ -129,21 +144,30 @@ public sealed class FloatingLabel : Component
     private void Place()
     {
         float k = Math.Clamp(age / seconds, 0f, 1f);
-        var rect = GameObject.Rect;
+        var at = Vector2.Zero;
         var camera = Camera.MainOf(Engine);
         if (camera is not null)
         {
             var screen = camera.WorldToScreenPoint(worldPoint + new Vector3(0, 0.6f + rise * (1f - (1f - k) * (1f - k)), 0));
-            rect.AnchoredPosition = Engine.Screen.ScreenToReference(new Vector2(screen.X, screen.Y));
+            at = Engine.Screen.ScreenToReference(new Vector2(screen.X, screen.Y));
         }
         float pop = k < 0.15f ? 0.6f + k / 0.15f * 0.5f : 1.1f - MathF.Min(0.1f, (k - 0.15f));
-        rect.LocalScale = new Vector3(pop, pop, 1f);
         float alpha = k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f;
         if (text is not null)
         {
+            Put(text, at, pop);
             text.Color = text.Color.WithAlpha(alpha);
             if (shadow is not null && !ReferenceEquals(shadow.Text, text.Text)) shadow.Text = text.Text;
         }
-        if (shadow is not null) shadow.Color = shadow.Color.WithAlpha(alpha * 0.5f);
+        if (shadow is null) return;
+        Put(shadow, at + ShadowOffset * pop, pop);
+        shadow.Color = shadow.Color.WithAlpha(alpha * 0.5f);
+    }
+
+    private static void Put(Label label, Vector2 at, float scale)
+    {
+        var rect = label.GameObject.Rect;
+        rect.AnchoredPosition = at;
+        rect.LocalScale = new Vector3(scale, scale, 1f);
     }
 }

@@ -35,6 +35,7 @@ public static class SmashScene
 
     public static VNKGameController Build(Engine engine, SmashStage stage)
     {
+        engine.Screen.AllowLandscape = true;
         var effects = new SmashEffects();
         var rig = CameraRig(engine, stage);
         var sun = new GameObject(engine, "Sun");
@@ -103,31 +104,53 @@ public static class SmashScene
         ground.AddComponent<VNKMoveUVW>();
         var collider = ground.AddComponent<BoxCollider>();
         collider.Center = new Vector3(0f, -0.05f, GroundLength / 2f);
-        collider.Size = new Vector3(SmashArt.GroundWidth + 20f, 0.1f, GroundLength);
+        // As wide as the fields: a tap on any ground the view shows is a miss.
+        collider.Size = new Vector3(SmashArt.GroundWidth + 2f * FieldWidth, 0.1f, GroundLength);
         ground.AddComponent<VNKGround>().hitEffect = effects.GroundHit;
 
-        // Far fields beyond the strip, so the edges of the ground never show against the sky, and hills on the horizon.
+        // Far fields beyond the strip, so the edges of the ground never show against the sky (nor at
+        // the sides of a 21:9 window), and hills along the whole horizon.
         var fields = new GameObject("Fields", ground);
         fields.AddComponent<MeshRenderer>().Mesh = Shared(stage, "fields", () =>
         {
             var b = new MeshBuilder();
             foreach (float side in (float[])[-1f, 1f])
-                b.Append(Meshes.Plane(30f, GroundLength, 1f, 1f), Matrix4x4.CreateTranslation(side * (SmashArt.GroundWidth / 2f + 15f), -0.02f, 0f), Palette.Shade(stage.Ground, 0.92f));
+                b.Append(Meshes.Plane(FieldWidth, GroundLength, 1f, 1f), Matrix4x4.CreateTranslation(side * (SmashArt.GroundWidth + FieldWidth) / 2f, -0.02f, 0f), Palette.Shade(stage.Ground, 0.92f));
             return b;
         });
+        float far = GroundNear - GroundLength - 2f;
         var hills = new GameObject(engine, "Hills");
         hills.AddComponent<MeshRenderer>().Mesh = Shared(stage, "hills", () =>
         {
             var b = new MeshBuilder();
             for (int i = 0; i < 7; i++)
-            {
-                var size = new Vector3(9f + (i % 3) * 2f, 7f + (i % 2) * 3f, 5f);
-                var at = new Vector3(-14f + i * 5.2f, -1.5f, GroundNear - GroundLength - 2f - (i % 2) * 3f);
-                // Smooth and far away: sixteen segments show the same outline as more.
-                b.Append(Meshes.Sphere(0.5f, 16, 8), Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at), Palette.Shade(stage.Ground, 0.7f + 0.05f * (i % 3)), SeenFromAbove);
-            }
+                Hill(b, stage, i, new Vector3(-14f + i * 5.2f, -1.5f, far - (i % 2) * 3f));
             return b;
         });
+        // Further out on both sides, beyond what a portrait window shows: the horizon of a wide one.
+        // A mesh a side, so a portrait view leaves them out whole.
+        foreach (float side in (float[])[-1f, 1f])
+        {
+            var outer = new GameObject(engine, side < 0 ? "HillsLeft" : "HillsRight");
+            outer.AddComponent<MeshRenderer>().Mesh = Shared(stage, side < 0 ? "hills-left" : "hills-right", () =>
+            {
+                var b = new MeshBuilder();
+                for (int i = 0; i < OuterHills; i++)
+                    Hill(b, stage, i + 1, new Vector3(LaneGap * (LaneCount - 1) / 2f + side * (25f + i * 6f), -1.5f, far - ((i + 1) % 2) * 3f - i * 1.5f));
+                return b;
+            });
+        }
+    }
+
+    /// <summary>How wide the fields on each side of the ground strip are, and how many hills each side of the horizon has beyond the middle ones.</summary>
+    private const float FieldWidth = 90f;
+    private const int OuterHills = 9;
+
+    private static void Hill(MeshBuilder b, SmashStage stage, int i, Vector3 at)
+    {
+        var size = new Vector3(9f + (i % 3) * 2f, 7f + (i % 2) * 3f, 5f);
+        // Smooth and far away: sixteen segments show the same outline as more.
+        b.Append(Meshes.Sphere(0.5f, 16, 8), Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at), Palette.Shade(stage.Ground, 0.7f + 0.05f * (i % 3)), SeenFromAbove);
     }
 
     private static void Gate(Engine engine, SmashStage stage)
@@ -222,17 +245,34 @@ public static class SmashScene
             float z = -(i + (float)random.NextDouble() * 0.5f) * SceneryChunkLength / PiecesPerChunk;
             float x = side == 0 ? left + 0.3f - (float)random.NextDouble() * 2.2f : left + SmashArt.GroundWidth - 0.3f + (float)random.NextDouble() * 2.2f;
             float size = 0.8f + (float)random.NextDouble() * 0.6f;
-            var (mesh, colour, scale) = stage.Scenery switch
-            {
-                SmashScenery.Rocks => (Meshes.Rock(1 + (chunk * PiecesPerChunk + i) % 5), Palette.Shade(stage.SceneryTint, 0.85f + (float)random.NextDouble() * 0.15f), 1.4f),
-                SmashScenery.Crystals => (Meshes.Gem(5), stage.SceneryTint, 1.4f),
-                _ => (Meshes.Tree(), stage.SceneryTint, 1.1f),
-            };
+            var (mesh, colour, scale) = Piece(stage, chunk * PiecesPerChunk + i, random);
+            var place = Matrix4x4.CreateScale(size * scale) * Matrix4x4.CreateRotationY((float)random.NextDouble() * MathF.Tau) * Matrix4x4.CreateTranslation(x, 0f, z);
+            b.Append(mesh, place, colour, SeenFromAbove);
+        }
+        // A sparser row far out on the fields, which only a wide window shows (a portrait one sees
+        // no further than about 17 units beside the lanes, even at the horizon).
+        for (int i = 0; i < OuterPiecesPerChunk; i++)
+        {
+            float z = -(i + (float)random.NextDouble() * 0.7f) * SceneryChunkLength / OuterPiecesPerChunk;
+            float reach = 19f + (float)random.NextDouble() * 16f;
+            float x = LaneGap * (LaneCount - 1) / 2f + (side == 0 ? -reach : reach);
+            float size = 1.1f + (float)random.NextDouble() * 0.8f;
+            var (mesh, colour, scale) = Piece(stage, chunk * OuterPiecesPerChunk + i + 2, random);
             var place = Matrix4x4.CreateScale(size * scale) * Matrix4x4.CreateRotationY((float)random.NextDouble() * MathF.Tau) * Matrix4x4.CreateTranslation(x, 0f, z);
             b.Append(mesh, place, colour, SeenFromAbove);
         }
         return b;
     }
+
+    private const int OuterPiecesPerChunk = 2;
+
+    /// <summary>One piece of the stage's scenery: its mesh, colour and scale.</summary>
+    private static (Mesh Mesh, Color Colour, float Scale) Piece(SmashStage stage, int index, Random random) => stage.Scenery switch
+    {
+        SmashScenery.Rocks => (Meshes.Rock(1 + index % 5), Palette.Shade(stage.SceneryTint, 0.85f + (float)random.NextDouble() * 0.15f), 1.4f),
+        SmashScenery.Crystals => (Meshes.Gem(5), stage.SceneryTint, 1.4f),
+        _ => (Meshes.Tree(), stage.SceneryTint, 1.1f),
+    };
 
     /// <summary>
     /// Whether the lane camera, always above the ground and the scenery, can see a triangle of a

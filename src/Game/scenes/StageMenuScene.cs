@@ -63,6 +63,7 @@ public static class StageMenuScene
 
     public static void Build(Engine engine, IReadOnlyList<StageCard> cards)
     {
+        engine.Screen.AllowLandscape = true;
         MusicObject(engine);
         var world = World(engine);
         var backdrops = cards.Select(card => Backdrop(engine, card)).ToList();
@@ -70,17 +71,26 @@ public static class StageMenuScene
         var top = Group(screen, "Top");
         var card = Group(screen, "Card");
 
-        var back = UiKit.IconButton(top, "BackButton", new IconButtonOptions(UiArt.Home, Tone.Blue), Anchor.TopLeft.At(new Vector2(40, -40), 140));
-        UiKit.Text(top, "GameTitle", "SMASH!", new TextStyle(64f, Tone.Muted), Anchor.Top.At(new Vector2(0, -70), new Vector2(600, 90)));
+        // In a wide window the icon spins in the middle with the arrows beside it, the stage's name
+        // to its left, the card to its right and the start button below it.
+        var corners = UiKit.Corners(top, "Corners");
+        var back = UiKit.IconButton(corners, "BackButton", new IconButtonOptions(UiArt.Home, Tone.Blue), Anchor.TopLeft.At(new Vector2(40, -40), 140));
+        var gameTitle = UiKit.Text(top, "GameTitle", "SMASH!", new TextStyle(64f, Tone.Muted), Anchor.Top.At(new Vector2(0, -70), new Vector2(600, 90)));
+        UiKit.Landscape(gameTitle.GameObject, Anchor.Centre.At(new Vector2(-600, 390), new Vector2(600, 90)));
         var title = UiKit.Text(top, "StageTitle", "", new TextStyle(110f, Tone.Ink), Anchor.Top.At(new Vector2(0, -190), new Vector2(900, 140)));
+        UiKit.Landscape(title.GameObject, Anchor.Centre.At(new Vector2(-600, 280), new Vector2(700, 140)));
         var number = UiKit.Text(top, "StageNumber", "", new TextStyle(44f, Tone.Muted), Anchor.Top.At(new Vector2(0, -300), new Vector2(700, 64)));
+        UiKit.Landscape(number.GameObject, Anchor.Centre.At(new Vector2(-600, 185), new Vector2(700, 64)));
 
         var prev = UiKit.IconButton(screen, "PrevStage", new IconButtonOptions(StageMenuArt.ArrowLeft, Tone.Orange),
             Anchor.CentredAt(0f, 0.5f).At(new Vector2(110, 330), 150));
+        UiKit.Landscape(prev.GameObject, Anchor.Centre.At(new Vector2(-280, 170), new Vector2(150, 150)));
         var next = UiKit.IconButton(screen, "NextStage", new IconButtonOptions(StageMenuArt.ArrowRight, Tone.Orange),
             Anchor.CentredAt(1f, 0.5f).At(new Vector2(-110, 330), 150));
+        UiKit.Landscape(next.GameObject, Anchor.Centre.At(new Vector2(280, 170), new Vector2(150, 150)));
 
         var panel = UiKit.Panel(card, "Panel", Anchor.Centre.At(new Vector2(0, -270), new Vector2(820, 530)), Tone.Field).GameObject;
+        UiKit.Landscape(panel, Anchor.Centre.At(new Vector2(660, 150), new Vector2(820, 530), 0.68f));
         UiKit.Text(panel, "BestCaption", "BEST SCORE", new TextStyle(42f, Tone.Muted), Anchor.Top.At(new Vector2(0, -36), new Vector2(700, 60)));
         var best = UiKit.Text(panel, "BestScore", "0", new TextStyle(96f, Tone.Ink), Anchor.Top.At(new Vector2(0, -92), new Vector2(700, 110)));
         var stars = UiKit.Rect(panel, "Stars", Anchor.Top.At(new Vector2(0, -212), new Vector2(390, 120)));
@@ -94,6 +104,7 @@ public static class StageMenuScene
 
         var start = UiKit.Button(screen, "StartButton", new ButtonOptions("Play", Tone.Green) { Icon = UiArt.Play, FontSize = 76f },
             Anchor.Centre.At(new Vector2(0, -690), new Vector2(600, 180)));
+        UiKit.Landscape(start.GameObject, Anchor.Centre.At(new Vector2(0, -200), new Vector2(600, 180)));
         UiKit.Text(screen, "Keys", "Arrows: choose   Enter: play   Esc: back", new TextStyle(34f, Tone.Muted),
             Anchor.Bottom.At(new Vector2(0, 60), new Vector2(1000, 56)));
 
@@ -105,7 +116,7 @@ public static class StageMenuScene
         var starIcon = UiKit.Image(notice.GameObject, "StarIcon", UiArt.Star, Color.White, Anchor.Centre.At(new Vector2(-48, 4), new Vector2(56, 56))).GameObject;
         var hint = UiKit.Text(notice.GameObject, "Hint", "to unlock", new TextStyle(40f, Color.White, TextAlign.Left),
             Anchor.Centre.At(new Vector2(110, 2), new Vector2(230, 70))).GameObject;
-        var soundFace = UiKit.Image(top, "SoundButton", UiArt.RoundButton, Palette.Purple,
+        var soundFace = UiKit.Image(corners, "SoundButton", UiArt.RoundButton, Palette.Purple,
             Anchor.TopRight.At(new Vector2(-40, -40), new Vector2(140, 140)), catchTaps: true);
         var soundIcon = UiKit.Image(soundFace.GameObject, "Icon", UiArt.Note, Color.White, Anchor.Centre.At(new Vector2(0, 4), new Vector2(70, 70)));
         var soundButton = soundFace.GameObject.AddComponent<Button>();
@@ -194,7 +205,8 @@ public static class StageMenuScene
         cameraObject.Transform.LookAt(new Vector3(0, 0.09f, 0));
 
         var ground = new GameObject(engine, "Ground").AddComponent<MeshRenderer>();
-        ground.Mesh = Meshes.Plane(60, 80);
+        // Wide enough that its sides stay out of a 21:9 window too.
+        ground.Mesh = Meshes.Plane(240, 80);
         ground.Transform.Position = new Vector3(0, 0, -20);
         var pedestal = new GameObject(engine, "Pedestal").AddComponent<MeshRenderer>();
         pedestal.Mesh = Meshes.Cylinder(1.1f, 0.25f, 40);
@@ -230,6 +242,9 @@ public static class StageMenuScene
         (-8.5f, 20f, 1.9f, 20f), (-5.6f, 25f, 1.6f, 110f), (-3.8f, 17f, 1.3f, 200f), (-11f, 28f, 2.3f, 60f),
         (4.0f, 18f, 1.4f, 300f), (6.4f, 23f, 2.0f, 150f), (9.2f, 19f, 1.7f, 240f), (11.5f, 27f, 2.4f, 30f),
         (1.0f, 30f, 1.8f, 90f), (-1.8f, 33f, 2.1f, 330f),
+        // Beyond the sides of a portrait window: what a wide one shows left and right.
+        (-13f, 22f, 1.8f, 75f), (14.5f, 26f, 2.0f, 185f), (-18f, 31f, 2.2f, 260f), (19.5f, 21f, 1.7f, 10f),
+        (-24f, 36f, 2.4f, 140f), (26f, 33f, 2.3f, 320f), (-30f, 42f, 2.5f, 215f), (33f, 40f, 2.6f, 95f),
     ];
 
     /// <summary>A puff of sparks in the icon's colour as a new stage's icon appears; it removes itself.</summary>

@@ -90,6 +90,23 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>
+    /// A rectangle over the reference area in a portrait window and over the whole window in a
+    /// landscape one, so what is anchored to its corners sits in the window's corners whatever its
+    /// shape (a HUD over a 3-D view that fills the window). Its place is fixed by the window: it
+    /// does not move with an animated parent.
+    /// </summary>
+    public static GameObject Corners(GameObject parent, string name)
+    {
+        var o = Stretch(parent, name);
+        var fill = o.AddComponent<FillWindow>();
+        var layout = Landscape(o, Anchor.Fill.At(Vector2.Zero, Vector2.Zero));
+        void Follow() => fill.Enabled = o.Engine.Screen.IsLandscape;
+        layout.Applied += Follow;
+        Follow();
+        return o;
+    }
+
     /// <summary>Where <paramref name="o"/> goes in a landscape window (it keeps its built place in a portrait one).</summary>
     public static ShapeLayout Landscape(GameObject o, Placement at) => ShapeLayout.For(o, at);
 

@@ -131,5 +131,8 @@ public sealed partial class VNKGameController
         if (label is not null) label.Text = text;
     }
 
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+    // Scores and lives below a thousand are written once for the run, so changing them allocates nothing.
+    private static readonly string[] smallNumbers = [.. Enumerable.Range(0, 1000).Select(static n => n.ToString(CultureInfo.InvariantCulture))];
+
+    private static string Decimal(int value) => (uint)value < (uint)smallNumbers.Length ? smallNumbers[value] : value.ToString(CultureInfo.InvariantCulture);
 }

@@ -151,8 +151,7 @@ public sealed partial class VNKGameController : Component
     {
         var camera = cameraObject;
         if (camera is null) return;
-        var v = Engine.Screen.ScreenToViewport(new Vector2(attackPosition.X, attackPosition.Y));
-        if (v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f) return;
+        if (!Engine.Screen.InWorldView(new Vector2(attackPosition.X, attackPosition.Y))) return;
         var ray = camera.ScreenPointToRay(attackPosition);
         if (!Engine.Physics.Raycast(ray, AttackDistance, out var hit)) return;
         hitEffect?.Instantiate(Engine, hit.Point);

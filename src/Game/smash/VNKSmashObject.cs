@@ -7,9 +7,10 @@ namespace Varnok;
 /// <summary>
 /// An object travelling down a lane. A good one (<see cref="hurtTarget"/> false) costs a life
 /// when it reaches the end of its lane and earns its bonus when smashed; a bad one costs a life
-/// when hit and passes the lane end harmlessly.
+/// when hit and passes the lane end harmlessly. Reused from a pooled template, it starts again
+/// with the health it was made with.
 /// </summary>
-public sealed class VNKSmashObject : Component
+public sealed class VNKSmashObject : Component, IReusable
 {
     public VNKSmashObject() => RegisterMessage<Vector3>(VNKGameController.HitMessage, HitObject);
 
@@ -27,12 +28,21 @@ public sealed class VNKSmashObject : Component
     // Set once the object has been counted off (smashed or past the lane end): removal waits for
     // the end of the frame, and a second hit or its own frame tick in that frame must not count it again.
     private bool removed;
+    private int madeHealth;
 
     // Taken at creation rather than at the first frame, so a hit in the frame the object appears still finds them.
     protected override void OnCreate()
     {
         thisTransform = Transform;
         objectAnimation = GetComponent<ClipPlayer>();
+        madeHealth = health;
+    }
+
+    public void OnReuse()
+    {
+        health = madeHealth;
+        removed = false;
+        objectAnimation?.Stop();
     }
 
     protected override void OnStart() => _ = Game;
@@ -87,11 +97,17 @@ public sealed class VNKSmashObject : Component
             {
                 var label = game.bonusEffect.Instantiate(Engine, position);
                 var text = label.Find("Text")?.GetComponent<Label>();
-                if (text is not null) text.Text = "+" + bonus.ToString(CultureInfo.InvariantCulture);
+                if (text is not null) text.Text = BonusText(bonus);
             }
         }
         game.objectsLeft--;
         game.UpdateProgress();
         GameObject.Destroy();
     }
+
+    // The few bonuses in play are written once each.
+    private static readonly string[] bonusTexts = [.. Enumerable.Range(0, 16).Select(b => "+" + b.ToString(CultureInfo.InvariantCulture))];
+
+    private static string BonusText(int bonus) =>
+        bonus >= 0 && bonus < bonusTexts.Length ? bonusTexts[bonus] : "+" + bonus.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,30 +1,31 @@
-using System.Collections;
 using Brickyard.Platform;
 
 namespace Brickyard.Game.UI;
 
 /// <summary>
 /// Removes a played particle effect once it and its children have died out, or only hides it so
-/// it can be played again. Effects cloned at run time are removed by nothing else.
+/// it can be played again. Effects cloned at run time are removed by nothing else. It looks every
+/// half second of game time from each enabling, counted by its own timer, so an effect that is
+/// played again and again (a pooled one) costs no allocation.
 /// </summary>
 public sealed class AutoDestructVFX : Component
 {
-    private static readonly Wait checkInterval = Wait.Seconds(0.5f);
+    private const float CheckInterval = 0.5f;
 
     public bool OnlyDeactivate;
 
-    protected override void OnEnable() => StartSequence(CheckIfAlive());
+    private float untilCheck;
 
-    private IEnumerator CheckIfAlive()
+    protected override void OnEnable() => untilCheck = CheckInterval;
+
+    protected override void OnUpdate()
     {
+        untilCheck -= Time.DeltaTime;
+        if (untilCheck > 0f) return;
+        untilCheck += CheckInterval;
         var effect = GetComponent<ParticleEffect>();
-        while (effect is not null && !effect.IsDestroyed)
-        {
-            yield return checkInterval;
-            if (effect.IsAlive(true)) continue;
-            if (OnlyDeactivate) GameObject.SetActive(false);
-            else GameObject.Destroy();
-            yield break;
-        }
+        if (effect is null || effect.IsDestroyed || effect.IsAlive(true)) return;
+        if (OnlyDeactivate) GameObject.SetActive(false);
+        else GameObject.Destroy();
     }
 }

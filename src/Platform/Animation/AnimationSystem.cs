@@ -8,8 +8,9 @@ namespace Brickyard.Platform;
 public sealed class AnimationSystem : IEngineSystem
 {
     private readonly List<Animator> animators = [];
+    private readonly Clock clock;
 
-    internal AnimationSystem() { }
+    internal AnimationSystem(Clock clock) => this.clock = clock;
 
     internal void Add(Animator animator) => animators.Add(animator);
 
@@ -20,7 +21,9 @@ public sealed class AnimationSystem : IEngineSystem
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
-            if (a.IsActiveAndEnabled) a.Evaluate();
+            // A state that has ended with no trigger waiting shows its last pose until something sets one.
+            if (a.Resting || !a.IsActiveAndEnabled) continue;
+            a.Tick(clock);
         }
     }
 }

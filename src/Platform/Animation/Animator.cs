@@ -115,15 +115,17 @@ public sealed class Animator : Component
         s.Add(this);
     }
 
-    internal void Evaluate() => Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+    /// <summary>Nothing to do this frame: no controller, or a finished state (no exit) with no trigger set.</summary>
+    internal bool Resting => controller is null || (finished && triggerCount == 0);
 
-    private void Tick(float gameDelta, float realDelta)
+    internal void Tick(Clock clock)
     {
         var c = controller;
         if (c is null) return;
         if (state < 0) Enter(0);
         if (TakeTransition(c)) return;
-        if (finished || enteredFrame == Time.FrameCount) return;
+        if (finished || enteredFrame == clock.FrameCount) return;
+        float gameDelta = clock.DeltaTime, realDelta = clock.UnscaledDeltaTime;
 
         var current = c.StateArray[state];
         var clip = current.Clip;

@@ -121,11 +121,19 @@ public abstract class Component : EngineObject
     /// name; the message's argument must be a <typeparamref name="T"/> (or null for a reference
     /// or nullable type), or the handler is skipped.
     /// </summary>
-    protected void RegisterMessage<T>(string name, Action<T> handler) => Register(name, (Action<object?>)(argument =>
+    protected void RegisterMessage<T>(string name, Action<T> handler) => Register(name, (Action<object?>)new MessageHandler<T>(handler).Receive);
+
+    /// <summary>A handler of one argument type: called unboxed by a message of that type, else through the boxed argument.</summary>
+    private sealed class MessageHandler<T>(Action<T> handler)
     {
-        if (argument is T value) handler(value);
-        else if (argument is null && default(T) is null) handler(default!);
-    }));
+        public readonly Action<T> Handler = handler;
+
+        public void Receive(object? argument)
+        {
+            if (argument is T value) Handler(value);
+            else if (argument is null && default(T) is null) Handler(default!);
+        }
+    }
 
     private void Register(string name, Delegate target)
     {
@@ -137,6 +145,17 @@ public abstract class Component : EngineObject
         named is not null && named.TryGetValue(name, out var d) ? d as T : null;
 
     /// <summary>Delivers a message to this component if it registered the name; true when it did.</summary>
+    internal bool Receive<T>(string name, T argument)
+    {
+        if (named is null || !named.TryGetValue(name, out var d)) return false;
+        if (d is Action<object?> { Target: MessageHandler<T> typed })
+        {
+            typed.Handler(argument);
+            return true;
+        }
+        return Receive(name, (object?)argument);
+    }
+
     internal bool Receive(string name, object? argument)
     {
         if (named is null || !named.TryGetValue(name, out var d)) return false;

@@ -14,6 +14,7 @@ public sealed partial class Engine
     private long componentsAdded;
     private int buildDepth;
     private int dormantDepth;
+    private readonly Dictionary<Template, Stack<GameObject>> kept = [];
 
     // ---- building ----
 
@@ -51,8 +52,12 @@ public sealed partial class Engine
         }
     }
 
+    /// <summary>Objects made so far (not counting template prototypes); a pooled clone handed out again is not a new one.</summary>
+    public long ObjectsMade { get; private set; }
+
     internal void Register(GameObject o)
     {
+        ObjectsMade++;
         all.Add(o);
         if (o.Parent is null) roots.Add(o);
     }
@@ -76,20 +81,34 @@ public sealed partial class Engine
         Propagate(o, parentActive);
     }
 
+    // The lists are copied into rented arrays (enable calls may add components or children), so
+    // switching a tree on and off allocates nothing.
     private void Propagate(GameObject o, bool parentActive)
     {
         bool now = parentActive && o.ActiveSelf;
         if (now != o.activeInTree)
         {
             o.SetActiveInHierarchy(now);
-            foreach (var c in o.Components.ToArray())
+            var list = o.ComponentList;
+            int count = list.Count;
+            var components = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+            list.CopyTo(components);
+            for (int i = 0; i < count; i++)
             {
+                var c = components[i];
                 if (c.Stage is ComponentStage.New or ComponentStage.Destroyed) continue;
                 if (now && c.Enabled && !c.enabledCalled) Enable(c);
                 else if (!now && c.enabledCalled) Disable(c);
             }
+            System.Buffers.ArrayPool<Component>.Shared.Return(components, clearArray: true);
         }
-        foreach (var child in o.Children.ToArray()) Propagate(child, now);
+        var childList = o.ChildList;
+        int childCount = childList.Count;
+        if (childCount == 0) return;
+        var children = System.Buffers.ArrayPool<GameObject>.Shared.Rent(childCount);
+        childList.CopyTo(children);
+        for (int i = 0; i < childCount; i++) Propagate(children[i], now);
+        System.Buffers.ArrayPool<GameObject>.Shared.Return(children, clearArray: true);
     }
 
     internal void RefreshEnabled(Component c)
@@ -111,6 +130,68 @@ public sealed partial class Engine
         c.enabledCalled = false;
         Sequences.StopAll(c);
         c.OnDisable();
+    }
+
+    // ---- pooled clones ----
+
+    internal static void MarkPooled(GameObject o, Template template)
+    {
+        o.pooledFrom = template;
+        o.builtRotation = o.Transform.LocalRotation;
+        o.builtScale = o.Transform.LocalScale;
+    }
+
+    /// <summary>Puts a destroyed root clone of a pooled template aside, inactive and out of the roots.</summary>
+    private void Keep(GameObject o)
+    {
+        o.destroyQueued = false;
+        if (o.inPool) return;
+        o.inPool = true;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(delayedDestroys[i].target, o)) delayedDestroys.RemoveAt(i);
+        o.SetActive(false);
+        roots.Remove(o);
+        if (!kept.TryGetValue(o.pooledFrom!, out var stack)) kept[o.pooledFrom!] = stack = new Stack<GameObject>();
+        stack.Push(o);
+    }
+
+    internal GameObject? TakeKept(Template template)
+    {
+        if (!kept.TryGetValue(template, out var stack)) return null;
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            o.inPool = false;
+            if (!o.destroyed) return o;
+        }
+        return null;
+    }
+
+    internal void Reuse(GameObject o, System.Numerics.Vector3? position)
+    {
+        o.Transform.LocalRotation = o.builtRotation;
+        o.Transform.LocalScale = o.builtScale;
+        if (position is { } at) o.Transform.Position = at;
+        roots.Add(o);
+        TellReused(o);
+        o.SetActive(true);
+    }
+
+    private static void TellReused(GameObject o)
+    {
+        var components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IReusable r && !components[i].destroyed) r.OnReuse();
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) TellReused(children[i]);
+    }
+
+    /// <summary>Destroys the kept clones (at a scene load their templates go with the scene).</summary>
+    private void DestroyKept()
+    {
+        foreach (var (_, stack) in kept)
+            foreach (var o in stack) DestroyNow(o);
+        kept.Clear();
     }
 
     // ---- destruction ----
@@ -197,6 +278,7 @@ public sealed partial class Engine
     /// </summary>
     internal void DestroySceneObjects()
     {
+        DestroyKept();
         GameObject[] doomed;
         while ((doomed = roots.Where(static r => !r.KeepAcrossLoads && !r.destroyed).ToArray()).Length > 0)
             foreach (var root in doomed) DestroyNow(root);

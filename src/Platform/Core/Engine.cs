@@ -47,6 +47,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<Component> updaters = [];
     private bool compactDue;
     private readonly List<(double due, GameObject target)> delayedDestroys = [];
+    private readonly List<GameObject> destroying = [];
     private readonly IEngineSystem[] systems;
     private readonly Picture picture = new();
     private bool disposed;
@@ -67,7 +68,7 @@ public sealed partial class Engine : IDisposable
         Screen = new Screen();
         Physics = new Physics();
         Ui = new UiSystem(this);
-        Animation = new AnimationSystem();
+        Animation = new AnimationSystem(Clock);
         Audio = new AudioSystem(this);
         Ads = new Ads.AdNetwork(this, options.Ads ?? new Ads.AdNetworkOptions());
         World = new World(this);
@@ -189,9 +190,14 @@ public sealed partial class Engine : IDisposable
     {
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
         {
-            var objects = destroyQueue.ToArray();
+            destroying.Clear();
+            destroying.AddRange(destroyQueue);
             destroyQueue.Clear();
-            foreach (var o in objects) DestroyNow(o);
+            foreach (var o in destroying)
+            {
+                if (o.pooledFrom is not null && o.Parent is null && !o.destroyed) Keep(o);
+                else DestroyNow(o);
+            }
             var comps = componentDestroyQueue.ToArray();
             componentDestroyQueue.Clear();
             foreach (var c in comps)
@@ -219,6 +225,7 @@ public sealed partial class Engine : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        DestroyKept();
         foreach (var root in roots.ToArray()) DestroyNow(root);
         Settings.Dispose();
     }

@@ -14,6 +14,13 @@ public sealed class GameObject : EngineObject
     internal bool dormant;
     internal bool destroyQueued;
 
+    // A root clone of a pooled template: where it came from, and its own rotation and scale as
+    // built, put back when it is handed out again.
+    internal Template? pooledFrom;
+    internal bool inPool;
+    internal System.Numerics.Quaternion builtRotation;
+    internal System.Numerics.Vector3 builtScale;
+
     /// <summary>A child of <paramref name="parent"/>, in its engine.</summary>
     public GameObject(string name, GameObject parent, bool ui = false)
         : this(parent.Engine, name, parent, ui ? new RectTransform() : new Transform()) { }
@@ -123,16 +130,21 @@ public sealed class GameObject : EngineObject
     /// <summary>Child by name, or a path of names separated by '/'.</summary>
     public GameObject? Find(string path)
     {
+        // Walked part by part over the path itself, so a look-up allocates nothing.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             GameObject? next = null;
             foreach (var c in current.children)
-                if (c.Name == part && !c.destroyed) { next = c; break; }
+                if (!c.destroyed && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next is null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     public void SetActive(bool value)
@@ -175,11 +187,28 @@ public sealed class GameObject : EngineObject
     /// Delivers a named message to every component of this object that registered the name
     /// (<c>RegisterMessage</c> or <c>RegisterOperation</c>); components that did not are skipped.
     /// </summary>
-    public void SendMessage(string name, object? argument = null)
+    public void SendMessage(string name, object? argument = null) => SendMessage<object?>(name, argument);
+
+    /// <summary>
+    /// <see cref="SendMessage(string, object?)"/> with an argument of a known type: handlers
+    /// registered for that type get it unboxed, so a message with a value (a hit point) allocates nothing.
+    /// </summary>
+    public void SendMessage<T>(string name, T argument)
     {
         ThrowIfDestroyed();
-        foreach (var c in components.ToArray())
-            if (!c.destroyed) c.Receive(name, argument);
+        // Copied first (a handler may add components), into a rented array.
+        int count = components.Count;
+        var receivers = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(receivers);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (!receivers[i].destroyed) receivers[i].Receive(name, argument);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(receivers, clearArray: true);
+        }
     }
 
     /// <summary>Asks for destruction at the end of this frame, or after a delay of game time.</summary>
@@ -188,6 +217,10 @@ public sealed class GameObject : EngineObject
     public override string ToString() => $"GameObject '{Name}'";
 
     internal void SetActiveInHierarchy(bool value) => activeInTree = value;
+
+    internal List<Component> ComponentList => components;
+
+    internal List<GameObject> ChildList => children;
 
     internal void RemoveChild(GameObject child) => children.Remove(child);
 

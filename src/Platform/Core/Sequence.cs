@@ -115,7 +115,6 @@ public sealed class Sequence
 public sealed class SequenceRunner
 {
     private readonly List<Sequence> running = [];
-    private readonly List<Sequence> snapshot = [];
     private readonly Clock clock;
 
     internal SequenceRunner(Clock clock) => this.clock = clock;
@@ -154,14 +153,19 @@ public sealed class SequenceRunner
 
     internal void Tick()
     {
-        snapshot.Clear();
-        snapshot.AddRange(running);
-        foreach (var s in snapshot)
+        // Sequences started by a step are appended behind `count` and wait for the next frame
+        // (their first step has run); nothing else changes the list while the steps run.
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
         {
+            var s = running[i];
             // Deactivation inside a build bracket makes no disable call, so it is caught here.
             if (s.IsRunning && !Runs(s.owner)) s.Stop();
             else if (s.IsRunning && s.Ready(clock)) s.Step(clock);
         }
-        running.RemoveAll(static s => !s.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].IsRunning) running[kept++] = running[i];
+        running.RemoveRange(kept, running.Count - kept);
     }
 }

@@ -5,7 +5,8 @@ namespace Brickyard.Platform;
 /// <summary>
 /// A recipe for an object tree. Every clone is a fresh build, so clones share no mutable state;
 /// reads of the template's own settings go to <see cref="Prototype"/>, built once from the same
-/// recipe and never part of a scene.
+/// recipe and never part of a scene. A <see cref="Pooled"/> template keeps its destroyed root
+/// clones and hands them out again instead of building new ones.
 /// </summary>
 public class Template
 {
@@ -24,6 +25,17 @@ public class Template
     }
 
     public string Name { get; }
+
+    /// <summary>
+    /// Root clones (made without a parent) are kept when destroyed: at the end of that frame they
+    /// are deactivated and leave the roots instead of being destroyed, and the next
+    /// <c>Instantiate</c> without a parent hands one out again, with the rotation and scale it was
+    /// built with, at the position asked, each <see cref="IReusable"/> component told, then
+    /// activated (so its components' enable calls run as at its first build; creation and start
+    /// calls do not run again). A scene load destroys the kept clones. Steady play that makes and
+    /// removes the same things allocates nothing once each pool holds enough.
+    /// </summary>
+    public bool Pooled { get; init; }
 
     /// <summary>
     /// The dormant copy in <paramref name="engine"/> that reads of the template's settings go to,
@@ -64,16 +76,34 @@ public class Template
     /// <summary>Clones under <paramref name="parent"/> at a world position.</summary>
     public GameObject Instantiate(Vector3 position, GameObject parent) => Clone(parent.Engine, parent, position);
 
-    private GameObject Clone(Engine engine, GameObject? parent, Vector3? position)
+    /// <summary>Makes (or, pooled, hands out again) one clone; a template that picks among others overrides it.</summary>
+    protected virtual GameObject Clone(Engine engine, GameObject? parent, Vector3? position)
     {
+        bool pooled = Pooled && parent is null;
+        if (pooled && engine.TakeKept(this) is { } kept)
+        {
+            engine.Reuse(kept, position);
+            return kept;
+        }
         using (engine.Build())
         {
             var o = new GameObject(engine, Name, parent, ui);
             recipe(o);
+            if (pooled) Engine.MarkPooled(o, this);
             if (position is { } at) o.Transform.Position = at;
             return o;
         }
     }
+}
+
+/// <summary>
+/// A component whose object may come from a <see cref="Template.Pooled"/> template and that keeps
+/// state over the object's life (health, age, a point it follows): <see cref="OnReuse"/> runs when
+/// the object is handed out again, before its enable calls, to start that state afresh.
+/// </summary>
+public interface IReusable
+{
+    void OnReuse();
 }
 
 /// <summary>A template whose clones are reached through one component of their root.</summary>

@@ -139,8 +139,7 @@ public sealed class ScriptRunner
             var centre = o.GetComponent<Collider>() is { } collider ? o.Transform.TransformPoint(collider.Center) : o.Transform.Position;
             var p = camera.WorldToScreenPoint(centre);
             if (p.Z <= 0f || p.Z >= nearest) continue;
-            var v = engine.Screen.ScreenToViewport(new Vector2(p.X, p.Y));
-            if (v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f) continue;
+            if (!engine.Screen.InWorldView(new Vector2(p.X, p.Y))) continue;
             nearest = p.Z;
             best = new Vector2(p.X, p.Y);
         }

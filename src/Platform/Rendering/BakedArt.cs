@@ -122,15 +122,21 @@ public sealed class BakedArt(SpriteArt art, string? folder, Log log) : IDisposab
     {
         try
         {
-            byte[] file = File.ReadAllBytes(PathOf(key));
-            if (file.Length < HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(file) != Magic) return null;
-            int w = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4)), h = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(8));
-            int levels = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(12));
+            // The header first, then the pixels straight into their own array: no second copy of
+            // the file to collect after the upload.
+            using var file = new FileStream(PathOf(key), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (file.Length < HeaderBytes || file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes) return null;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return null;
+            int w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]), h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            int levels = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
             if (w <= 0 || h <= 0 || w > 8192 || h > 8192 || levels <= 0 || levels > 32) return null;
             long expected = 0;
             for (int i = 0, lw = w, lh = h; i < levels; i++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) expected += (long)lw * lh * 4;
             if (file.Length - HeaderBytes != expected) return null;
-            return new BakedPicture(w, h, levels, file[HeaderBytes..]);
+            var data = new byte[expected];
+            if (file.ReadAtLeast(data, data.Length, throwOnEndOfStream: false) < data.Length) return null;
+            return new BakedPicture(w, h, levels, data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

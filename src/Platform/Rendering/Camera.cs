@@ -4,9 +4,11 @@ namespace Brickyard.Platform;
 
 /// <summary>
 /// A perspective camera looking along its object's +z axis, its up the object's +y. It shows the
-/// world in the same screen area as the UI (the letterboxed reference area of <see cref="Screen"/>),
-/// so one pointer mapping serves both: <see cref="ScreenPointToRay"/> turns a window pixel into
-/// the ray through what is drawn under it. Its background colour clears the screen. The scene's
+/// world in <see cref="Screen.WorldView"/>: the UI's letterboxed reference area, or the whole
+/// window for a scene laid out for landscape in a wide window (the vertical field of view kept,
+/// so the middle of the view looks the same and the sides show more). One pointer mapping serves
+/// the drawing and the taps: <see cref="ScreenPointToRay"/> turns a window pixel into the ray
+/// through what is drawn under it. Its background colour clears the screen. The scene's
 /// main camera is the first one on an object tagged <see cref="MainCameraTag"/>, else the first camera.
 /// </summary>
 public sealed class Camera : Component
@@ -21,13 +23,13 @@ public sealed class Camera : Component
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;
 
-    /// <summary>Width over height of the area the camera draws into (the letterboxed reference area, the same for every camera).</summary>
+    /// <summary>Width over height of the area the camera draws into (<see cref="Screen.WorldView"/>, the same for every camera).</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A camera's aspect is asked of the camera.")]
     public float Aspect
     {
         get
         {
-            var size = Screen.Size;
+            var size = Screen.WorldView.Size;
             return size.X / size.Y;
         }
     }
@@ -92,7 +94,7 @@ public sealed class Camera : Component
     /// <summary>The ray from the near plane through a window pixel (origin bottom-left, y up).</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
-        var v = Screen.ScreenToViewport(screenPoint);
+        var v = Screen.ScreenToWorldView(screenPoint);
         float f = 1f / MathF.Tan(Fov * MathF.PI / 360f);
         var local = new Vector3((v.X * 2f - 1f) * Aspect / f, (v.Y * 2f - 1f) / f, 1f);
         var rotation = Transform.Rotation;
@@ -111,7 +113,7 @@ public sealed class Camera : Component
         float f = 1f / MathF.Tan(Fov * MathF.PI / 360f);
         float z = MathF.Abs(p.Z) < 1e-6f ? 1e-6f : p.Z;
         var ndc = new Vector2(p.X * f / Aspect / z, p.Y * f / z);
-        var pixel = Screen.ViewportToScreen((ndc + Vector2.One) * 0.5f);
+        var pixel = Screen.WorldViewToScreen((ndc + Vector2.One) * 0.5f);
         return new Vector3(pixel, p.Z);
     }
 }

@@ -71,14 +71,14 @@ public sealed class WorldPass
         return ref billboards[BillboardCount++];
     }
 
-    /// <summary>Where a world point shows, in reference units of the shared screen area (y up); false behind the camera.</summary>
-    public bool ToReference(Vector3 world, out Vector2 reference)
+    /// <summary>Where a world point shows, as a fraction of the 3-D view (<see cref="Screen.WorldView"/>: 0..1, y up); false behind the camera.</summary>
+    public bool ToView(Vector3 world, out Vector2 view)
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), View * Projection);
-        reference = default;
+        view = default;
         if (clip.W <= 1e-6f) return false;
         var ndc = new Vector2(clip.X, clip.Y) / clip.W;
-        reference = (ndc + Vector2.One) * 0.5f * Screen.ReferenceSize;
+        view = (ndc + Vector2.One) * 0.5f;
         return true;
     }
 }
@@ -86,8 +86,8 @@ public sealed class WorldPass
 /// <summary>
 /// What a frame shows, built by the engine's drawing stage after the frame: the background, the
 /// world pass (3-D meshes and particles through the main camera) and, over it, the UI overlay.
-/// Both passes fill the same screen area (<see cref="Screen.Viewport"/>). The window draws it;
-/// headless tests read it.
+/// The world is drawn into <see cref="Screen.WorldView"/>, the overlay over the reference area
+/// (and past it where backdrops fill the window). The window draws it; headless tests read it.
 /// </summary>
 public sealed class Picture
 {

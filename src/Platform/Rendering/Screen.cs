@@ -8,7 +8,8 @@ namespace Brickyard.Platform;
 /// uniformly to fit, centred, with bars on the spare sides. A scene that also lays itself out for
 /// landscape says so (<see cref="AllowLandscape"/>); in a window wider than tall (and large enough,
 /// <see cref="LandscapeMinScale"/>) it then gets the landscape reference
-/// <see cref="LandscapeWidth"/> × <see cref="LandscapeHeight"/>. Screen points
+/// <see cref="LandscapeWidth"/> × <see cref="LandscapeHeight"/>, and its 3-D view fills the whole
+/// window (<see cref="WorldView"/>). Screen points
 /// are pixels with the origin at the bottom-left and y upwards; reference points likewise, in
 /// reference units.
 /// </summary>
@@ -71,14 +72,36 @@ public sealed class Screen
 
     public Vector2 ReferenceToScreen(Vector2 reference) => reference * Scale + Offset;
 
-    /// <summary>The size of the portrait area the UI and the 3-D view share, in reference units (3-D scenes stay portrait).</summary>
-    public static Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
-
-    /// <summary>The shared area in pixels: its bottom-left corner and its size.</summary>
+    /// <summary>The reference area in pixels: its bottom-left corner and its size.</summary>
     public (Vector2 Min, Vector2 Size) Viewport => (Offset, Size * Scale);
 
-    /// <summary>A pixel as a fraction of the shared area: (0, 0) its bottom-left corner, (1, 1) its top-right.</summary>
-    public Vector2 ScreenToViewport(Vector2 screen) => ScreenToReference(screen) / Size;
+    /// <summary>
+    /// Whether the 3-D view fills the whole window: a scene laid out for landscape too, in a window
+    /// wider than tall (whichever layout its UI has). Otherwise the world shares the reference area
+    /// with the UI, bars and all.
+    /// </summary>
+    public bool WorldFillsWindow => allowLandscape && Width > Height;
 
-    public Vector2 ViewportToScreen(Vector2 viewport) => ReferenceToScreen(viewport * Size);
+    /// <summary>The area the 3-D view is drawn into, in pixels: its bottom-left corner and its size.</summary>
+    public (Vector2 Min, Vector2 Size) WorldView => WorldFillsWindow ? (Vector2.Zero, new Vector2(Width, Height)) : Viewport;
+
+    /// <summary>A pixel as a fraction of the 3-D view: (0, 0) its bottom-left corner, (1, 1) its top-right.</summary>
+    public Vector2 ScreenToWorldView(Vector2 screen)
+    {
+        var (min, size) = WorldView;
+        return (screen - min) / size;
+    }
+
+    public Vector2 WorldViewToScreen(Vector2 view)
+    {
+        var (min, size) = WorldView;
+        return min + view * size;
+    }
+
+    /// <summary>Whether a pixel lies in the 3-D view (not in a bar beside it).</summary>
+    public bool InWorldView(Vector2 screen)
+    {
+        var v = ScreenToWorldView(screen);
+        return v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f;
+    }
 }

@@ -92,7 +92,18 @@ public sealed class SpriteArt
         lock (gate) entries.TryGetValue(id, out e);
         if (e?.Version is null) return null;
         string content = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{id}\n{e.Width}x{e.Height}\n{e.Border}\n{e.Version}");
-        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(content)))[..32];
+        return ContentHash(content).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// FNV-1a (64-bit) over the UTF-16 code units: stable from run to run, and enough to tell a few
+    /// hundred pictures apart without loading a cryptographic library into the first frame.
+    /// </summary>
+    private static ulong ContentHash(string content)
+    {
+        ulong h = 14695981039346656037;
+        foreach (char c in content) h = (h ^ c) * 1099511628211;
+        return h;
     }
 
     /// <summary>Paints the picture of <paramref name="id"/>; unknown ids give a small neutral solid.</summary>

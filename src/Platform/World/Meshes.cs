@@ -168,7 +168,7 @@ public static class Meshes
                 last = next;
             }
             if (burning is { } tip)
-                AddSphere(b, Matrix4x4.CreateScale(0.09f) * Matrix4x4.CreateTranslation(last), 6, 4, tip);
+                AddSphere(b, Matrix4x4.CreateScale(0.09f) * Matrix4x4.CreateTranslation(last), 5, 3, tip);
             return b.Build("bomb");
         });
 

@@ -95,4 +95,30 @@ public sealed class SmashWindowRunTests : IDisposable
         Assert.Equal(best, StoredHighScore());
         Assert.DoesNotContain("Error", File.ReadAllText(Path.Combine(Data, "brickyard.log")));
     }
+
+    [XInputFact]
+    public void InAWideWindowRealClicksReachThePauseButtonAndTheFieldsBesideTheLanes()
+    {
+        // 1280 x 720 shows the landscape area at two thirds. The pause button's middle is at
+        // (1920 - 36 - 65, 40 + 65) from the top-left: (1213, 70) pixels. (60, 640) is out on the
+        // field at the left, which only the wide view shows: three taps there are three misses.
+        var fieldTaps = string.Concat(Enumerable.Repeat("xdotool mousemove --window $W 60 640; sleep 0.05; xdotool click 1; sleep 1.3\n", 3));
+        var run = XInput.RunDriven($"""
+            sleep 1
+            xdotool mousemove --window $W 1213 70; sleep 0.05; xdotool click 1; sleep 0.8
+            xdotool key F12; sleep 0.5
+            xdotool key Escape; sleep 0.5
+            {fieldTaps}
+            sleep 1.5
+            xdotool key F12; sleep 0.5
+            """, "--data-dir", Data, "--scene", "Game", "--window", "1280x720");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+        var shots = Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, shots.Length);
+        var paused = PngFile.Read(shots[0]);
+        Assert.Equal((1280, 720), (paused.Width, paused.Height));
+        Assert.True(IsCream(paused.GetPixel(410, 400)), $"the pause menu's panel should be up, saw {paused.GetPixel(410, 400)}");
+        var over = PngFile.Read(shots[1]);
+        Assert.True(IsRed(over.GetPixel(410, 150)), $"three taps on the field should end the game, saw {over.GetPixel(410, 150)}");
+    }
 }

@@ -38,25 +38,13 @@ public static class VirtualScreen
     /// <summary>
     /// Runs <paramref name="command"/> under xvfb-run and waits for it (at most
     /// <paramref name="limit"/>, two minutes when not given). Each run has a virtual screen of its
-    /// own, so window tests run side by side; xvfb-run picks the first free display number, and
-    /// when another run (of this process or another) takes the same number at the same moment
-    /// the second server fails to start: the run is tried again on the next free number.
+    /// own (-a: the next free display number, and the one after when another run takes it at
+    /// the same moment), so window tests run side by side.
     /// </summary>
     public static Result Run(string[] command, TimeSpan? limit = null)
     {
         Assert.True(XvfbRun is not null, "xvfb-run is needed for the window tests: apt-get install xvfb xauth (see .ci/run).");
-        for (int attempt = 1; ; attempt++)
-        {
-            var result = RunOnce(command, limit ?? TimeSpan.FromMinutes(2));
-            if (!(result.ExitCode == 1 && result.Output.Contains(ServerFailed, StringComparison.Ordinal)) || attempt == 5) return result;
-            Thread.Sleep(Random.Shared.Next(50, 250));
-        }
-    }
-
-    private const string ServerFailed = "Xvfb failed to start";
-
-    private static Result RunOnce(string[] command, TimeSpan limit)
-    {
+        var wait = limit ?? TimeSpan.FromMinutes(2);
         var start = new ProcessStartInfo(XvfbRun!)
         {
             RedirectStandardOutput = true,
@@ -68,10 +56,10 @@ public static class VirtualScreen
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(limit))
+        if (!process.WaitForExit(wait))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"{command[0]} did not finish within {limit.TotalSeconds:0} s under xvfb-run.");
+            Assert.Fail($"{command[0]} did not finish within {wait.TotalSeconds:0} s under xvfb-run.");
         }
         return new Result(process.ExitCode, stdout.Result + stderr.Result, watch.Elapsed);
     }

@@ -78,7 +78,9 @@ public sealed class PartRedrawWindowTests : IDisposable
         var (wholeLog, whole) = Play("whole", window, theme, "--whole-frames");
         var (drawn, partly) = Counts(partLog);
         Assert.True(partly > drawn / 2, $"{partly} of {drawn} frames drawn only where they changed: most should be");
-        Assert.Equal((drawn, 0), Counts(wholeLog));
+        // How many frames are drawn depends on the real clock (an unchanged picture is drawn again
+        // every half second), so only the kind of frame is compared.
+        Assert.Equal(0, Counts(wholeLog).Partly);
         foreach (var name in Shots)
         {
             Assert.Equal((whole[name].Width, whole[name].Height), (part[name].Width, part[name].Height));

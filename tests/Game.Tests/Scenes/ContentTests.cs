@@ -92,7 +92,16 @@ public sealed class ContentTests : IDisposable
         int health = target.health, bonus = target.bonus;
         var smashEffect = target.smashEffect!.Name;
         for (int i = 0; i < health; i++) fixture.ClickObject(target);
-        Assert.True(target.IsDestroyed);
+        Assert.DoesNotContain(target, fixture.OnLanes());
+        Assert.False(target.GameObject.ActiveInHierarchy);
+        // The bonus rises from where the object was smashed, not from the middle of the screen.
+        var label = fixture.Engine.Roots.First(r => r.Name == "BonusEffect").Find("Text")!;
+        Assert.Equal("+" + bonus, label.RequireComponent<Label>().Text);
+        var camera = Camera.MainOf(fixture.Engine)!;
+        var smashedAt = camera.WorldToScreenPoint(target.Transform.Position + new Vector3(0, 0.6f, 0));
+        var expected = fixture.Engine.Screen.ScreenToReference(new Vector2(smashedAt.X, smashedAt.Y));
+        Assert.InRange(Vector2.Distance(label.Rect.AnchoredPosition, expected), 0f, 60f);
+        Assert.True(Vector2.Distance(expected, fixture.Engine.Screen.Size / 2f) > 200f, "the test object should be away from the middle");
         Assert.Equal(bonus, game.score);
         Assert.Equal(3, game.lives);
         var names = fixture.Engine.Roots.Select(r => r.Name).ToList();

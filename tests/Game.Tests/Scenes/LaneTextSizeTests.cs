@@ -5,18 +5,20 @@ using Xunit;
 
 namespace Brickyard.Game.Tests.Scenes;
 
-/// <summary>The lane game's screens keep every text at least 11 pixels tall in the smallest window.</summary>
+/// <summary>The lane game's screens keep every text at least 11 pixels tall in the smallest window of each shape.</summary>
 public sealed class LaneTextSizeTests : IDisposable
 {
     private readonly SmashFixture fixture = new();
 
     public void Dispose() => fixture.Dispose();
 
-    [Fact]
-    public void NoTextOfTheStartScreenHudPauseOrEndScreenIsBelowElevenPixels()
+    [Theory]
+    [InlineData(360, 640)] // the smallest window
+    [InlineData(1056, 594)] // the smallest landscape layout
+    public void NoTextOfTheStartScreenHudPauseOrEndScreenIsBelowElevenPixels(int width, int height)
     {
         var engine = fixture.Engine;
-        engine.Screen.Resize(360, 640);
+        engine.Screen.Resize(width, height);
         var small = new List<string>();
         void Check(string where) => small.AddRange(TextSizeTests.TooSmall(engine).Select(s => $"{where}: {s}"));
 

@@ -66,7 +66,7 @@ public sealed class StageMenuSceneTests : IDisposable
         Key(Platform.Key.Left);
         Assert.Equal(2, store.GetInt("CurrentStage", -1));
         // A click elsewhere moved the focus; browsing with the arrows brings it back to the start button.
-        Engine.Ui.Select(Canvas.Find("Top/SoundButton"));
+        Engine.Ui.Select(Canvas.Find("Top/Corners/SoundButton"));
         Key(Platform.Key.Right);
         Assert.Equal(0, Selector.currentStage);
         Key(Platform.Key.Enter);
@@ -119,10 +119,10 @@ public sealed class StageMenuSceneTests : IDisposable
     public void TheSoundSwitchMutesTheMusicAndTheClicksAndTheChoiceOutlivesTheScene()
     {
         Open();
-        Canvas.Find("Top/SoundButton")!.GetComponent<Button>()!.Press();
+        Canvas.Find("Top/Corners/SoundButton")!.GetComponent<Button>()!.Press();
         Assert.Equal(0f, store.GetFloat("SoundVolume", -1));
         Engine.RunFrames(1);
-        Assert.Equal("icon-note-off", Canvas.Find("Top/SoundButton/Icon")!.GetComponent<Image>()!.Sprite!.Id);
+        Assert.Equal("icon-note-off", Canvas.Find("Top/Corners/SoundButton/Icon")!.GetComponent<Image>()!.Sprite!.Id);
 
         Engine.Scenes.Load("Game");
         Engine.RunFrames(2);
@@ -130,7 +130,7 @@ public sealed class StageMenuSceneTests : IDisposable
         var sources = new List<AudioSource>();
         Engine.FindWithTag("Sound")!.GetComponents(sources);
         Assert.Equal([0f, 0f], sources.Select(s => s.Volume));
-        Assert.Equal(0.5f, Canvas.Find("Top/SoundButton")!.GetComponent<Image>()!.Color.A);
+        Assert.Equal(0.5f, Canvas.Find("Top/Corners/SoundButton")!.GetComponent<Image>()!.Color.A);
     }
 
     [Fact]

@@ -103,9 +103,12 @@ public sealed class ObjectTests : IDisposable
 
     [Theory]
     [InlineData(1080, 1920)]
-    [InlineData(1280, 1024)]
     [InlineData(600, 1500)]
-    [InlineData(2400, 900)]
+    [InlineData(900, 1000)] // portrait with bars beside the lanes
+    [InlineData(1280, 720)]
+    [InlineData(1280, 1024)]
+    [InlineData(2520, 1080)]
+    [InlineData(900, 600)] // too small for the landscape HUD, still wide
     public void ATapHitsWhatTheCameraShowsUnderItAtEveryWindowShape(int width, int height)
     {
         var game = fixture.OpenQuiet();
@@ -114,7 +117,7 @@ public sealed class ObjectTests : IDisposable
         var far = fixture.Place(SmashFixture.Object(health: 2), 0, 1f);
         foreach (var target in new[] { near, far })
         {
-            // The expected pixel is worked out here from the reference area the camera draws into.
+            // The expected pixel is worked out here from the area the camera draws into.
             var viewport = ExpectedPixel(target.Transform.Position + new Vector3(0, 0.4f, 0), width, height);
             fixture.ClickPixel(viewport);
             Assert.Equal(1, target.health);
@@ -125,18 +128,35 @@ public sealed class ObjectTests : IDisposable
         fixture.ClickPixel(ExpectedPixel(new Vector3(1.5f, 0f, 3.5f), width, height));
         Assert.Equal(2, game.lives);
         Assert.Equal(1, near.health);
+
+        // Out on the field beside the lanes, which only a wide window shows: there a miss like any
+        // other; beside the portrait view (a bar, or past the window's edge) nothing.
+        fixture.Engine.RunSeconds(1.1f);
+        fixture.ClickPixel(ExpectedPixel(new Vector3(-5f, 0f, 2f), width, height));
+        Assert.Equal(width > height ? 1 : 2, game.lives);
     }
 
     [Fact]
     public void ATapOnTheInterfaceOrTheLetterboxAttacksNothing()
     {
         var game = fixture.OpenQuiet();
-        fixture.Engine.Screen.Resize(2000, 1000);
-        fixture.ClickPixel(new Vector2(40, 500));
+        fixture.Engine.Screen.Resize(1000, 1200); // portrait, with bars at the sides
+        fixture.ClickPixel(new Vector2(40, 600));
         var pause = fixture.Engine.Screen.ReferenceToScreen(new Vector2(Screen.ReferenceWidth - 100, Screen.ReferenceHeight - 105));
         fixture.ClickPixel(pause);
         Assert.Equal(3, game.lives);
         Assert.True(game.isPaused, "the pause button took the tap");
+
+        // In a wide window, 21:9 or 5:4 too, the pause button sits in the window's own corner, over the world.
+        foreach (var (width, height) in new[] { (2520, 1080), (1280, 1024) })
+        {
+            game.Unpause();
+            fixture.Engine.Screen.Resize(width, height);
+            fixture.Engine.RunFrames(1);
+            fixture.ClickPixel(new Vector2(width, height) - new Vector2(100, 105) * fixture.Engine.Screen.Scale);
+            Assert.Equal(3, game.lives);
+            Assert.True(game.isPaused, $"the pause button took the tap at {width} x {height}");
+        }
     }
 
     [Fact]
@@ -156,16 +176,25 @@ public sealed class ObjectTests : IDisposable
         Assert.Equal(1, game.score);
     }
 
-    /// <summary>Camera projection done by hand: perspective into the portrait reference area, then the letterbox.</summary>
+    /// <summary>
+    /// Camera projection done by hand: perspective into the area the camera draws into (the whole
+    /// window when it is wider than tall, else the letterboxed portrait area), then into pixels.
+    /// </summary>
     private Vector2 ExpectedPixel(Vector3 world, int width, int height)
     {
         var camera = Camera.MainOf(fixture.Engine)!;
         var local = Vector3.Transform(world - camera.Transform.Position, Quaternion.Inverse(camera.Transform.Rotation));
         float f = 1f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        float aspect = Screen.ReferenceWidth / Screen.ReferenceHeight;
+        Vector2 origin, size;
+        if (width > height) (origin, size) = (Vector2.Zero, new Vector2(width, height));
+        else
+        {
+            float scale = MathF.Min(width / Screen.ReferenceWidth, height / Screen.ReferenceHeight);
+            size = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight) * scale;
+            origin = (new Vector2(width, height) - size) / 2f;
+        }
+        float aspect = size.X / size.Y;
         var ndc = new Vector2(local.X * f / aspect / local.Z, local.Y * f / local.Z);
-        float scale = MathF.Min(width / Screen.ReferenceWidth, height / Screen.ReferenceHeight);
-        var origin = new Vector2((width - Screen.ReferenceWidth * scale) / 2f, (height - Screen.ReferenceHeight * scale) / 2f);
-        return origin + (ndc + Vector2.One) * 0.5f * new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight) * scale;
+        return origin + (ndc + Vector2.One) * 0.5f * size;
     }
 }

@@ -168,6 +168,21 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void AnAnimatorThatHasRestedLongTakesTheNextTriggerInItsFrame()
+    {
+        engine.RunFrames(120);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        animator.SetTrigger("Pop");
+        engine.Frame(Step);
+        Assert.Equal("Pop", animator.CurrentStateName);
+        Assert.Equal(0.5f, brick.Transform.LocalScale.X);
+        engine.RunSeconds(1f);
+        animator.SetTrigger("Pop");
+        engine.Frame(Step);
+        Assert.Equal(0f, animator.CurrentStateTime);
+    }
+
+    [Fact]
     public void RepeatedTriggerRestartsTheState()
     {
         animator.SetTrigger("Pop");

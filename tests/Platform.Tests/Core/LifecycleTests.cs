@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Brickyard.Platform;
 using Xunit;
 
@@ -132,6 +133,84 @@ public sealed class LifecycleTests : IDisposable
         public Action? Create, Destroy;
         protected internal override void OnCreate() => Create?.Invoke();
         protected internal override void OnDestroy() => Destroy?.Invoke();
+    }
+
+    private sealed class Health : Component, IReusable
+    {
+        public int Left = 3;
+        protected internal override void OnEnable() => calls.Add($"enable {Left}");
+        public void OnReuse()
+        {
+            Left = 3;
+            calls.Add("reuse");
+        }
+    }
+
+    private static Template Pooled(Action? built = null) => new("p", false, o =>
+    {
+        built?.Invoke();
+        o.Transform.LocalScale = new Vector3(2f);
+        o.AddComponent(new Recorder { Id = "p" });
+        o.AddComponent<Health>();
+        new GameObject("child", o).AddComponent(new Recorder { Id = "child" });
+    }) { Pooled = true };
+
+    [Fact]
+    public void APooledTemplateHandsItsDestroyedRootClonesOutAgainAsTheyWereBuilt()
+    {
+        int built = 0;
+        var template = Pooled(() => built++);
+        var first = template.Instantiate(engine, new Vector3(1, 0, 0));
+        engine.Frame(0.1f);
+        first.RequireComponent<Health>().Left = 0;
+        first.Transform.LocalScale = new Vector3(5f);
+        first.Transform.Rotate(Vector3.UnitY, 40f);
+        first.Destroy(3f);
+        first.Destroy();
+        engine.Frame(0.1f);
+        Assert.False(first.IsDestroyed);
+        Assert.False(first.ActiveSelf);
+        Assert.DoesNotContain(first, engine.Roots);
+        Assert.Null(engine.FindObjectOfType<Health>());
+
+        calls.Clear();
+        var again = template.Instantiate(engine, new Vector3(0, 0, 4));
+        Assert.Same(first, again);
+        Assert.Equal(1, built);
+        Assert.Contains(again, engine.Roots);
+        Assert.Equal(new Vector3(0, 0, 4), again.Transform.Position);
+        Assert.Equal(new Vector3(2f), again.Transform.LocalScale);
+        Assert.Equal(Quaternion.Identity, again.Transform.LocalRotation);
+        // Told first, then enabled like a new clone; it is not created or started again.
+        Assert.Equal(["reuse", "p.enable", "enable 3", "child.enable"], calls);
+        engine.RunSeconds(4f);
+        Assert.True(again.ActiveSelf, "a delayed destruction asked for in its earlier life is dropped");
+        Assert.DoesNotContain("p.start", calls);
+
+        // While it is out, another clone is built; a clone under a parent is not pooled.
+        Assert.NotSame(again, template.Instantiate(engine));
+        Assert.Equal(2, built);
+        var underParent = template.Instantiate(again);
+        underParent.Destroy();
+        engine.Frame(0.1f);
+        Assert.True(underParent.IsDestroyed);
+    }
+
+    [Fact]
+    public void ASceneLoadDestroysTheKeptClonesOfPooledTemplates()
+    {
+        var template = Pooled();
+        engine.Scenes.Register("S", _ => { });
+        engine.Scenes.LoadNow("S");
+        var kept = template.Instantiate(engine);
+        engine.Frame(0.1f);
+        kept.Destroy();
+        engine.Frame(0.1f);
+        calls.Clear();
+        engine.Scenes.LoadNow("S");
+        Assert.True(kept.IsDestroyed);
+        Assert.Equal(["child.destroy", "p.destroy"], calls);
+        Assert.NotSame(kept, template.Instantiate(engine));
     }
 
     [Fact]

@@ -71,6 +71,32 @@ public sealed class NamedOperationTests : IDisposable
         Assert.Equal(0, other.Updates);
     }
 
+    private sealed class HitCounter : Component
+    {
+        public float Sum;
+        public HitCounter() => RegisterMessage<Vector3>("Hit", p => Sum += p.X);
+    }
+
+    [Fact]
+    public void AMessageWithAValueAndAPathLookUpAllocateNothing()
+    {
+        var o = new GameObject(engine, "t");
+        var counter = o.AddComponent<HitCounter>();
+        o.AddComponent<Bystander>();
+        var leaf = new GameObject("leaf", new GameObject("branch", o));
+        o.SendMessage("Hit", new Vector3(1, 0, 0));
+        Assert.Same(leaf, o.Find("branch/leaf"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) o.SendMessage("Hit", new Vector3(2, 0, 0));
+        var found = o.Find("branch/leaf");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(21f, counter.Sum);
+        Assert.Same(leaf, found);
+        Assert.Null(o.Find("branch/leaf/none"));
+        Assert.Null(o.Find("leaf"));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void ComponentsWithoutAFrameTickLeaveTheUpdateListAndOthersKeepTheirOrder()
     {

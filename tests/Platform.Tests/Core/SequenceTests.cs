@@ -123,8 +123,11 @@ public sealed class SequenceTests : IDisposable
         }
         engine.Frame(0.1f);
         host.StartSequence(Old());
-        engine.RunFrames(3);
+        engine.RunFrames(1);
+        Assert.Equal(1, engine.Sequences.Count); // the stopped one is gone by the end of the frame that stopped it
+        engine.RunFrames(2);
         Assert.Equal(["fresh 2", "old goes on to its next wait", "fresh 3"], log);
+        Assert.Equal(0, engine.Sequences.Count);
     }
 
     [Theory]

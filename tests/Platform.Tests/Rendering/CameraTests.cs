@@ -15,47 +15,69 @@ public sealed class CameraTests : IDisposable
         return o.AddComponent<Camera>();
     }
 
-    public static TheoryData<int, int> WindowSizes => new()
+    public static TheoryData<int, int, bool> WindowSizes => new()
     {
-        { 1080, 1920 }, { 540, 960 }, { 1280, 720 }, { 2000, 800 }, { 400, 1200 }, { 777, 777 },
+        { 1080, 1920, false }, { 540, 960, false }, { 1280, 720, false }, { 2000, 800, false }, { 400, 1200, false }, { 777, 777, false },
+        { 1280, 720, true }, { 2520, 1080, true }, { 1280, 1024, true }, { 900, 600, true }, { 540, 960, true }, { 777, 777, true },
     };
+
+    /// <summary>
+    /// The view's area in pixels: the UI's letterboxed portrait area, or the whole window for a
+    /// scene laid out for landscape in a window wider than tall (worked out here, not asked of the screen).
+    /// </summary>
+    private static (Vector2 Min, Vector2 Size) ExpectedView(int width, int height, bool landscapeScene)
+    {
+        if (landscapeScene && width > height) return (Vector2.Zero, new Vector2(width, height));
+        float scale = MathF.Min(width / 1080f, height / 1920f);
+        var size = new Vector2(1080f, 1920f) * scale;
+        return ((new Vector2(width, height) - size) / 2f, size);
+    }
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
-    public void TheViewFillsTheLetterboxedAreaOfTheUi(int width, int height)
+    public void TheViewFillsItsAreaWithTheVerticalFieldOfViewKept(int width, int height, bool landscapeScene)
     {
+        engine.Screen.AllowLandscape = landscapeScene;
         engine.Screen.Resize(width, height);
         var camera = MakeCamera();
         float tan = MathF.Tan(30f * MathF.PI / 180f);
-        float aspect = 1080f / 1920f;
-        // Points on the edges of the view ten units ahead land on the edges of the UI's area.
-        var (min, size) = engine.Screen.Viewport;
-        var cases = new (Vector3 World, Vector2 Reference)[]
+        var (min, size) = ExpectedView(width, height, landscapeScene);
+        float aspect = size.X / size.Y;
+        // Points on the edges of the view ten units ahead land on the edges of its area: the top
+        // and bottom at the same angle whatever the shape, the sides as far out as the shape allows.
+        var cases = new (Vector3 World, Vector2 View)[]
         {
-            (new Vector3(0, 0, 10), new Vector2(540, 960)),
-            (new Vector3(0, 10 * tan, 10), new Vector2(540, 1920)),
-            (new Vector3(-10 * tan * aspect, -10 * tan, 10), new Vector2(0, 0)),
-            (new Vector3(10 * tan * aspect, 0, 10), new Vector2(1080, 960)),
+            (new Vector3(0, 0, 10), new Vector2(0.5f, 0.5f)),
+            (new Vector3(0, 10 * tan, 10), new Vector2(0.5f, 1f)),
+            (new Vector3(-10 * tan * aspect, -10 * tan, 10), new Vector2(0f, 0f)),
+            (new Vector3(10 * tan * aspect, 0, 10), new Vector2(1f, 0.5f)),
         };
-        foreach (var (world, reference) in cases)
+        foreach (var (world, view) in cases)
         {
-            var pixel = engine.Screen.ReferenceToScreen(reference);
+            var pixel = min + view * size;
             var p = camera.WorldToScreenPoint(world);
             Assert.Equal(pixel.X, p.X, 2);
             Assert.Equal(pixel.Y, p.Y, 2);
             Assert.Equal(10f, p.Z, 4);
             var ray = camera.ScreenPointToRay(pixel);
             var along = ray.GetPoint(Vector3.Distance(ray.Origin, world));
-            Assert.True(Vector3.Distance(world, along) < 1e-3f, $"{reference}: {along} instead of {world}");
+            Assert.True(Vector3.Distance(world, along) < 1e-3f, $"{view}: {along} instead of {world}");
         }
-        Assert.Equal(min, engine.Screen.ReferenceToScreen(Vector2.Zero));
-        Assert.Equal(size.X / size.Y, camera.Aspect, 4);
+        Assert.Equal(aspect, camera.Aspect, 4);
+        Assert.Equal(min, engine.Screen.WorldView.Min);
+        Assert.Equal(size.X, engine.Screen.WorldView.Size.X, 2);
+        Assert.Equal(size.Y, engine.Screen.WorldView.Size.Y, 2);
+        // A pixel beside the view, where there are bars, is not in it.
+        if (min.X >= 1f) Assert.False(engine.Screen.InWorldView(new Vector2(min.X / 2, height / 2f)));
+        if (min.Y >= 1f) Assert.False(engine.Screen.InWorldView(new Vector2(width / 2f, min.Y / 2)));
+        Assert.True(engine.Screen.InWorldView(min + size * 0.99f));
     }
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
-    public void TheRayThroughAnObjectsPixelHitsThatObject(int width, int height)
+    public void TheRayThroughAnObjectsPixelHitsThatObject(int width, int height, bool landscapeScene)
     {
+        engine.Screen.AllowLandscape = landscapeScene;
         engine.Screen.Resize(width, height);
         var camera = MakeCamera();
         camera.FieldOfView = 50f;
@@ -77,10 +99,9 @@ public sealed class CameraTests : IDisposable
             var pixel = camera.WorldToScreenPoint(target.Transform.Position);
             Assert.True(engine.Physics.Raycast(camera.ScreenPointToRay(pixel), 100f, out var hit), target.GameObject.Name);
             Assert.Same(target, hit.Collider);
-            // Where a UI element at the same place would be: the same reference point.
-            var reference = engine.Screen.ScreenToReference(new Vector2(pixel.X, pixel.Y));
-            Assert.InRange(reference.X, 0f, 1080f);
-            Assert.InRange(reference.Y, 0f, 1920f);
+            // Inside the window, where the view is drawn.
+            Assert.InRange(pixel.X, 0f, width);
+            Assert.InRange(pixel.Y, 0f, height);
         }
     }
 

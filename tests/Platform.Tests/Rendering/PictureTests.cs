@@ -57,13 +57,21 @@ public sealed class PictureTests : IDisposable
         Assert.Equal("ground", d.Texture!.Id);
         Assert.Equal(new Vector2(0, 0.25f), d.TextureOffset);
 
-        // The pass maps the world the way the camera's own mapping does.
+        // The pass maps the world the way the camera's own mapping does, in the portrait area and
+        // in a wide window that the world fills.
         var camera = Camera.MainOf(engine)!;
-        Assert.True(picture.World.ToReference(d.World.Translation, out var reference));
-        var pixel = camera.WorldToScreenPoint(d.World.Translation);
-        var expected = engine.Screen.ScreenToReference(new Vector2(pixel.X, pixel.Y));
-        Assert.Equal(expected.X, reference.X, 2);
-        Assert.Equal(expected.Y, reference.Y, 2);
+        foreach (var (width, height) in new[] { (540, 960), (2520, 1080) })
+        {
+            engine.Screen.AllowLandscape = width > height;
+            engine.Screen.Resize(width, height);
+            var pass = engine.Draw().World;
+            var point = new Vector3(1.5f, 0.4f, 3f);
+            Assert.True(pass.ToView(point, out var view));
+            var pixel = camera.WorldToScreenPoint(point);
+            var expected = engine.Screen.ScreenToWorldView(new Vector2(pixel.X, pixel.Y));
+            Assert.Equal(expected.X, view.X, 4);
+            Assert.Equal(expected.Y, view.Y, 4);
+        }
     }
 
     [Fact]
