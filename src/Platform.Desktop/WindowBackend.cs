@@ -46,7 +46,7 @@ public sealed record WindowSettings
     /// <summary>Whether to open the sound device.</summary>
     public bool Audio { get; init; } = true;
 
-    /// <summary>Where baked pictures are kept between runs (null: painted at every start).</summary>
+    /// <summary>Where baked pictures (and the font file fontconfig chose) are kept between runs (null: painted and looked up at every start).</summary>
     public string? ArtCacheFolder { get; init; }
 }
 
@@ -119,8 +119,8 @@ public sealed class WindowBackend : IHostBackend
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException(NoDisplay);
-        // fontconfig answers while the window opens.
-        var fontLookup = Task.Run(TextRenderer.FindFontFile);
+        // fontconfig answers while the window opens (at the first start: later ones read its answer).
+        var fontLookup = Task.Run(() => SystemFonts.Remembered(settings.ArtCacheFolder, TextRenderer.FindFontFile));
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
