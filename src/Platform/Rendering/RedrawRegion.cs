@@ -55,7 +55,7 @@ public sealed class RedrawRegion
         if (rect.IsEmpty) return;
         while (true)
         {
-            int hit = rectangles.FindIndex(r => r.Overlaps(rect));
+            int hit = Overlapping(rect);
             if (hit < 0 && rectangles.Count >= MaxRectangles) hit = LeastGrown(rect);
             if (hit < 0) break;
             rect = rect.Union(rectangles[hit]);
@@ -64,6 +64,14 @@ public sealed class RedrawRegion
         }
         rectangles.Add(rect);
         Area += rect.Area;
+    }
+
+    /// <summary>The first rectangle overlapping <paramref name="rect"/>, or -1 (a plain loop: no closure made at every add).</summary>
+    private int Overlapping(in PixelRect rect)
+    {
+        for (int i = 0; i < rectangles.Count; i++)
+            if (rectangles[i].Overlaps(rect)) return i;
+        return -1;
     }
 
     private int LeastGrown(PixelRect rect)
