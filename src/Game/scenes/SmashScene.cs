@@ -245,9 +245,7 @@ public static class SmashScene
             float z = -(i + (float)random.NextDouble() * 0.5f) * SceneryChunkLength / PiecesPerChunk;
             float x = side == 0 ? left + 0.3f - (float)random.NextDouble() * 2.2f : left + SmashArt.GroundWidth - 0.3f + (float)random.NextDouble() * 2.2f;
             float size = 0.8f + (float)random.NextDouble() * 0.6f;
-            var (mesh, colour, scale) = Piece(stage, chunk * PiecesPerChunk + i, random);
-            var place = Matrix4x4.CreateScale(size * scale) * Matrix4x4.CreateRotationY((float)random.NextDouble() * MathF.Tau) * Matrix4x4.CreateTranslation(x, 0f, z);
-            b.Append(mesh, place, colour, SeenFromAbove);
+            Piece(b, stage, chunk * PiecesPerChunk + i, random, x, z, size);
         }
         // A sparser row far out on the fields, which only a wide window shows (a portrait one sees
         // no further than about 17 units beside the lanes, even at the horizon).
@@ -257,22 +255,25 @@ public static class SmashScene
             float reach = 19f + (float)random.NextDouble() * 16f;
             float x = LaneGap * (LaneCount - 1) / 2f + (side == 0 ? -reach : reach);
             float size = 1.1f + (float)random.NextDouble() * 0.8f;
-            var (mesh, colour, scale) = Piece(stage, chunk * OuterPiecesPerChunk + i + 2, random);
-            var place = Matrix4x4.CreateScale(size * scale) * Matrix4x4.CreateRotationY((float)random.NextDouble() * MathF.Tau) * Matrix4x4.CreateTranslation(x, 0f, z);
-            b.Append(mesh, place, colour, SeenFromAbove);
+            Piece(b, stage, chunk * OuterPiecesPerChunk + i + 2, random, x, z, size);
         }
         return b;
     }
 
     private const int OuterPiecesPerChunk = 2;
 
-    /// <summary>One piece of the stage's scenery: its mesh, colour and scale.</summary>
-    private static (Mesh Mesh, Color Colour, float Scale) Piece(SmashStage stage, int index, Random random) => stage.Scenery switch
+    /// <summary>One piece of the stage's scenery, of <paramref name="size"/> and turned at random, standing at (x, z) of a chunk.</summary>
+    private static void Piece(MeshBuilder b, SmashStage stage, int index, Random random, float x, float z, float size)
     {
-        SmashScenery.Rocks => (Meshes.Rock(1 + index % 5), Palette.Shade(stage.SceneryTint, 0.85f + (float)random.NextDouble() * 0.15f), 1.4f),
-        SmashScenery.Crystals => (Meshes.Gem(5), stage.SceneryTint, 1.4f),
-        _ => (Meshes.Tree(), stage.SceneryTint, 1.1f),
-    };
+        var (mesh, colour, scale) = stage.Scenery switch
+        {
+            SmashScenery.Rocks => (Meshes.Rock(1 + index % 5), Palette.Shade(stage.SceneryTint, 0.85f + (float)random.NextDouble() * 0.15f), 1.4f),
+            SmashScenery.Crystals => (Meshes.Gem(5), stage.SceneryTint, 1.4f),
+            _ => (Meshes.Tree(), stage.SceneryTint, 1.1f),
+        };
+        var place = Matrix4x4.CreateScale(size * scale) * Matrix4x4.CreateRotationY((float)random.NextDouble() * MathF.Tau) * Matrix4x4.CreateTranslation(x, 0f, z);
+        b.Append(mesh, place, colour, SeenFromAbove);
+    }
 
     /// <summary>
     /// Whether the lane camera, always above the ground and the scenery, can see a triangle of a
