@@ -78,16 +78,14 @@ public sealed class BoardCursor : Component, IFocusArea
     {
         var input = Engine.Input;
         if (Carried is { } brick && (!brick.Open || input.MousePressedThisFrame)) PutBack();
-        if (input.GetKeyDown(Key.B) || input.GetKeyDown(Key.S))
+        var ui = UiSystem.Of(Engine);
+        bool box = input.GetKeyDown(Key.B), store = input.GetKeyDown(Key.S);
+        if ((box || store) && ui is not null && ui.IsInFront(GameObject))
         {
-            var ui = UiSystem.Of(Engine);
-            if (ui is not null && ui.IsInFront(GameObject))
-            {
-                if (input.GetKeyDown(Key.B)) boxButton.Press();
-                if (input.GetKeyDown(Key.S)) storeButton?.Press();
-            }
+            if (box) boxButton.Press();
+            if (store) storeButton?.Press();
         }
-        bool show = Carried is not null || (UiSystem.Of(Engine)?.ShowsFocusOn(GameObject) ?? false);
+        bool show = Carried is not null || (ui?.ShowsFocusOn(GameObject) ?? false);
         if (show)
         {
             EnsureCell();

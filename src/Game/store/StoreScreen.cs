@@ -114,9 +114,8 @@ public static class StoreScreen
         var button = UiKit.Button(area.GameObject, "RewardButton", new ButtonOptions("Claim", Tone.Green) { FontSize = 50f },
             Anchor.Right.At(new Vector2(-30, 0), new Vector2(300, 120)));
 
-        var countdown = UiKit.Text(area.GameObject, "RewardTimer", "02:00:00", new TextStyle(52f, Tone.Ink),
+        var countdown = UiKit.Text(area.GameObject, "RewardTimer", "02:00:00", new TextStyle(52f, Tone.Ink, TextAlign.Right),
             Anchor.Right.At(new Vector2(-30, 0), new Vector2(300, 120)));
-        countdown.Align = TextAlign.Right;
         UiKit.Image(countdown.GameObject, "ClockIcon", ShopArt.Clock, Tone.Icon,
             Anchor.CentredAt(0f, 0.5f).At(new Vector2(12, 0), new Vector2(60, 60)));
         countdown.GameObject.SetActive(false);
