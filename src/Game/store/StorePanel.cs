@@ -86,6 +86,10 @@ public sealed class StorePanel : Component
         for (int i = 1; i < presets.Count && i - 1 < previews.Count; i++)
             previews[i - 1].Preset = i <= open - 1 ? presets[i] : null;
 
+        // A full board has no cell for the free brick: claiming it then would start the cooldown
+        // and give nothing, so the button waits for room like the rows' buy buttons.
+        rewardButton.Interactable = catalogue.FreeSpace;
+
         if (catalogue.RewardTimer > timeToReward) timeToReward = catalogue.RewardTimer;
         if (timeToReward > Time.UtcNow)
         {

@@ -117,7 +117,9 @@ public sealed class StorePanelTests : IDisposable
     [Fact]
     public void TheRewardButtonStartsATwoHourCountdownThenComesBack()
     {
+        StoreFixture.Catalogue.FreeSpace = true;
         StoreFixture.Catalogue.UpdateMaxOpenLevel(4);
+        store.Panel.ShowStore(true);
         Engine.RunFrames(1);
         Assert.True(store.RewardButton.GameObject.ActiveSelf);
         Assert.False(store.RewardTimer.GameObject.ActiveSelf);
@@ -163,10 +165,18 @@ public sealed class StorePanelTests : IDisposable
     }
 
     [Fact]
-    public void TheRewardNeedsNoFreeSpace()
+    public void TheRewardWaitsForAFreeCellAndKeepsItsTurn()
     {
-        StoreFixture.Catalogue.FreeSpace = false;
         StoreFixture.Catalogue.UpdateMaxOpenLevel(3);
+        StoreFixture.Catalogue.FreeSpace = false;
+        store.Panel.ShowStore(true);
+        store.RewardButton.Press();
+        Assert.False(store.Panel.IsRewardWaiting, "a full board would take the cooldown and give no brick");
+        Assert.DoesNotContain(events.Seen, e => e.StartsWith("RewardUsed", StringComparison.Ordinal));
+        Assert.True(store.RewardButton.GameObject.ActiveSelf);
+
+        StoreFixture.Catalogue.FreeSpace = true;
+        Engine.RunFrames(1);
         store.RewardButton.Press();
         Assert.True(store.Panel.IsRewardWaiting);
         Assert.Single(events.Seen, e => e.StartsWith("RewardUsed", StringComparison.Ordinal));
