@@ -104,7 +104,16 @@ public sealed class StorePanel : Component
 
     private void UpdateRewardTimer()
     {
-        var remaining = timeToReward - Time.UtcNow;
+        var now = Time.UtcNow;
+        var remaining = timeToReward - now;
+        if (remaining > RewardCooldown)
+        {
+            // The device clock went back while waiting: the wait is held to one cooldown, as a
+            // restored board holds its reward time (the label would also wrap past 24 hours).
+            timeToReward = now + RewardCooldown;
+            MergeController.Instance.RewardTimer = timeToReward;
+            remaining = RewardCooldown;
+        }
         if (remaining <= TimeSpan.Zero)
         {
             ShowCountdown(false);

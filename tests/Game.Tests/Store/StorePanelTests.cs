@@ -149,6 +149,24 @@ public sealed class StorePanelTests : IDisposable
         Assert.False(store.Panel.IsRewardWaiting);
     }
 
+    [Fact]
+    public void ADeviceClockSetBackDuringTheCountdownWaitsNoLongerThanOneCooldown()
+    {
+        StoreFixture.Catalogue.FreeSpace = true;
+        StoreFixture.Catalogue.UpdateMaxOpenLevel(4);
+        store.Panel.ShowStore(true);
+        store.RewardButton.Press();
+        Engine.RunFrames(60, 1f);
+
+        Engine.Clock.UtcStart -= TimeSpan.FromDays(1);
+        Engine.RunFrames(1, 0.5f);
+        var now = Engine.Clock.UtcNow;
+        Assert.Equal("02:00:00", store.RewardTimer.Text);
+        Assert.Equal(now + TimeSpan.FromHours(2), StoreFixture.Catalogue.RewardTimer);
+        Engine.RunFrames(2, 1f);
+        Assert.Equal("01:59:58", store.RewardTimer.Text);
+    }
+
     [Theory]
     [InlineData(3600, true, "00:59:59")]
     [InlineData(1, true, "00:00:00")]
