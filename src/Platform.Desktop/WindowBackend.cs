@@ -121,6 +121,9 @@ public sealed class WindowBackend : IHostBackend
             throw new InvalidOperationException(NoDisplay);
         // fontconfig answers while the window opens (at the first start: later ones read its answer).
         var fontLookup = Task.Run(() => SystemFonts.Remembered(settings.ArtCacheFolder, TextRenderer.FindFontFile));
+        // So are the window icon's pixels and the GLFW functions of the button hook.
+        var iconPicture = settings.Icon is { } icon && art.IsRegistered(icon) ? Task.Run(() => art.Render(icon)) : null;
+        var hookFunctions = Task.Run(GlfwButtonHook.Locate);
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -143,7 +146,7 @@ public sealed class WindowBackend : IHostBackend
             throw new InvalidOperationException(NoDisplay);
         }
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
-        if (settings.Icon is { } icon && art.IsRegistered(icon)) SetIcon(art.Render(icon));
+        if (iconPicture is not null) SetIcon(iconPicture.Result);
         if (settings.Position is { } at && OnAMonitor(at.X, at.Y)) Raylib.SetWindowPosition(at.X, at.Y);
         Raylib.SetExitKey(KeyboardKey.Null);
         fps = settings.TargetFps;
@@ -157,7 +160,7 @@ public sealed class WindowBackend : IHostBackend
         text = new TextRenderer(log, fontLookup.Result);
         world = new WorldRenderer(textures);
         renderer = new DrawListRenderer(textures, text, world) { KeepsFrames = settings.KeepFrames && !settings.Msaa, RedrawsChangesOnly = settings.RedrawChangesOnly };
-        buttonHook = GlfwButtonHook.TryInstall(out string hookProblem);
+        buttonHook = GlfwButtonHook.TryInstall(hookFunctions.Result, out string hookProblem);
         if (!buttonHook) log.Info($"Mouse taps: {hookProblem}; a press and release inside one frame may be missed.");
         if (settings.Audio) audio = RaylibAudioOutput.Open(log);
         windowedSize = (width, height);
