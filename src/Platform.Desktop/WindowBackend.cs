@@ -105,8 +105,11 @@ public sealed class WindowBackend : IHostBackend
     public long DrawnFrames { get; private set; }
     public long PartlyDrawnFrames { get; private set; }
 
+    /// <summary>Frames that showed a scrolled list by moving its texture rather than drawing it again.</summary>
+    public long ScrolledFrames { get; private set; }
+
     /// <summary>How many frames were drawn, in part, or left undrawn, for the log.</summary>
-    public string FrameCounts => $"Frames drawn: {DrawnFrames} ({PartlyDrawnFrames} of them only where they changed), {SkippedFrames} left undrawn as they looked the same.";
+    public string FrameCounts => $"Frames drawn: {DrawnFrames} ({PartlyDrawnFrames} of them only where they changed; {ScrolledFrames} moved a scrolled list), {SkippedFrames} left undrawn as they looked the same.";
     private bool terminateRequested;
     private readonly PosixSignalRegistration[] signals;
 
@@ -289,9 +292,11 @@ public sealed class WindowBackend : IHostBackend
         }
         changes.Clear();
         bool overlayOnly = shown.OverlayChanges(picture, width, height, changes, out int unchangedHead);
-        bool saved = Draw(engine, picture, overlayOnly ? changes : null, unchangedHead, capturePath);
+        var moved = overlayOnly ? shown.FindMoved(picture, width, height) : default;
+        bool saved = Draw(engine, picture, overlayOnly ? changes : null, unchangedHead, moved, capturePath);
         DrawnFrames++;
         if (renderer.LastRedrawnArea < (long)width * height) PartlyDrawnFrames++;
+        if (renderer.MovedScrolledList) ScrolledFrames++;
         lastDrawn = clock.Elapsed.TotalSeconds;
         shown.Remember(picture, width, height);
         if (background) HoldFrameRate(settings.BackgroundFps);
@@ -305,11 +310,11 @@ public sealed class WindowBackend : IHostBackend
         if (left > 0) Raylib.WaitTime(left);
     }
 
-    private bool Draw(Engine engine, Picture picture, IReadOnlyList<DrawCommand>? changes, int unchangedHead, string? capturePath)
+    private bool Draw(Engine engine, Picture picture, IReadOnlyList<DrawCommand>? changes, int unchangedHead, MovedRun moved, string? capturePath)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        renderer.Draw(picture, engine.Screen, changes, unchangedHead);
+        renderer.Draw(picture, engine.Screen, changes, unchangedHead, moved);
         LastIssueTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         bool saved = true;
         if (capturePath is not null)

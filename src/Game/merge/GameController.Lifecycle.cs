@@ -55,7 +55,19 @@ public sealed partial class GameController
     public bool LoadGame()
     {
         var cells = gameState.GetField();
-        if (cells is null || cells.Length != Rows * Columns) return false;
+        if (cells is null || cells.Length != Rows * Columns)
+        {
+            // A restarted board stores no cells; a list of another length is damage. Its text is
+            // kept aside before the fresh start overwrites it, and the record in memory reads as
+            // restarted from here on, so a second load keeps no second copy.
+            if (cells is { Length: > 0 } && Engine.Settings.HasKey(BoardId))
+            {
+                UserProgress.KeepUnreadable(Engine, BoardId, Engine.Settings.GetString(BoardId),
+                    $"{cells.Length} cells where the board has {Rows * Columns}");
+                gameState.SetField([]);
+            }
+            return false;
+        }
 
         BringRecordIntoRange(cells);
         grid.TotalBricksCount = gameState.BricksCount;

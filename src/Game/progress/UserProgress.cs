@@ -225,7 +225,7 @@ public sealed class UserProgress : IJsonOnDeserialized
     /// (never over an earlier copy) and logs one line, so a person can recover it after the game
     /// has started afresh and overwritten the original key.
     /// </summary>
-    private static void KeepUnreadable(Engine engine, string key, string text, string? error)
+    internal static void KeepUnreadable(Engine engine, string key, string text, string? error)
     {
         var stamp = engine.Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var copyKey = $"{key}.corrupt-{stamp}";

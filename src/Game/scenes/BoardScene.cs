@@ -237,7 +237,8 @@ public static class BoardScene
         UiKit.Landscape(bar, Anchor.Fill.At(Vector2.Zero, Vector2.Zero));
         UiKit.Landscape(boxButton.GameObject, Anchor.CentredAt(1f, 0f).At(new Vector2(-250, 440), new Vector2(230, 230)));
         UiKit.Landscape(timer, Anchor.CentredAt(1f, 0f).At(new Vector2(-250, 440), new Vector2(290, 290)));
-        UiKit.Landscape(full.GameObject, Anchor.CentredAt(1f, 0f).At(new Vector2(-262, 680), new Vector2(600, 72), 0.82f));
+        // Narrow enough to sit between the board's right edge and the window's, clear of both.
+        UiKit.Landscape(full.GameObject, Anchor.CentredAt(1f, 0f).At(new Vector2(-220, 680), new Vector2(600, 72), 0.68f));
         return new BottomParts(boxButton, fill, seconds, full.GameObject, menu, musicToggle, minimize);
     }
 }

@@ -108,7 +108,7 @@ public sealed partial class VNKGameController : Component
         var input = Engine.Input;
         if (isGameOver)
         {
-            if (input.GetButtonDown(confirmButton)) Restart();
+            if (input.GetButtonDown(confirmButton) && !FocusTakesSubmit()) Restart();
             if (input.GetButtonDown(pauseButton)) MainMenu();
             return;
         }
@@ -128,6 +128,14 @@ public sealed partial class VNKGameController : Component
             if (isPaused) Unpause();
             else Pause(true);
         }
+    }
+
+    // A player who has moved the keyboard focus onto an end-screen button presses that button with
+    // Enter (the UI does it); the confirm key restarts by itself only when no control has the focus.
+    private bool FocusTakesSubmit()
+    {
+        var ui = Engine.Ui;
+        return ui.FocusVisible && ui.Selected is { ActiveInHierarchy: true } focused && ui.IsInFront(focused);
     }
 
     private void AttackFromInput(InputState input)

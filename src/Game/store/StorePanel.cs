@@ -86,6 +86,10 @@ public sealed class StorePanel : Component
         for (int i = 1; i < presets.Count && i - 1 < previews.Count; i++)
             previews[i - 1].Preset = i <= open - 1 ? presets[i] : null;
 
+        // A full board has no cell for the free brick: claiming it then would start the cooldown
+        // and give nothing, so the button waits for room like the rows' buy buttons.
+        rewardButton.Interactable = catalogue.FreeSpace;
+
         if (catalogue.RewardTimer > timeToReward) timeToReward = catalogue.RewardTimer;
         if (timeToReward > Time.UtcNow)
         {
@@ -100,7 +104,16 @@ public sealed class StorePanel : Component
 
     private void UpdateRewardTimer()
     {
-        var remaining = timeToReward - Time.UtcNow;
+        var now = Time.UtcNow;
+        var remaining = timeToReward - now;
+        if (remaining > RewardCooldown)
+        {
+            // The device clock went back while waiting: the wait is held to one cooldown, as a
+            // restored board holds its reward time (the label would also wrap past 24 hours).
+            timeToReward = now + RewardCooldown;
+            MergeController.Instance.RewardTimer = timeToReward;
+            remaining = RewardCooldown;
+        }
         if (remaining <= TimeSpan.Zero)
         {
             ShowCountdown(false);

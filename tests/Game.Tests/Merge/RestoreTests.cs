@@ -69,6 +69,29 @@ public sealed class RestoreTests
         Assert.Equal(0, game.Store.Writes(BoardScene.BoardId));
         Assert.Equal(2, game.Catalogue.MaxOpenLevel);
         Assert.Equal(BoardScene.BoardId, UserProgress.Current.CurrentGameId);
+        Assert.DoesNotContain(game.Engine.Log.Lines, line => line.Contains("corrupt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ACellListThatDoesNotFitTheGridIsKeptAsideBeforeTheFreshStart()
+    {
+        string full = Record(9, 120, 30, 3, 74, 46, 5, (11, 2, 0, 0));
+        string cut = full.Replace(string.Concat(Enumerable.Repeat(",{\"level\":-1,\"open\":-1,\"type\":-1}", 20)), "", StringComparison.Ordinal);
+        Assert.NotEqual(full, cut);
+        using var game = WithStored(cut);
+        var board = game.Open();
+        Assert.Equal(("1", "0"), (board.levelText.Text, board.experienceText.Text));
+
+        const string copy = BoardScene.BoardId + ".corrupt-20240506T070809Z";
+        Assert.Equal(cut, game.Store.GetString(copy));
+        Assert.Single(game.Engine.Log.Lines, line => line.Contains(copy, StringComparison.Ordinal) && line.Contains("20 cells", StringComparison.Ordinal));
+
+        // Loaded again before anything was saved, the board keeps no second copy.
+        board = game.Open();
+        Assert.False(game.Store.HasKey(copy + "-2"));
+        board.SpawnBrick(0, BrickType.Default);
+        Assert.Contains("\"score\":0", game.StoredBoard, StringComparison.Ordinal);
+        Assert.Equal(cut, game.Store.GetString(copy));
     }
 
     [Fact]

@@ -139,6 +139,22 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(SmashScene.MainMenu, fixture.Engine.Scenes.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData(1, SmashFixture.Scene)]
+    [InlineData(2, SmashScene.MainMenu)]
+    public void AfterTheEndEnterPressesTheButtonTheKeyboardFocusIsOn(int downs, string expected)
+    {
+        var game = fixture.OpenQuiet();
+        game.lives = 1;
+        game.ChangeLives(-1);
+        fixture.Engine.RunSeconds(0.6f);
+        // The first arrow shows the focus on "Play again", the second moves it to "Main Menu".
+        for (int i = 0; i < downs; i++) fixture.PressKey(Key.Down);
+        fixture.PressKey(Key.Enter);
+        Assert.Equal(expected, fixture.Engine.Scenes.ActiveSceneName);
+        Assert.NotSame(game, fixture.Engine.FindObjectOfType<Varnok.VNKGameController>());
+    }
+
     [Fact]
     public void PauseStopsTheClockAndEverythingOnTheLanesButNotTheInput()
     {

@@ -117,7 +117,9 @@ public sealed class StorePanelTests : IDisposable
     [Fact]
     public void TheRewardButtonStartsATwoHourCountdownThenComesBack()
     {
+        StoreFixture.Catalogue.FreeSpace = true;
         StoreFixture.Catalogue.UpdateMaxOpenLevel(4);
+        store.Panel.ShowStore(true);
         Engine.RunFrames(1);
         Assert.True(store.RewardButton.GameObject.ActiveSelf);
         Assert.False(store.RewardTimer.GameObject.ActiveSelf);
@@ -147,6 +149,24 @@ public sealed class StorePanelTests : IDisposable
         Assert.False(store.Panel.IsRewardWaiting);
     }
 
+    [Fact]
+    public void ADeviceClockSetBackDuringTheCountdownWaitsNoLongerThanOneCooldown()
+    {
+        StoreFixture.Catalogue.FreeSpace = true;
+        StoreFixture.Catalogue.UpdateMaxOpenLevel(4);
+        store.Panel.ShowStore(true);
+        store.RewardButton.Press();
+        Engine.RunFrames(60, 1f);
+
+        Engine.Clock.UtcStart -= TimeSpan.FromDays(1);
+        Engine.RunFrames(1, 0.5f);
+        var now = Engine.Clock.UtcNow;
+        Assert.Equal("02:00:00", store.RewardTimer.Text);
+        Assert.Equal(now + TimeSpan.FromHours(2), StoreFixture.Catalogue.RewardTimer);
+        Engine.RunFrames(2, 1f);
+        Assert.Equal("01:59:58", store.RewardTimer.Text);
+    }
+
     [Theory]
     [InlineData(3600, true, "00:59:59")]
     [InlineData(1, true, "00:00:00")]
@@ -163,10 +183,18 @@ public sealed class StorePanelTests : IDisposable
     }
 
     [Fact]
-    public void TheRewardNeedsNoFreeSpace()
+    public void TheRewardWaitsForAFreeCellAndKeepsItsTurn()
     {
-        StoreFixture.Catalogue.FreeSpace = false;
         StoreFixture.Catalogue.UpdateMaxOpenLevel(3);
+        StoreFixture.Catalogue.FreeSpace = false;
+        store.Panel.ShowStore(true);
+        store.RewardButton.Press();
+        Assert.False(store.Panel.IsRewardWaiting, "a full board would take the cooldown and give no brick");
+        Assert.DoesNotContain(events.Seen, e => e.StartsWith("RewardUsed", StringComparison.Ordinal));
+        Assert.True(store.RewardButton.GameObject.ActiveSelf);
+
+        StoreFixture.Catalogue.FreeSpace = true;
+        Engine.RunFrames(1);
         store.RewardButton.Press();
         Assert.True(store.Panel.IsRewardWaiting);
         Assert.Single(events.Seen, e => e.StartsWith("RewardUsed", StringComparison.Ordinal));
