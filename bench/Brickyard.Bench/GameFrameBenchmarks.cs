@@ -14,7 +14,8 @@ namespace Brickyard.Bench;
 /// The game's own frames in the window, the way the executable runs them (input, engine frame,
 /// drawing stage, presenting), against a bare raylib frame of 40 textured sprites and 40 labels
 /// in the same window: the full board (40 open bricks) as it stands and with a brick dragged
-/// round, then the store open as it stands and scrolling. Blocks of each kind alternate; the
+/// round, then the store open as it stands, its list pulled by the pointer and turned by the
+/// wheel (a notch every six frames, gliding, eight down then eight up). Blocks of each kind alternate; the
 /// figure that counts is the CPU of all threads a frame. Vsync and the frame cap are off.
 /// <c>--msaa</c> asks for 4× multisampling, <c>--no-skip</c> draws every frame even when it would
 /// look like the last one, <c>--straight</c> draws every frame whole straight to the window (no
@@ -99,6 +100,7 @@ public static class GameFrameBenchmarks
                 Measure("the store open", engine, window, bare, noScript.Step, blocks);
                 Measure("the store's list pulled up and down", engine, window, bare, Scripted(engine, window, Scrolling(gameFrames)), blocks);
                 Play(engine, window, "release 300 1500\nwait 1");
+                Measure("the store's list turned by the wheel", engine, window, bare, Scripted(engine, window, Wheeling(gameFrames)), blocks);
             }
             engine.Dispose();
             return 0;
@@ -140,6 +142,15 @@ public static class GameFrameBenchmarks
         var script = new System.Text.StringBuilder("press 300 1500\n");
         for (int i = 0; i < frames; i++)
             script.Append(CultureInfo.InvariantCulture, $"move 300 {1250 + 250 * Math.Cos(i * 0.04):0}\n");
+        return script.ToString();
+    }
+
+    /// <summary>Wheel notches over the store's list, one every six frames: eight down, then eight up.</summary>
+    private static string Wheeling(int frames)
+    {
+        var script = new System.Text.StringBuilder();
+        for (int i = 0; i < frames / 6; i++)
+            script.Append(CultureInfo.InvariantCulture, $"wheel 540 1100 {(i / 8 % 2 == 0 ? -1 : 1)}\nframes 5\n");
         return script.ToString();
     }
 

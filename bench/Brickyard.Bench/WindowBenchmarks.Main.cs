@@ -14,6 +14,7 @@ public static class BenchProgram
     /// <c>bare-window</c> and <c>trivial-loop</c> are those bare programs;
     /// <c>world [blocks] [--scene NAME] [--msaa] [--shot FILE.png]</c> compares a 3-D scene of the engine (40 cubes by
     /// default, or a scene of the game) with a bare raylib frame of 40 lit cubes (under xvfb-run too);
+    /// <c>seed-board DIR</c> writes a full board into the store in DIR (to run or profile the executable on it);
     /// <c>board-hour</c> plays one simulated hour of a full board and splits its allocations;
     /// anything else goes to BenchmarkDotNet's switcher.
     /// </summary>
@@ -33,6 +34,12 @@ public static class BenchProgram
         if (args.Length > 0 && args[0] == "hour") return ProcessBenchmarks.Hour(args[1..]);
         if (args.Length > 0 && args[0] == "bare-window") return ProcessBenchmarks.BareWindow(args[1..]);
         if (args.Length > 0 && args[0] == "trivial-loop") return ProcessBenchmarks.TrivialLoop(args[1..]);
+        if (args.Length == 2 && args[0] == "seed-board")
+        {
+            using var store = SqliteSettingsStore.Open(args[1], new Log());
+            BoardHourBenchmark.WriteFullBoard(store);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "world") return WorldBenchmarks.Run(args[1..]);
         if (args.Length > 0 && args[0] == "board-hour")
         {

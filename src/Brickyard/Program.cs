@@ -157,7 +157,10 @@ public static class Program
     {
         var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         string art = backend is WindowBackend w ? $"; pictures: {w.Textures.Baked.Loaded} from the art cache, {w.Textures.Baked.Painted} painted" : "";
-        log.Info($"Started in {started.TotalMilliseconds:0} ms (process start to the first frame shown{art}).");
+        // A build compiled ahead of time has compiled nothing at run time.
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        string jit = compiled > 0 ? $"; {compiled} methods compiled on this thread meanwhile, in {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms" : "";
+        log.Info($"Started in {started.TotalMilliseconds:0} ms (process start to the first frame shown{art}{jit}).");
         if (engine.Settings is OpeningStore store) store.Opened.FinishStart();
         if (backend is WindowBackend window) window.Textures.Baked.BakeAhead();
     }

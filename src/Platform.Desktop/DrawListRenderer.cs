@@ -20,6 +20,14 @@ namespace Brickyard.Platform.Desktop;
 /// the copy rather than every layer of the window. A change over most of the window is drawn
 /// straight to the window instead (the kept frame is filled again at the next smaller change).
 /// </para>
+/// <para>
+/// A scrolled list (<see cref="PictureMemory.FindMoved"/>) gets a texture of its own, holding the
+/// list's rows over a band past its viewport, on nothing, their colours multiplied by their cover;
+/// while the list only moves, what lies under the viewport is drawn and the texture laid over it,
+/// moved, instead of every row being drawn again, and what is drawn over the list (a thumb, a
+/// focus ring) is drawn again on it. <see cref="ScrollLayer"/> decides when the texture serves and
+/// when it is made anew.
+/// </para>
 /// </summary>
 public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer text, WorldRenderer world) : IDisposable
 {
@@ -34,7 +42,7 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
     private (int X, int Y, int W, int H) area;
     private (int X, int Y, int W, int H)? scissor;
     /// <summary>The frame last drawn, whole; and a layer of the first commands, which stayed the same while others changed.</summary>
-    private Layer kept, under;
+    private Layer kept, under, scrolled;
     private bool keptCurrent;
     private int underCount, learnedHead = int.MaxValue, learnedFrames;
 
@@ -42,12 +50,19 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
     private const int LearningFrames = 8;
     private readonly RedrawRegion region = new();
     private PixelRect[] bounds = new PixelRect[256];
+    private readonly ScrollLayer scroll = new();
+    /// <summary>Drawn frames since a list last moved: past <see cref="ScrollTextureLife"/> its texture is let go.</summary>
+    private int framesSinceScroll;
+    private const int ScrollTextureLife = 300;
 
     /// <summary>Whether pictures without a world pass go through the kept frame (off under multisampling, which the kept frame lacks).</summary>
     public bool KeepsFrames { get; init; } = true;
 
     /// <summary>Whether the kept frame is drawn again only where the picture changed (else whole, every frame: the same pixels, slower).</summary>
     public bool RedrawsChangesOnly { get; init; } = true;
+
+    /// <summary>Whether the last picture showed a scrolled list by moving its texture.</summary>
+    public bool MovedScrolledList { get; private set; }
 
     /// <summary>The window pixels drawn again for the last picture (the whole window when it went straight to the window or filled the kept frame).</summary>
     public long LastRedrawnArea { get; private set; }
@@ -56,12 +71,14 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
     /// Draws <paramref name="picture"/>. <paramref name="changed"/> holds the overlay commands by
     /// which it differs from the picture drawn before and <paramref name="unchangedHead"/> how many
     /// of its first commands are the same as there (<see cref="PictureMemory.OverlayChanges"/>);
-    /// null when anything else may differ too.
+    /// null when anything else may differ too. <paramref name="moved"/> is the run of commands
+    /// that moved together since then (<see cref="PictureMemory.FindMoved"/>), if any.
     /// </summary>
-    public void Draw(Picture picture, Screen screen, IReadOnlyList<DrawCommand>? changed = null, int unchangedHead = 0)
+    public void Draw(Picture picture, Screen screen, IReadOnlyList<DrawCommand>? changed = null, int unchangedHead = 0, MovedRun moved = default)
     {
         this.screen = screen;
         windowHeight = screen.Height;
+        MovedScrolledList = false;
         textures.Refresh();
         // The world's view: the reference area, or the whole window for a wide scene laid out for landscape.
         var (min, size) = screen.WorldView;
@@ -78,6 +95,7 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
             underCount = 0;
             Unload(ref kept);
             Unload(ref under);
+            LetScrollGo();
             DrawLayers(picture, window, 0, list.Length, direct: true);
             return;
         }
@@ -91,12 +109,25 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
         region.Clear(screen.Width, screen.Height);
         if (changed is null) region.AddWhole();
         else foreach (var command in changed) region.Add(Bounds(command));
+        if (changed is null) scroll.Drop();
+        if (moved.IsEmpty) framesSinceScroll++;
+        else framesSinceScroll = 0;
+        if (framesSinceScroll > ScrollTextureLife) LetScrollGo();
+        bool boundsKnown = false, move = false;
+        PixelRect clip = default;
+        int shift = 0;
         if (!RedrawsChangesOnly)
         {
             keptCurrent = false;
             underCount = 0;
         }
-        else if (region.Area > MostOfTheWindow * window.Area)
+        else if (changed is not null && keptCurrent && !moved.IsEmpty)
+        {
+            FindBounds(list);
+            boundsKnown = true;
+            move = PlanScroll(picture, changed, moved, out clip, out shift);
+        }
+        if (RedrawsChangesOnly && region.Area > MostOfTheWindow * window.Area)
         {
             keptCurrent = false;
             DrawLayers(picture, window, 0, list.Length, direct: true);
@@ -106,10 +137,9 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
         if (!keptCurrent) region.AddWhole();
         world.Draw(picture.World, screen); // draws nothing: its upkeep of unused meshes goes on
         LastRedrawnArea = 0;
-        if (region.Rectangles.Count > 0)
+        if (region.Rectangles.Count > 0 || move)
         {
-            if (bounds.Length < list.Length) bounds = new PixelRect[list.Length * 2];
-            for (int i = 0; i < list.Length; i++) bounds[i] = Bounds(list[i]);
+            if (!boundsKnown) FindBounds(list);
             // (Re)made when the commands that stayed the same are more than it holds.
             if (RedrawsChangesOnly && learnedFrames >= LearningFrames && learnedHead > underCount && learnedHead < list.Length)
             {
@@ -124,6 +154,8 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
                 learnedFrames = 0;
             }
             Raylib.BeginTextureMode(kept.Target);
+            if (move) MoveScrolled(picture, moved, clip, shift);
+            MovedScrolledList = move;
             foreach (var rect in region.Rectangles) DrawLayers(picture, rect, underCount, list.Length, direct: false);
             Raylib.EndScissorMode();
             scissor = null;
@@ -150,13 +182,99 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
         learnedFrames++;
     }
 
+    private void FindBounds(ReadOnlySpan<DrawCommand> list)
+    {
+        if (bounds.Length < list.Length) bounds = new PixelRect[list.Length * 2];
+        for (int i = 0; i < list.Length; i++) bounds[i] = Bounds(list[i]);
+    }
+
+    /// <summary>
+    /// Whether the moved run is shown by moving the scrolled list's texture (made first when
+    /// <see cref="ScrollLayer"/> says so); if it is, the region becomes the changes outside the
+    /// viewport and what is drawn over the list inside it.
+    /// </summary>
+    private bool PlanScroll(Picture picture, IReadOnlyList<DrawCommand> changed, MovedRun moved, out PixelRect clip, out int shift)
+    {
+        clip = default;
+        shift = 0;
+        if (underCount > moved.Start) return false;
+        var list = picture.Overlay.Commands;
+        clip = ClipOf(list[moved.Start]);
+        var choice = scroll.Choose(list, moved, clip, screen.Scale, (long)screen.Width * screen.Height, out shift);
+        if (choice == ScrollChoice.Make) MakeScrolled(picture, moved, clip);
+        if (choice == ScrollChoice.Draw) return false;
+        region.Clear(screen.Width, screen.Height);
+        // Inside the viewport the moved texture and what is drawn over it replace all that was there.
+        foreach (var command in changed)
+        {
+            var b = Bounds(command);
+            if (!b.IsEmpty && b.Intersect(clip) != b) region.Add(b);
+        }
+        ScrollLayer.AddOver(bounds.AsSpan(0, list.Length), moved, clip, region);
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the moved run into the scrolled list's texture, on nothing, so that its pixels hold
+    /// each colour already multiplied by its cover (laid over what lies under the viewport, they
+    /// then add up as the commands drawn there would).
+    /// </summary>
+    private void MakeScrolled(Picture picture, MovedRun moved, PixelRect clip)
+    {
+        var list = picture.Overlay.Commands;
+        var extent = clip;
+        for (int i = moved.Start; i < moved.Start + moved.Count; i++)
+        {
+            var b = Bounds(list[i] with { Clipped = false });
+            if (!b.IsEmpty) extent = extent.Union(b);
+        }
+        var covered = ScrollLayer.CoverFor(clip, extent);
+        Fit(ref scrolled, covered.Width, covered.Height);
+        Raylib.BeginTextureMode(scrolled.Target);
+        scissor = null;
+        Raylib.EndScissorMode();
+        Raylib.ClearBackground(RColor.Blank);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(-covered.X0, -covered.Y0, 0);
+        // Colour times its cover, cover over cover: what blending onto see-through pixels keeps.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        for (int i = moved.Start; i < moved.Start + moved.Count; i++)
+        {
+            ref readonly var command = ref list[i];
+            if (command.Color.A <= 0.001f || !Bounds(command with { Clipped = false }).Overlaps(covered)) continue;
+            if (command.Kind == DrawKind.Text) DrawText(command);
+            else DrawSprite(command);
+        }
+        Raylib.EndBlendMode();
+        Rlgl.PopMatrix();
+        Raylib.EndTextureMode();
+        scroll.Made(list, moved, covered);
+    }
+
+    /// <summary>The scrolled list's texture laid over the viewport, its content <paramref name="shift"/> pixels lower than when it was drawn.</summary>
+    private void MoveScrolled(Picture picture, MovedRun moved, PixelRect clip, int shift)
+    {
+        // What lies under the list, then the list.
+        DrawLayers(picture, clip, underCount, moved.Start, direct: false);
+        SetScissor((clip.X0, clip.Y0, clip.Width, clip.Height));
+        var covered = scroll.Covered;
+        Copy(scrolled, new Rectangle(clip.X0 - covered.X0, clip.Y0 - shift - covered.Y0, clip.Width, clip.Height), new Vector2(clip.X0, clip.Y0), over: true);
+    }
+
+    private void LetScrollGo()
+    {
+        Unload(ref scrolled);
+        scroll.Drop();
+    }
+
     private struct Layer
     {
         public RenderTexture2D Target;
         public bool Loaded;
     }
 
-    /// <summary>Gives the layer the window's size; true when it is new (holding nothing yet).</summary>
+    /// <summary>Gives the layer a size (the window's, or a scrolled list's band); true when it is new (holding nothing yet).</summary>
     private static bool Fit(ref Layer layer, int width, int height)
     {
         if (layer.Loaded && layer.Target.Texture.Width == width && layer.Target.Texture.Height == height) return false;
@@ -165,7 +283,7 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
         uint framebuffer = Rlgl.LoadFramebuffer();
         uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(framebuffer)) throw new InvalidOperationException("The graphics driver cannot draw into a texture the size of the window.");
+        if (!Rlgl.FramebufferComplete(framebuffer)) throw new InvalidOperationException($"The graphics driver cannot draw into a texture of {width} × {height}.");
         layer.Target = new RenderTexture2D
         {
             Id = framebuffer,
@@ -182,10 +300,18 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
     }
 
     /// <summary>A layer's pixels in place of those where it is drawn (inside the scissor): no blending, texel for pixel.</summary>
-    private void Copy(in Layer layer)
+    private void Copy(in Layer layer) => Copy(layer, new Rectangle(0, 0, screen.Width, screen.Height), Vector2.Zero);
+
+    /// <summary>
+    /// The layer's pixels <paramref name="source"/> (its own, top-down) drawn with their top-left
+    /// corner at <paramref name="at"/>: in place of those there, or <paramref name="over"/> them
+    /// when the layer's colours are already multiplied by their cover.
+    /// </summary>
+    private void Copy(in Layer layer, Rectangle source, Vector2 at, bool over = false)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        if (over) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        else Rlgl.DisableColorBlend();
         // A shader that only reads the texel (the usual one also multiplies it by two colours)
         // is what the software rasteriser copies fastest. Where it does not compile, raylib
         // hands back its usual shader, which copies the same pixels.
@@ -195,10 +321,13 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
             copyLoaded = true;
         }
         Raylib.BeginShaderMode(copyShader);
-        Raylib.DrawTextureRec(layer.Target.Texture, new Rectangle(0, 0, screen.Width, -screen.Height), Vector2.Zero, RColor.White);
+        // The texture's rows run bottom-up: a negative height reads them the other way.
+        int height = layer.Target.Texture.Height;
+        Raylib.DrawTextureRec(layer.Target.Texture, new Rectangle(source.X, height - source.Y - source.Height, source.Width, -source.Height), at, RColor.White);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
-        Rlgl.EnableColorBlend();
+        if (over) Raylib.EndBlendMode();
+        else Rlgl.EnableColorBlend();
     }
 
     private Shader copyShader;
@@ -300,6 +429,7 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
     {
         Unload(ref kept);
         Unload(ref under);
+        Unload(ref scrolled);
         if (copyLoaded) Raylib.UnloadShader(copyShader);
         copyLoaded = false;
     }

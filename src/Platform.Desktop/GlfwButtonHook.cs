@@ -13,7 +13,7 @@ namespace Brickyard.Platform.Desktop;
 /// button callback, but raylib links GLFW in without exporting it; the Linux build of the raylib
 /// library keeps its symbol table, so the callback is reached through that table and this hook
 /// is chained in front of raylib's own (which still runs for every event). Where the table is
-/// not there (other systems, a stripped library) <see cref="TryInstall"/> says no and the window
+/// not there (other systems, a stripped library) <see cref="Locate"/> says why and the window
 /// falls back to raylib's per-poll state.
 /// </summary>
 internal static unsafe class GlfwButtonHook
@@ -26,55 +26,55 @@ internal static unsafe class GlfwButtonHook
 
     public static bool Installed { get; private set; }
 
-    /// <summary>Installs the hook on the current window; false (with the reason) when this raylib build does not allow it.</summary>
-    public static bool TryInstall(out string reason)
+    /// <summary>The two GLFW functions the hook calls, in raylib's loaded library; none (with the reason) where they cannot be found.</summary>
+    public readonly record struct Functions(nint GetContext, nint SetCallback, string Problem);
+
+    /// <summary>
+    /// Finds the GLFW functions in raylib's library from its symbol table. It needs no window, so
+    /// it runs while the window opens.
+    /// </summary>
+    public static Functions Locate()
     {
-        reason = "";
-        if (Installed) return true;
-        if (!OperatingSystem.IsLinux())
-        {
-            reason = "the button hook needs the Linux raylib library";
-            return false;
-        }
+        if (!OperatingSystem.IsLinux()) return new(0, 0, "the button hook needs the Linux raylib library");
         try
         {
             if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var handle)
                 || !NativeLibrary.TryGetExport(handle, "IsMouseButtonDown", out var anchor))
-            {
-                reason = "raylib's library could not be found";
-                return false;
-            }
+                return new(0, 0, "raylib's library could not be found");
             string? path = MappedFile(anchor);
-            if (path is null)
-            {
-                reason = "raylib's library file could not be found";
-                return false;
-            }
+            if (path is null) return new(0, 0, "raylib's library file could not be found");
             var symbols = ElfSymbols.Read(path, ["IsMouseButtonDown", "glfwSetMouseButtonCallback", "glfwGetCurrentContext"]);
-            if (symbols.Count < 3)
-            {
-                reason = "raylib's library has no GLFW symbols";
-                return false;
-            }
+            if (symbols.Count < 3) return new(0, 0, "raylib's library has no GLFW symbols");
             nint baseAddress = anchor - (nint)symbols["IsMouseButtonDown"];
-            var getContext = (delegate* unmanaged<IntPtr>)(baseAddress + (nint)symbols["glfwGetCurrentContext"]);
-            var setCallback = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)
-                (baseAddress + (nint)symbols["glfwSetMouseButtonCallback"]);
-            var window = getContext();
-            if (window == IntPtr.Zero)
-            {
-                reason = "there is no current GLFW window";
-                return false;
-            }
-            previous = setCallback(window, &OnButton);
-            Installed = true;
-            return true;
+            return new(baseAddress + (nint)symbols["glfwGetCurrentContext"], baseAddress + (nint)symbols["glfwSetMouseButtonCallback"], "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
-            reason = e.Message;
+            return new(0, 0, e.Message);
+        }
+    }
+
+    /// <summary>Installs the hook on the current window through <paramref name="functions"/>; false (with the reason) when this raylib build does not allow it.</summary>
+    public static bool TryInstall(Functions functions, out string reason)
+    {
+        reason = "";
+        if (Installed) return true;
+        if (functions.Problem.Length > 0)
+        {
+            reason = functions.Problem;
             return false;
         }
+        var getContext = (delegate* unmanaged<IntPtr>)functions.GetContext;
+        var setCallback = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)functions.SetCallback;
+        var window = getContext();
+        if (window == IntPtr.Zero)
+        {
+            reason = "there is no current GLFW window";
+            return false;
+        }
+        previous = setCallback(window, &OnButton);
+        Installed = true;
+        return true;
     }
 
     /// <summary>Hands over the events since the last call, oldest first.</summary>

@@ -8,8 +8,7 @@ namespace Brickyard.Platform.Desktop;
 /// aliases of it (a small pool per clip, so the same clip overlaps itself), each with its own
 /// volume and pitch. A voice plays one clip: once on an alias of its own, or looping as a stream
 /// (gapless), which <see cref="Update"/> feeds every frame. A clip still being synthesised in
-/// the background starts on its voice in the first update after it is ready; a one-shot of
-/// such a clip is skipped.
+/// the background starts, on its voice or as a one-shot, in the first update after it is ready.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -33,6 +32,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioClip, ClipSounds> clips = [];
     private readonly Dictionary<int, Voice> voices = [];
     private readonly Dictionary<int, (AudioClip Clip, float Volume, float Pitch, bool Loop)> waiting = [];
+    private readonly List<(AudioClip Clip, float Volume, float Pitch)> waitingOneShots = [];
     private bool disposed;
 
     private RaylibAudioOutput() { }
@@ -77,7 +77,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void PlayOneShot(AudioClip clip, float volume, float pitch)
     {
-        if (disposed || !clip.IsReady || clip.Samples.Length == 0) return;
+        if (disposed) return;
+        if (!clip.IsReady)
+        {
+            waitingOneShots.Add((clip, volume, pitch));
+            return;
+        }
+        if (clip.Samples.Length == 0) return;
         var sounds = SoundsOf(clip);
         Sound? free = null;
         foreach (var alias in sounds.Aliases)
@@ -182,6 +188,17 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             foreach (var (voice, w) in waiting.ToArray())
                 if (w.Clip.IsReady) Play(voice, w.Clip, w.Volume, w.Pitch, w.Loop);
+        }
+        if (waitingOneShots.Count > 0)
+        {
+            int kept = 0;
+            for (int i = 0; i < waitingOneShots.Count; i++)
+            {
+                var w = waitingOneShots[i];
+                if (w.Clip.IsReady) PlayOneShot(w.Clip, w.Volume, w.Pitch);
+                else waitingOneShots[kept++] = w;
+            }
+            waitingOneShots.RemoveRange(kept, waitingOneShots.Count - kept);
         }
         foreach (var v in voices.Values)
             if (v.Music is Music m) Raylib.UpdateMusicStream(m);

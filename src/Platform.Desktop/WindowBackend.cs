@@ -105,8 +105,11 @@ public sealed class WindowBackend : IHostBackend
     public long DrawnFrames { get; private set; }
     public long PartlyDrawnFrames { get; private set; }
 
+    /// <summary>Frames that showed a scrolled list by moving its texture rather than drawing it again.</summary>
+    public long ScrolledFrames { get; private set; }
+
     /// <summary>How many frames were drawn, in part, or left undrawn, for the log.</summary>
-    public string FrameCounts => $"Frames drawn: {DrawnFrames} ({PartlyDrawnFrames} of them only where they changed), {SkippedFrames} left undrawn as they looked the same.";
+    public string FrameCounts => $"Frames drawn: {DrawnFrames} ({PartlyDrawnFrames} of them only where they changed; {ScrolledFrames} moved a scrolled list), {SkippedFrames} left undrawn as they looked the same.";
     private bool terminateRequested;
     private readonly PosixSignalRegistration[] signals;
 
@@ -121,6 +124,9 @@ public sealed class WindowBackend : IHostBackend
             throw new InvalidOperationException(NoDisplay);
         // fontconfig answers while the window opens (at the first start: later ones read its answer).
         var fontLookup = Task.Run(() => SystemFonts.Remembered(settings.ArtCacheFolder, TextRenderer.FindFontFile));
+        // So are the window icon's pixels and the GLFW functions of the button hook.
+        var iconPicture = settings.Icon is { } icon && art.IsRegistered(icon) ? Task.Run(() => art.Render(icon)) : null;
+        var hookFunctions = Task.Run(GlfwButtonHook.Locate);
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -143,7 +149,7 @@ public sealed class WindowBackend : IHostBackend
             throw new InvalidOperationException(NoDisplay);
         }
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
-        if (settings.Icon is { } icon && art.IsRegistered(icon)) SetIcon(art.Render(icon));
+        if (iconPicture is not null) SetIcon(iconPicture.Result);
         if (settings.Position is { } at && OnAMonitor(at.X, at.Y)) Raylib.SetWindowPosition(at.X, at.Y);
         Raylib.SetExitKey(KeyboardKey.Null);
         fps = settings.TargetFps;
@@ -157,7 +163,7 @@ public sealed class WindowBackend : IHostBackend
         text = new TextRenderer(log, fontLookup.Result);
         world = new WorldRenderer(textures);
         renderer = new DrawListRenderer(textures, text, world) { KeepsFrames = settings.KeepFrames && !settings.Msaa, RedrawsChangesOnly = settings.RedrawChangesOnly };
-        buttonHook = GlfwButtonHook.TryInstall(out string hookProblem);
+        buttonHook = GlfwButtonHook.TryInstall(hookFunctions.Result, out string hookProblem);
         if (!buttonHook) log.Info($"Mouse taps: {hookProblem}; a press and release inside one frame may be missed.");
         if (settings.Audio) audio = RaylibAudioOutput.Open(log);
         windowedSize = (width, height);
@@ -286,9 +292,11 @@ public sealed class WindowBackend : IHostBackend
         }
         changes.Clear();
         bool overlayOnly = shown.OverlayChanges(picture, width, height, changes, out int unchangedHead);
-        bool saved = Draw(engine, picture, overlayOnly ? changes : null, unchangedHead, capturePath);
+        var moved = overlayOnly ? shown.FindMoved(picture, width, height) : default;
+        bool saved = Draw(engine, picture, overlayOnly ? changes : null, unchangedHead, moved, capturePath);
         DrawnFrames++;
         if (renderer.LastRedrawnArea < (long)width * height) PartlyDrawnFrames++;
+        if (renderer.MovedScrolledList) ScrolledFrames++;
         lastDrawn = clock.Elapsed.TotalSeconds;
         shown.Remember(picture, width, height);
         if (background) HoldFrameRate(settings.BackgroundFps);
@@ -302,11 +310,11 @@ public sealed class WindowBackend : IHostBackend
         if (left > 0) Raylib.WaitTime(left);
     }
 
-    private bool Draw(Engine engine, Picture picture, IReadOnlyList<DrawCommand>? changes, int unchangedHead, string? capturePath)
+    private bool Draw(Engine engine, Picture picture, IReadOnlyList<DrawCommand>? changes, int unchangedHead, MovedRun moved, string? capturePath)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        renderer.Draw(picture, engine.Screen, changes, unchangedHead);
+        renderer.Draw(picture, engine.Screen, changes, unchangedHead, moved);
         LastIssueTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         bool saved = true;
         if (capturePath is not null)

@@ -27,8 +27,6 @@ public sealed partial class BrickController
     private static readonly Wait payoutDelay = Wait.Seconds(CoinPayoutDelay);
 
     private Action? settle;
-    private Wait? nextBlink;
-    private double coinCycleStart;
     private Vector2 fallStart;
     private Vector2 fallTarget;
 
@@ -106,17 +104,18 @@ public sealed partial class BrickController
     // The coin sequence. The payout follows each blink by half a second and the next blink comes
     // 5.5 s after the previous one, both measured from the blink's frame exactly as a separate
     // delayed payout would be; keeping both waits in this one sequence means a cycle starts no
-    // new sequence, so the frames between payouts allocate nothing.
+    // new sequence, so the frames between payouts allocate nothing (the wait for the next blink
+    // is made in the payout's frame).
     private IEnumerator GetCoins()
     {
         yield return coinInterval;
         while (true)
         {
-            coinCycleStart = Time.Time;
+            double cycleStart = Time.Time;
             Animator?.SetTrigger(BlinkTrigger);
             yield return payoutDelay;
             PayOut();
-            yield return nextBlink ??= Wait.Until(() => Wait.Reached(Time.Time - coinCycleStart, CoinInterval));
+            yield return Wait.SecondsSince(cycleStart, CoinInterval);
         }
     }
 

@@ -2,23 +2,22 @@ using Brickyard.Platform;
 
 namespace Brickyard.Game.Scenes;
 
-/// <summary>The game's sounds, synthesised once on first use and shared by every scene.</summary>
+/// <summary>
+/// The game's sounds, shared by every scene. Each is synthesised on a worker thread when a sound
+/// output first asks for its samples, so no start waits for them and a run without a sound
+/// device never makes them; an output plays a sound that is not ready yet once it is.
+/// </summary>
 public static class GameSounds
 {
-    private static readonly Lazy<AudioClip> click = new(MergeSoundRecipes.Click);
-    private static readonly Lazy<AudioClip> landing = new(MergeSoundRecipes.Thud);
-    private static readonly Lazy<AudioClip> merging = new(MergeSoundRecipes.Chime);
-    private static readonly Lazy<AudioClip> music = new(MergeSoundRecipes.MusicLoopInBackground);
-
     /// <summary>A box opens.</summary>
-    public static AudioClip Click => click.Value;
+    public static AudioClip Click { get; } = MergeSoundRecipes.InBackground("click", MergeSoundRecipes.ClickSeconds, MergeSoundRecipes.Click);
 
     /// <summary>A new brick lands.</summary>
-    public static AudioClip Landing => landing.Value;
+    public static AudioClip Landing { get; } = MergeSoundRecipes.InBackground("thud", MergeSoundRecipes.ThudSeconds, MergeSoundRecipes.Thud);
 
     /// <summary>Two bricks merge.</summary>
-    public static AudioClip Merging => merging.Value;
+    public static AudioClip Merging { get; } = MergeSoundRecipes.InBackground("chime", MergeSoundRecipes.ChimeSeconds, MergeSoundRecipes.Chime);
 
-    /// <summary>The board's background music, a seamless loop, synthesised on a worker thread (it starts once ready).</summary>
-    public static AudioClip Music => music.Value;
+    /// <summary>The board's background music, a seamless loop.</summary>
+    public static AudioClip Music { get; } = MergeSoundRecipes.MusicLoopInBackground();
 }

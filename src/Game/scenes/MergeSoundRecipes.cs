@@ -9,10 +9,21 @@ namespace Brickyard.Game.Scenes;
 /// </summary>
 internal static class MergeSoundRecipes
 {
+    public const float ClickSeconds = 0.06f;
+    public const float ThudSeconds = 0.3f;
+    public const float ChimeSeconds = 1.1f;
+
+    /// <summary>
+    /// <paramref name="recipe"/>'s clip of <paramref name="seconds"/>, synthesised on a worker
+    /// thread once its samples are first asked for (a run without a sound device never makes it).
+    /// </summary>
+    public static AudioClip InBackground(string name, float seconds, Func<AudioClip> recipe) =>
+        AudioClip.InBackground(name, SampleCount(seconds), SampleRate, () => recipe().Samples);
+
     /// <summary>A soft, short interface click (60 ms).</summary>
     public static AudioClip Click()
     {
-        const float length = 0.06f;
+        const float length = ClickSeconds;
         var clip = Silence(length);
         var body = Tone(Waveform.Sine, length, 1900f, 1300f, sweepSeconds: 0.03f);
         ApplyDecay(body, 0.0005f, 0.008f);
@@ -31,7 +42,7 @@ internal static class MergeSoundRecipes
     /// <summary>A wooden block landing: a falling low knock with a short woody ring (0.3 s).</summary>
     public static AudioClip Thud()
     {
-        const float length = 0.3f;
+        const float length = ThudSeconds;
         var clip = Silence(length);
         var body = Tone(Waveform.Sine, length, 160f, 55f, sweepSeconds: 0.15f);
         ApplyDecay(body, 0.001f, 0.07f);
@@ -48,7 +59,7 @@ internal static class MergeSoundRecipes
     /// <summary>A bright rising arpeggio of bell tones (C major, 1.1 s): the merge sound.</summary>
     public static AudioClip Chime()
     {
-        const float length = 1.1f;
+        const float length = ChimeSeconds;
         var clip = Silence(length);
         int[] notes = [84, 88, 91, 96];
         for (int i = 0; i < notes.Length; i++)
@@ -87,8 +98,7 @@ internal static class MergeSoundRecipes
     public static AudioClip MusicLoop() => ToClip("music", MusicLoopSamples());
 
     /// <summary>The same loop, synthesised on a worker thread (the clip is there at once, its samples a moment later).</summary>
-    public static AudioClip MusicLoopInBackground() =>
-        AudioClip.InBackground("music", SampleCount(MusicBar * MusicChords.Length), SampleRate, () => ToClip("music", MusicLoopSamples()).Samples);
+    public static AudioClip MusicLoopInBackground() => InBackground("music", MusicBar * MusicChords.Length, MusicLoop);
 
     private const float MusicBeat = 60f / 80f;
     private const float MusicBar = MusicBeat * 4;

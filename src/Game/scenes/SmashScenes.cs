@@ -47,7 +47,10 @@ public static class SmashScenes
     public static IReadOnlyList<(SmashStage Stage, int StarsToUnlock)> Stages { get; } =
         [(SmashStage.Meadow, 0), (Canyon, 3), (Glacier, 6)];
 
-    public static IReadOnlyList<StageCard> Cards { get; } = [.. Stages.Select(s => StageCard.Of(s.Stage, s.StarsToUnlock))];
+    // Each card builds its stage's icon mesh: made when the start screen is first built, not at every start.
+    private static readonly Lazy<IReadOnlyList<StageCard>> cards = new(() => [.. Stages.Select(s => StageCard.Of(s.Stage, s.StarsToUnlock))]);
+
+    public static IReadOnlyList<StageCard> Cards => cards.Value;
 
     public static void Register(Engine engine)
     {

@@ -5,23 +5,33 @@ namespace Brickyard.Platform;
 /// <summary>What a timed sequence waits for before its next step. Yielding null waits one frame.</summary>
 public sealed class Wait
 {
-    internal enum Kind { Frame, GameSeconds, RealSeconds, Until }
+    internal enum Kind { Frame, GameSeconds, RealSeconds, Until, GameSecondsSince }
 
     internal readonly Kind waitKind;
     internal readonly float duration;
     internal readonly Func<bool>? condition;
+    internal readonly double since;
 
-    private Wait(Kind kind, float seconds, Func<bool>? condition)
+    private Wait(Kind kind, float seconds, Func<bool>? condition, double since = 0)
     {
         waitKind = kind;
         duration = seconds;
         this.condition = condition;
+        this.since = since;
     }
 
     public static readonly Wait NextFrame = new(Kind.Frame, 0, null);
 
     /// <summary>Seconds of scaled game time; never completes while the time scale is 0.</summary>
     public static Wait Seconds(float seconds) => new(Kind.GameSeconds, seconds, null);
+
+    /// <summary>
+    /// Seconds of scaled game time counted from <paramref name="start"/> (a reading of
+    /// <see cref="Clock.Time"/>) rather than from the moment the wait begins: a step that ran a
+    /// while after <paramref name="start"/> still resumes on that schedule, in the first later frame
+    /// that reaches it. The same as <see cref="Until"/> with that condition, without a call a frame.
+    /// </summary>
+    public static Wait SecondsSince(double start, float seconds) => new(Kind.GameSecondsSince, seconds, null, start);
 
     /// <summary>Seconds of unscaled real time.</summary>
     public static Wait RealSeconds(float seconds) => new(Kind.RealSeconds, seconds, null);
@@ -106,6 +116,7 @@ public sealed class Sequence
             Wait.Kind.Frame => true,
             Wait.Kind.GameSeconds => Wait.Reached(clock.Time - waitStart, waiting.duration),
             Wait.Kind.RealSeconds => Wait.Reached(clock.RealTime - waitStart, waiting.duration),
+            Wait.Kind.GameSecondsSince => Wait.Reached(clock.Time - waiting.since, waiting.duration),
             _ => waiting.condition!(),
         };
     }

@@ -1,4 +1,16 @@
+using System.Numerics;
+
 namespace Brickyard.Platform;
+
+/// <summary>
+/// Overlay commands <see cref="Start"/> to <see cref="Start"/> + <see cref="Count"/> of a picture,
+/// moved together by <see cref="Delta"/> (reference units) since the picture before and otherwise
+/// the same: what a scrolled list draws. Empty (no count) when nothing moved that way.
+/// </summary>
+public readonly record struct MovedRun(int Start, int Count, Vector2 Delta)
+{
+    public bool IsEmpty => Count == 0;
+}
 
 /// <summary>
 /// A copy of the last picture a window showed, to tell whether the next one would look the same
@@ -64,6 +76,51 @@ public sealed class PictureMemory(SpriteArt art)
         return true;
     }
 
+    /// <summary>
+    /// The longest run of consecutive overlay commands of <paramref name="picture"/> that are all
+    /// cut to one clip rectangle (the same as before) and are each the remembered command at the
+    /// same place in the list moved by one common step, the same in all else: a list scrolled since
+    /// the remembered picture. Empty when the overlay has another number of commands (so places do
+    /// not pair up), when no two commands moved together, or when more than the overlay differs.
+    /// </summary>
+    public MovedRun FindMoved(Picture picture, int width, int height)
+    {
+        var list = picture.Overlay.Commands;
+        if (list.Length != commandCount || !SameSetting(picture, width, height)) return default;
+        MovedRun best = default;
+        int start = 0, count = 0;
+        Vector2 step = default;
+        for (int i = 0; i <= list.Length; i++)
+        {
+            bool joins = i < list.Length && count > 0 && MovedBy(list[i], commands[i], step) && SameClip(list[i], list[start]);
+            if (joins)
+            {
+                count++;
+                continue;
+            }
+            if (count > best.Count && count >= 2) best = new MovedRun(start, count, step);
+            count = 0;
+            if (i < list.Length && list[i].Clipped && list[i].Position != commands[i].Position
+                && SameExceptPlace(list[i], commands[i]))
+            {
+                (start, count, step) = (i, 1, list[i].Position - commands[i].Position);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The tolerance, in reference units, within which two moves are the same step (the sums that place a list's commands round apart).</summary>
+    public const float StepTolerance = 1e-3f;
+
+    /// <summary>Whether <paramref name="now"/> is <paramref name="then"/> moved by <paramref name="step"/> (within <see cref="StepTolerance"/>) and the same in all else.</summary>
+    public static bool MovedBy(in DrawCommand now, in DrawCommand then, Vector2 step)
+    {
+        var off = now.Position - then.Position - step;
+        return MathF.Abs(off.X) <= StepTolerance && MathF.Abs(off.Y) <= StepTolerance && SameExceptPlace(now, then);
+    }
+
+    private static bool SameClip(in DrawCommand a, in DrawCommand b) => a.Clipped && b.Clipped && a.ClipMin == b.ClipMin && a.ClipMax == b.ClipMax;
+
     /// <summary>Everything but the overlay the same: window size, art, background and the whole world pass.</summary>
     private bool SameSetting(Picture picture, int width, int height)
     {
@@ -106,8 +163,10 @@ public sealed class PictureMemory(SpriteArt art)
         artRevision = art.Revision;
     }
 
-    private static bool Same(in DrawCommand a, in DrawCommand b) =>
-        a.Kind == b.Kind && a.Sprite == b.Sprite && a.Position == b.Position && a.Size == b.Size
+    public static bool Same(in DrawCommand a, in DrawCommand b) => a.Position == b.Position && SameExceptPlace(a, b);
+
+    private static bool SameExceptPlace(in DrawCommand a, in DrawCommand b) =>
+        a.Kind == b.Kind && a.Sprite == b.Sprite && a.Size == b.Size
         && a.Pivot == b.Pivot && a.Rotation.Equals(b.Rotation) && a.Color == b.Color && a.Fill == b.Fill
         && a.FillAmount.Equals(b.FillAmount) && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
         && a.FontSize.Equals(b.FontSize) && a.Align == b.Align && a.ShrinkToFit == b.ShrinkToFit

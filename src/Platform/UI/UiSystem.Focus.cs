@@ -267,7 +267,7 @@ public sealed partial class UiSystem
         return best;
     }
 
-    /// <summary>Scrolls a focused control inside a scrolling list into view.</summary>
+    /// <summary>Glides a focused control inside a scrolling list into view, as a wheel notch glides.</summary>
     private void Reveal(int index)
     {
         var o = candidates[index].Object;
@@ -275,7 +275,7 @@ public sealed partial class UiSystem
         {
             var scroll = p.GetComponent<ScrollView>();
             if (scroll is null) continue;
-            scroll.ScrollIntoView(o.Rect);
+            scroll.ScrollIntoView(o.Rect, glide: true);
             return;
         }
     }

@@ -60,13 +60,30 @@ public sealed class PartRedrawWindowTests : IDisposable
         return (File.ReadAllText(Path.Combine(data, "brickyard.log")), Shots.ToDictionary(s => s, s => PngFile.Read(Shot(s))));
     }
 
-    /// <summary>The frames drawn and those of them drawn only where they changed, from the log.</summary>
-    private static (int Drawn, int Partly) Counts(string log)
+    /// <summary>The frames drawn, those of them drawn only where they changed and those that moved a scrolled list's texture, from the log.</summary>
+    private static (int Drawn, int Partly, int Scrolled) Counts(string log)
     {
-        var match = System.Text.RegularExpressions.Regex.Match(log, @"Frames drawn: (\d+) \((\d+) of them only where they changed\)");
+        var match = System.Text.RegularExpressions.Regex.Match(log, @"Frames drawn: (\d+) \((\d+) of them only where they changed; (\d+) moved a scrolled list\)");
         Assert.True(match.Success, "the log counts the frames drawn");
-        return (int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture),
-            int.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+        int Group(int i) => int.Parse(match.Groups[i].Value, System.Globalization.CultureInfo.InvariantCulture);
+        return (Group(1), Group(2), Group(3));
+    }
+
+    /// <summary>The pixels of two screenshots that differ, and by how much at most in a channel.</summary>
+    private static (int Differing, int Most) Compare(PixelImage part, PixelImage whole)
+    {
+        Assert.Equal((whole.Width, whole.Height), (part.Width, part.Height));
+        var a = part.Pixels;
+        var b = whole.Pixels;
+        int differing = 0, most = 0;
+        for (int i = 0; i < a.Length; i += 4)
+        {
+            int d = Math.Max(Math.Abs(a[i] - b[i]), Math.Max(Math.Abs(a[i + 1] - b[i + 1]), Math.Abs(a[i + 2] - b[i + 2])));
+            if (d == 0) continue;
+            differing++;
+            most = Math.Max(most, d);
+        }
+        return (differing, most);
     }
 
     [WindowTheory]
@@ -76,20 +93,27 @@ public sealed class PartRedrawWindowTests : IDisposable
     {
         var (partLog, part) = Play("part", window, theme);
         var (wholeLog, whole) = Play("whole", window, theme, "--whole-frames");
-        var (drawn, partly) = Counts(partLog);
+        var (drawn, partly, scrolled) = Counts(partLog);
         Assert.True(partly > drawn / 2, $"{partly} of {drawn} frames drawn only where they changed: most should be");
+        // The wheel's glide over the store's list is shown by moving the list's own texture.
+        Assert.True(scrolled >= 3, $"{scrolled} frames moved the store's list");
         // How many frames are drawn depends on the real clock (an unchanged picture is drawn again
         // every half second), so only the kind of frame is compared.
-        Assert.Equal(0, Counts(wholeLog).Partly);
+        var wholeCounts = Counts(wholeLog);
+        Assert.Equal((0, 0), (wholeCounts.Partly, wholeCounts.Scrolled));
         foreach (var name in Shots)
         {
-            Assert.Equal((whole[name].Width, whole[name].Height), (part[name].Width, part[name].Height));
-            var a = part[name].Pixels;
-            var b = whole[name].Pixels;
-            int differing = 0;
-            for (int i = 0; i < a.Length; i += 4)
-                if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2]) differing++;
-            Assert.True(differing == 0, $"{name}: {differing} pixels differ from the frame drawn whole");
+            var (differing, most) = Compare(part[name], whole[name]);
+            if (name != "store")
+            {
+                Assert.True(differing == 0, $"{name}: {differing} pixels differ from the frame drawn whole");
+                continue;
+            }
+            // The list's texture holds its colours already multiplied by their cover, so where a
+            // row's soft edge lies over the card the sum rounds once more: by 1/255 at most, in a
+            // few pixels. A texture laid a pixel off, or over the wrong ground, shows far more.
+            Assert.True(most <= 1 && differing <= part[name].Width * part[name].Height / 1000,
+                $"{name}: {differing} pixels differ from the frame drawn whole, by up to {most}/255");
         }
         // The screenshots show the board and the store, not a blank window.
         Assert.NotEqual(part["drag"].Pixels, part["store"].Pixels);

@@ -64,11 +64,25 @@ public sealed class MergeSoundRecipeTests
         Assert.True(Rms(s.AsSpan(s.Length - window)) > 0.3f * overall, "the loop fades out at its end");
     }
 
-    [Fact]
-    public void TheMusicMadeInTheBackgroundIsTheSameLoop()
+    public static TheoryData<string> SharedSounds() => ["click", "thud", "chime", "music"];
+
+    // The game's shared clips are made in the background: the length they give before their
+    // samples exist (what a silent run times plays by) must be that of the samples, and the
+    // samples those of the recipe.
+    [Theory]
+    [MemberData(nameof(SharedSounds))]
+    public void TheSharedClipsMadeInTheBackgroundAreTheRecipes(string name)
     {
-        var music = MergeSoundRecipes.MusicLoopInBackground();
-        Assert.Equal(MergeSoundRecipes.MusicLoop().Samples, music.Samples);
-        Assert.Equal(music.Samples.Length / 44100f, music.Length, 4);
+        var shared = name switch
+        {
+            "click" => GameSounds.Click,
+            "thud" => GameSounds.Landing,
+            "chime" => GameSounds.Merging,
+            _ => GameSounds.Music,
+        };
+        float lengthBefore = shared.Length;
+        Assert.Equal(name, shared.Name);
+        Assert.Equal(Make(name).Samples, shared.Samples);
+        Assert.Equal(shared.Samples.Length / 44100f, lengthBefore, 4);
     }
 }

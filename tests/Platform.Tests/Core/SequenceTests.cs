@@ -37,6 +37,34 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal([1L, 16L, 17L], log);
     }
 
+    // A wait counted from an earlier moment resumes on that moment's schedule, exactly where the
+    // same condition polled every frame would; never in the frame it is yielded, even when due.
+    [Theory]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1.5f, 1f)]
+    public void SecondsSinceCountsFromTheGivenMomentLikeTheSameCondition(float late, float span)
+    {
+        var since = new List<long>();
+        var polled = new List<long>();
+        IEnumerator Waiting(List<long> log, bool useCondition)
+        {
+            double start = engine.Clock.Time;
+            yield return Wait.Seconds(late);
+            log.Add(engine.Clock.FrameCount);
+            yield return useCondition ? Wait.Until(() => Wait.Reached(engine.Clock.Time - start, span)) : Wait.SecondsSince(start, span);
+            log.Add(engine.Clock.FrameCount);
+        }
+        host.StartSequence(Waiting(since, useCondition: false));
+        host.StartSequence(Waiting(polled, useCondition: true));
+        engine.RunFrames(200, 1f / 60f);
+        Assert.Equal(2, since.Count);
+        Assert.Equal(polled, since);
+        // The frame whose clock reaches the span after the start (frame n ends at n/60 s), or, when
+        // that moment has passed by the time of the yield, the frame right after.
+        long expected = late < span ? (long)Math.Round(span * 60) : since[0] + 1;
+        Assert.Equal(expected, since[1]);
+    }
+
     [Fact]
     public void ZeroTimeScaleHoldsScaledWaits()
     {
