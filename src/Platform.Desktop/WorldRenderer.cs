@@ -232,6 +232,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// rest through the plain one; a program is bound only when the next mesh needs the other, so
     /// each draw sets only its own matrices, the values that changed, its texture and its vertex
     /// array (raylib's own mesh call would switch the program off and on again around every mesh).
+    /// The surfaces that come first (<see cref="MeshDrawOrder.Surfaces"/>: the ground, the fields)
+    /// are sent on their own, so a software rasteriser fills their many pixels on its threads while
+    /// this one hands over the many triangles of the rest.
     /// </summary>
     private void DrawMeshes(WorldPass pass)
     {
@@ -251,6 +254,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (int k = 0; k < count; k++)
         {
             ref readonly var d = ref draws[order[k]];
+            // The surfaces drawn, the rasteriser starts filling them while the rest is handed over.
+            if (k == drawOrder.Surfaces && k > 0) GlQueue.Flush();
             var mesh = Upload(d.Mesh);
             var program = d.Texture is null ? plain : textured;
             if (program != current)
