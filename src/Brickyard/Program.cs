@@ -114,7 +114,7 @@ public static class Program
                 backend = options.Headless ? new HeadlessBackend()
                     : new WindowBackend(WindowPlacement.Read(engine.Settings, options.WindowSize) with
                     {
-                        Icon = game.WindowIcon, ArtCacheFolder = Path.Combine(dataDir, "art-cache"), RedrawChangesOnly = !options.WholeFrames,
+                        Icon = game.WindowIcon, ArtCacheFolder = Path.Combine(dataDir, "art-cache"), RedrawChangesOnly = !options.WholeFrames, AllTextureLevels = options.WholeFrames,
                     }, engine.Assets.Art, log);
             }
             catch (InvalidOperationException e)

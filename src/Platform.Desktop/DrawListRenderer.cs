@@ -460,7 +460,7 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
         float s = screen.Scale;
         var size = c.Size * s;
         if (size.X <= 0.01f || size.Y <= 0.01f) return;
-        var texture = textures.Get(c.Sprite, out float border);
+        var texture = textures.Get(c.Sprite, size, out float border);
         var pivot = ToPixels(c.Position);
         float rotation = -c.Rotation;
         var tint = ToRaylib(c.Color);

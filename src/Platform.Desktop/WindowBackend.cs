@@ -34,6 +34,9 @@ public sealed record WindowSettings
     /// <summary>Draw a kept frame again only where it differs from the one before (else every frame whole, for comparing pictures).</summary>
     public bool RedrawChangesOnly { get; init; } = true;
 
+    /// <summary>Upload every picture with all its levels, even one drawn too small to read its largest (the reference picture, for comparing).</summary>
+    public bool AllTextureLevels { get; init; }
+
     /// <summary>Leave a frame that would look like the one on screen undrawn (it is still drawn at least every <see cref="WindowBackend.RedrawInterval"/>).</summary>
     public bool SkipUnchangedFrames { get; init; } = true;
 
@@ -109,7 +112,7 @@ public sealed class WindowBackend : IHostBackend
     public long ScrolledFrames { get; private set; }
 
     /// <summary>How many frames were drawn, in part, or left undrawn, for the log.</summary>
-    public string FrameCounts => $"Frames drawn: {DrawnFrames} ({PartlyDrawnFrames} of them only where they changed; {ScrolledFrames} moved a scrolled list), {SkippedFrames} left undrawn as they looked the same.";
+    public string FrameCounts => $"Frames drawn: {DrawnFrames} ({PartlyDrawnFrames} of them only where they changed; {ScrolledFrames} moved a scrolled list), {SkippedFrames} left undrawn as they looked the same; {textures.WithoutTopLevel} of {textures.Count} pictures held without their largest level.";
     private bool terminateRequested;
     private readonly PosixSignalRegistration[] signals;
 
@@ -159,7 +162,7 @@ public sealed class WindowBackend : IHostBackend
             if (fps <= 0) fps = 60;
         }
         if (fps > 0) Raylib.SetTargetFPS(fps);
-        textures = new TextureCache(log, new BakedArt(art, settings.ArtCacheFolder, log));
+        textures = new TextureCache(log, new BakedArt(art, settings.ArtCacheFolder, log)) { AllLevels = settings.AllTextureLevels };
         text = new TextRenderer(log, fontLookup.Result);
         world = new WorldRenderer(textures);
         renderer = new DrawListRenderer(textures, text, world) { KeepsFrames = settings.KeepFrames && !settings.Msaa, RedrawsChangesOnly = settings.RedrawChangesOnly };

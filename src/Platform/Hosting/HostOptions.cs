@@ -9,7 +9,7 @@ namespace Brickyard.Platform.Hosting;
 /// advances the clock by exactly that much), <c>--frames N</c> (stop after N frames),
 /// <c>--headless</c> (no window, no sound), <c>--script FILE</c> (scripted input, see
 /// <see cref="Script"/>), <c>--window WIDTHxHEIGHT</c> (the window's size), <c>--whole-frames</c>
-/// (every frame drawn whole, not only where it changed), <c>--help</c>.
+/// (every frame drawn whole, not only where it changed, from pictures with all their levels), <c>--help</c>.
 /// </summary>
 public sealed record HostOptions
 {
@@ -31,7 +31,7 @@ public sealed record HostOptions
     public string? ScriptPath { get; init; }
     public bool Help { get; init; }
 
-    /// <summary>Every frame drawn whole rather than only where it changed (slower; for comparing pictures).</summary>
+    /// <summary>Every frame drawn whole rather than only where it changed, every picture with all its levels (slower; for comparing pictures).</summary>
     public bool WholeFrames { get; init; }
 
     /// <summary>The window's size in pixels from <c>--window WIDTHxHEIGHT</c>, or null for the remembered (or default) size.</summary>

@@ -8,8 +8,9 @@ namespace Brickyard.Tests.Window;
 /// <summary>
 /// Frames drawn again only where they changed show what frames drawn whole show: the same
 /// script (a brick dragged over a full board, the store opened and scrolled) played once as the
-/// game draws and once with <c>--whole-frames</c>, its screenshots compared pixel for pixel, in a
-/// window the layout fills and in one with bars at the sides.
+/// game draws (pictures drawn small held without their largest level) and once with
+/// <c>--whole-frames</c> (every picture with all its levels), its screenshots compared pixel for
+/// pixel, in a window the layout fills and in one with bars at the sides.
 /// </summary>
 public sealed class PartRedrawWindowTests : IDisposable
 {
@@ -69,6 +70,14 @@ public sealed class PartRedrawWindowTests : IDisposable
         return (Group(1), Group(2), Group(3));
     }
 
+    /// <summary>How many pictures the window held without their largest level at the end, from the log.</summary>
+    private static int WithoutTopLevel(string log)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(log, @"(\d+) of \d+ pictures held without their largest level");
+        Assert.True(match.Success, "the log counts the pictures held without their largest level");
+        return int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>The pixels of two screenshots that differ, and by how much at most in a channel.</summary>
     private static (int Differing, int Most) Compare(PixelImage part, PixelImage whole)
     {
@@ -101,12 +110,16 @@ public sealed class PartRedrawWindowTests : IDisposable
         // every half second), so only the kind of frame is compared.
         var wholeCounts = Counts(wholeLog);
         Assert.Equal((0, 0), (wholeCounts.Partly, wholeCounts.Scrolled));
+        // The bricks, drawn at a third of their pictures' size, are held without their largest
+        // level; the frames drawn whole read every picture with all its levels.
+        Assert.True(WithoutTopLevel(partLog) >= 15, $"{WithoutTopLevel(partLog)} pictures held without their largest level");
+        Assert.Equal(0, WithoutTopLevel(wholeLog));
         foreach (var name in Shots)
         {
             var (differing, most) = Compare(part[name], whole[name]);
             if (name != "store")
             {
-                Assert.True(differing == 0, $"{name}: {differing} pixels differ from the frame drawn whole");
+                Assert.True(differing == 0, $"{name}: {differing} pixels differ from the frame drawn whole by {most}");
                 continue;
             }
             // The list's texture holds its colours already multiplied by their cover, so where a
