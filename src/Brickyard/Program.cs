@@ -176,6 +176,7 @@ public static class Program
         public int GetInt(string key, int defaultValue = 0) => Opened.GetInt(key, defaultValue);
         public float GetFloat(string key, float defaultValue = 0f) => Opened.GetFloat(key, defaultValue);
         public void SetString(string key, string value) => Opened.SetString(key, value);
+        public void SetStringLater(string key, Func<string> text) => Opened.SetStringLater(key, text);
         public void SetInt(string key, int value) => Opened.SetInt(key, value);
         public void SetFloat(string key, float value) => Opened.SetFloat(key, value);
         public bool HasKey(string key) => Opened.HasKey(key);

@@ -8,8 +8,10 @@ namespace Brickyard.Game.Progress;
 
 /// <summary>
 /// The player's progress (coins, owned items, per-item counters, last board, theme) and the keeper
-/// of every board's save record. Written through: each change of a stored field updates the
-/// field, writes the whole record under "UserProgress", then raises <see cref="ProgressUpdate"/>.
+/// of every board's save record. Each change of a stored field updates the field, sets the whole
+/// record under "UserProgress", then raises <see cref="ProgressUpdate"/>. The store makes the
+/// record's text when the key is next read or committed (at the frame's end, on quit), so the 40
+/// payouts of one frame write it once and every reader still sees the latest change.
 /// Board records are cached here and written only when their owner asks (<see cref="SaveGameState"/>).
 /// </summary>
 public sealed class UserProgress : IJsonOnDeserialized
@@ -19,7 +21,7 @@ public sealed class UserProgress : IJsonOnDeserialized
     // The engine whose store the record is read from and written to (none for a record made by hand).
     private Engine? owner;
 
-    /// <summary>Raised after every change of a stored field, once the record has been written.</summary>
+    /// <summary>Raised after every change of a stored field, once the record has been set.</summary>
     public event Action ProgressUpdate = delegate { };
 
     // Board records by id. A null entry remembers that the stored text held no record.
@@ -159,7 +161,14 @@ public sealed class UserProgress : IJsonOnDeserialized
     }
 
     /// <summary>Writes the whole record under "UserProgress".</summary>
-    public void Save() => Owner.Settings.SetString(StorageKey, JsonRecords.Write(this, GameJson.Default.UserProgress));
+    public void Save() => Owner.Settings.SetString(StorageKey, Text());
+
+    private string Text() => JsonRecords.Write(this, GameJson.Default.UserProgress);
+
+    // Made with the record: every change hands the store the same writer.
+    private readonly Func<string> text;
+
+    public UserProgress() => text = Text;
 
     // A record made by hand (tests) works on the current engine's store, as the game's own does.
     private Engine Owner => owner ?? Current.owner!;
@@ -188,7 +197,7 @@ public sealed class UserProgress : IJsonOnDeserialized
 
     private void Changed()
     {
-        Save();
+        Owner.Settings.SetStringLater(StorageKey, text);
         ProgressUpdate?.Invoke();
     }
 

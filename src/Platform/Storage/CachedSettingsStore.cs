@@ -18,6 +18,7 @@ public abstract class CachedSettingsStore
     public float GetFloat(string key, float defaultValue = 0f) => Values.GetFloat(key, defaultValue);
 
     public void SetString(string key, string value) => Values.Set(key, SettingValue.Of(value ?? ""));
+    public void SetStringLater(string key, Func<string> text) => Values.SetLater(key, text);
     public void SetInt(string key, int value) => Values.Set(key, SettingValue.Of(value));
     public void SetFloat(string key, float value) => Values.Set(key, SettingValue.Of(value));
 

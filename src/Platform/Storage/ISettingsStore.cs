@@ -12,6 +12,13 @@ public interface ISettingsStore : IDisposable
     float GetFloat(string key, float defaultValue = 0f);
 
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Sets a text that <paramref name="text"/> makes only when the key is next read, committed or
+    /// set again, so a record changed many times in one frame is written out once. A store that
+    /// cannot wait makes it at once.
+    /// </summary>
+    void SetStringLater(string key, Func<string> text) => SetString(key, text());
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
 

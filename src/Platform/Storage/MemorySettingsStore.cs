@@ -8,6 +8,7 @@ public sealed class MemorySettingsStore : CachedSettingsStore, ISettingsStore
 
     public void Commit()
     {
+        Values.Settle();
         if (Values.DirtyCount == 0) return;
         Values.ClearDirty();
         CommitCount++;

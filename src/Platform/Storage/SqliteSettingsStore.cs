@@ -115,6 +115,7 @@ public sealed partial class SqliteSettingsStore : CachedSettingsStore, ISettings
 
     public void Commit()
     {
+        Values.Settle();
         if (Values.DirtyCount == 0) return;
         if (connection is null)
         {

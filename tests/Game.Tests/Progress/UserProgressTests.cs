@@ -1,4 +1,5 @@
 using Brickyard.Game.Progress;
+using Brickyard.Platform;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Progress;
@@ -205,5 +206,35 @@ public sealed class UserProgressTests : IDisposable
         Assert.Equal(0, progress.Coins);
         Assert.Equal("MainBoard", progress.CurrentGameId);
         Assert.Contains("Warning: UserProgress: coins -250 is out of range; restored as 0.", game.Engine.Log.Lines);
+    }
+
+    [Fact]
+    public void OnTheDiskStoreEveryReaderSeesTheLatestChangeAndAQuitKeepsIt()
+    {
+        var dir = Directory.CreateTempSubdirectory("brickyard-progress-").FullName;
+        try
+        {
+            var seen = new List<string>();
+            using (var engine = new Engine(new EngineOptions { Settings = SqliteSettingsStore.Open(dir, new Log()), Seed = 1 }))
+            {
+                var progress = UserProgress.Current;
+                progress.ProgressUpdate += () => seen.Add(engine.Settings.GetString(UserProgress.StorageKey));
+                for (int i = 1; i <= 40; i++) progress.Coins = i;
+                engine.Frame(1f / 60f);
+                progress.CurrentThemeId = "Dark";
+                progress.Coins = 41;
+            }
+
+            Assert.Equal(42, seen.Count);
+            Assert.StartsWith("{\"coins\":1,", seen[0]);
+            Assert.StartsWith("{\"coins\":40,", seen[39]);
+            using var reopened = SqliteSettingsStore.Open(dir, new Log());
+            Assert.Equal("{\"coins\":41,\"purchasedItems\":[],\"purchaseInProgress\":[],\"currentGameId\":\"\",\"currentThemeId\":\"Dark\"}",
+                reopened.GetString(UserProgress.StorageKey));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }
