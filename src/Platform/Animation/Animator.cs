@@ -22,6 +22,10 @@ public sealed class Animator : Component
     private long enteredFrame = -1;
     private AnimationSystem? system;
 
+    // Kept by the animation system: the place in its enabling order, and whether it is in the awake list.
+    internal long joinOrder;
+    internal bool awake;
+
     public AnimatorController? Controller
     {
         get => controller;
@@ -33,6 +37,7 @@ public sealed class Animator : Component
             time = 0;
             finished = false;
             if (value is not null) targets.Reset(value.Layout.Keys);
+            system?.Wake(this);
         }
     }
 
@@ -69,6 +74,7 @@ public sealed class Animator : Component
         if (IndexOfTrigger(id) >= 0) return;
         if (triggerCount == triggers.Length) Array.Resize(ref triggers, triggers.Length * 2);
         triggers[triggerCount++] = id;
+        system?.Wake(this);
     }
 
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
@@ -189,5 +195,6 @@ public sealed class Animator : Component
         finished = false;
         enteredFrame = Time.FrameCount;
         targets.ApplyClip(c.StateArray[next].Clip, c.Layout.Maps[next], 0f);
+        system?.Wake(this);
     }
 }

@@ -182,6 +182,46 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0f, animator.CurrentStateTime);
     }
 
+    private static readonly AnimatorController PopFirst = new AnimatorController.Builder()
+        .State("Pop", Pop, exitTo: "Idle")
+        .State("Idle")
+        .Build();
+
+    public static TheoryData<string> Wakes() => ["trigger", "play", "new controller", "enabled again"];
+
+    [Theory]
+    [MemberData(nameof(Wakes))]
+    public void ARestingAnimatorLeavesThePassAndWhatWakesItPlaysInThatFrame(string wake)
+    {
+        var pass = engine.GetSystem<AnimationSystem>()!;
+        Assert.Equal(0, pass.AwakeCount);
+        switch (wake)
+        {
+            case "trigger": animator.SetTrigger("Pop"); break;
+            case "play": animator.Play("Pop"); break;
+            case "new controller": animator.Controller = PopFirst; break;
+            case "enabled again":
+                animator.Enabled = false;
+                animator.SetTrigger("Pop");
+                engine.Frame(Step);
+                Assert.Equal(1f, brick.Transform.LocalScale.X);
+                animator.Enabled = true;
+                break;
+        }
+        engine.Frame(Step);
+        Assert.Equal("Pop", animator.CurrentStateName);
+        Assert.Equal(wake == "play" ? Step : 0f, animator.CurrentStateTime, 5);
+        // Played ahead of the frame, the state shows its first pose at once and moves on in the frame.
+        if (wake == "play") Assert.True(brick.Transform.LocalScale.X > 0.5f, $"the pop should have moved on, at {brick.Transform.LocalScale.X}");
+        else Assert.Equal(0.5f, brick.Transform.LocalScale.X);
+        Assert.Equal(1, pass.AwakeCount);
+
+        engine.RunSeconds(0.5f);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.Equal(Vector3.One, brick.Transform.LocalScale);
+        Assert.Equal(0, pass.AwakeCount);
+    }
+
     [Fact]
     public void RepeatedTriggerRestartsTheState()
     {
