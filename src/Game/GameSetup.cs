@@ -1,5 +1,6 @@
 using Brickyard.Game.Scenes;
 using Brickyard.Game.Scenes.Art;
+using Brickyard.Game.UI;
 using Brickyard.Platform;
 using Brickyard.Platform.Hosting;
 
@@ -19,6 +20,8 @@ public sealed class GameSetup : IGameSetup
     public void Setup(Engine engine)
     {
         RegisterArt(engine.Assets.Art);
+        // Every scene's look needs the themes; they load while the host opens its window.
+        ThemesCollection.LoadAhead(engine.Assets);
         if (UiSystem.Of(engine) is { } ui)
         {
             ui.FocusRingSprite = Sprite.Named(UiArt.FocusRing);

@@ -257,12 +257,14 @@ public sealed class WindowBackend : IHostBackend
     /// <summary>
     /// Presses come from raylib's queue of pressed keys, which keeps a key pressed and released
     /// inside one poll; such a key is up again at the end of the poll, so its release follows.
+    /// The queue holds one entry per press (repeats are not queued), so a key tapped several
+    /// times inside one poll gives as many presses, each after a release.
     /// </summary>
     private void GatherKeyEdges()
     {
         keysPressed.Clear();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (KeyOf.TryGetValue((KeyboardKey)code, out var key) && !keysPressed.Contains(key)) keysPressed.Add(key);
+            if (KeyOf.TryGetValue((KeyboardKey)code, out var key)) keysPressed.Add(key);
         foreach (var key in keysPressed)
         {
             if (keysDown.Contains(key)) edges.Add(InputEdge.OfKey(key, false));

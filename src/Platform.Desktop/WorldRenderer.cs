@@ -13,11 +13,16 @@ namespace Brickyard.Platform.Desktop;
 /// colour times vertex colour times its texture (placed by offset and scale, wrapping), and the
 /// 3-D particles as camera-facing textured quads in one batch. The light is worked out per vertex
 /// (the meshes are low-poly, most of them flat-shaded, so it looks the same as per fragment and the
-/// software rasteriser does far less a pixel), and the texture is only read for meshes that have one.
+/// software rasteriser does far less a pixel), and the texture is only read for meshes that have one:
+/// those without go through a second program that carries no texture coordinates at all.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
-    /// <summary>The lit shader's sources (the bench's bare raylib frame uses the same program).</summary>
+    /// <summary>
+    /// The lit, textured program's sources (the bench's bare raylib frame uses the same program). The
+    /// texture is read for every fragment: the software rasteriser runs both sides of a branch on a
+    /// uniform, so a mesh without a texture is drawn by <see cref="PlainVertexShader"/> instead.
+    /// </summary>
     public const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -52,12 +57,48 @@ public sealed unsafe class WorldRenderer : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform float textured;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * texture(texture0, fragTexCoord);
+        }
+        """;
+
+    /// <summary>
+    /// The same light for meshes without a texture: no texture coordinates carried to the
+    /// fragments and no texture read, so each pixel costs the rasteriser far less.
+    /// </summary>
+    public const string PlainVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float facing = max(dot(normal, -lightDirection), 0.0);
+            vec3 light = mix(ambient + lightColor * facing, vec3(1.0), unlit);
+            vec4 surface = colDiffuse * vertexColor;
+            fragColor = vec4(surface.rgb * light, surface.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainFragmentShader = """
+        #version 330
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
             finalColor = fragColor;
-            if (textured > 0.5) finalColor *= texture(texture0, fragTexCoord);
         }
         """;
 
@@ -71,25 +112,72 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Mesh> unused = [];
     private long frame;
     private readonly HashSet<uint> wrapped = [];
-    private readonly Shader shader;
-    private readonly int mvpLoc, normalLoc, colourLoc, textureLoc, uvOffsetLoc, uvScaleLoc, unlitLoc, texturedLoc, lightDirectionLoc, lightColorLoc, ambientLoc;
+    private readonly LitProgram textured = new(VertexShader, FragmentShader), plain = new(PlainVertexShader, PlainFragmentShader);
     private readonly MeshDrawOrder drawOrder = new();
 
     public WorldRenderer(TextureCache textures)
     {
         this.textures = textures;
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        uvOffsetLoc = Raylib.GetShaderLocation(shader, "uvOffset");
-        uvScaleLoc = Raylib.GetShaderLocation(shader, "uvScale");
-        unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
-        texturedLoc = Raylib.GetShaderLocation(shader, "textured");
-        lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
-        mvpLoc = Raylib.GetShaderLocation(shader, "mvp");
-        normalLoc = Raylib.GetShaderLocation(shader, "matNormal");
-        colourLoc = Raylib.GetShaderLocation(shader, "colDiffuse");
-        textureLoc = Raylib.GetShaderLocation(shader, "texture0");
+    }
+
+    /// <summary>
+    /// One of the two lit programs, its uniform locations, and the per-draw values it was last
+    /// given: a draw sends only what differs from the draw before it on the same program (the
+    /// colour and the light switch repeat across the many objects of a kind).
+    /// </summary>
+    private sealed class LitProgram
+    {
+        public readonly Shader Shader;
+        public readonly int Mvp, Normal, Colour, Texture, UvOffset, UvScale, Unlit, LightDirection, LightColor, Ambient;
+        public Vector4 LastColour;
+        public Vector2 LastOffset, LastScale;
+        public float LastUnlit;
+
+        public LitProgram(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            Mvp = Raylib.GetShaderLocation(Shader, "mvp");
+            Normal = Raylib.GetShaderLocation(Shader, "matNormal");
+            Colour = Raylib.GetShaderLocation(Shader, "colDiffuse");
+            Texture = Raylib.GetShaderLocation(Shader, "texture0");
+            UvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
+            UvScale = Raylib.GetShaderLocation(Shader, "uvScale");
+            Unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            LightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        }
+
+        /// <summary>Binds the program for a pass: the light, and the per-draw values forgotten (NaN never equals what comes).</summary>
+        public void Begin(Vector3 direction, Vector3 light, Vector3 ambient)
+        {
+            Rlgl.EnableShader(Shader.Id);
+            Rlgl.SetUniform(LightDirection, &direction, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(LightColor, &light, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(Ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+            int unit = 0;
+            if (Texture >= 0) Rlgl.SetUniform(Texture, &unit, (int)ShaderUniformDataType.Int, 1);
+            LastColour = new Vector4(float.NaN);
+            LastOffset = LastScale = new Vector2(float.NaN);
+            LastUnlit = float.NaN;
+        }
+
+        public void Set(in MeshDraw d)
+        {
+            var colour = new Vector4(d.Color.R, d.Color.G, d.Color.B, d.Color.A);
+            float unlit = d.Unlit ? 1f : 0f;
+            if (colour != LastColour) Rlgl.SetUniform(Colour, &colour, (int)ShaderUniformDataType.Vec4, 1);
+            if (unlit != LastUnlit) Rlgl.SetUniform(Unlit, &unlit, (int)ShaderUniformDataType.Float, 1);
+            LastColour = colour;
+            LastUnlit = unlit;
+            if (UvOffset < 0) return;
+            var offset = d.TextureOffset;
+            var scale = d.TextureScale;
+            if (offset != LastOffset) Rlgl.SetUniform(UvOffset, &offset, (int)ShaderUniformDataType.Vec2, 1);
+            if (scale != LastScale) Rlgl.SetUniform(UvScale, &scale, (int)ShaderUniformDataType.Vec2, 1);
+            LastOffset = offset;
+            LastScale = scale;
+        }
     }
 
     /// <summary>
@@ -125,7 +213,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
-        SetLight(pass);
         DrawMeshes(pass);
         DrawBillboards(pass);
 
@@ -141,9 +228,13 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// The meshes in view, in their order, with the lit shader bound once for all of them: each
-    /// draw sets only its own matrices, colour, texture placement and vertex array (raylib's
-    /// own mesh call would switch the program off and on again around every mesh).
+    /// The meshes in view, in their order. Textured meshes go through the textured program, the
+    /// rest through the plain one; a program is bound only when the next mesh needs the other, so
+    /// each draw sets only its own matrices, the values that changed, its texture and its vertex
+    /// array (raylib's own mesh call would switch the program off and on again around every mesh).
+    /// The surfaces that come first (<see cref="MeshDrawOrder.Surfaces"/>: the ground, the fields)
+    /// are sent on their own, so a software rasteriser fills their many pixels on its threads while
+    /// this one hands over the many triangles of the rest.
     /// </summary>
     private void DrawMeshes(WorldPass pass)
     {
@@ -153,46 +244,45 @@ public sealed unsafe class WorldRenderer : IDisposable
         if (count == 0) return;
         var order = drawOrder.Order;
         var viewProjection = pass.View * pass.Projection;
-        Rlgl.EnableShader(shader.Id);
-        int unit = 0;
-        Rlgl.SetUniform(textureLoc, &unit, (int)ShaderUniformDataType.Int, 1);
+        var direction = pass.LightDirection;
+        var light = new Vector3(pass.LightColor.R, pass.LightColor.G, pass.LightColor.B);
+        var ambient = new Vector3(pass.Ambient.R, pass.Ambient.G, pass.Ambient.B);
+        bool texturedBegun = false, plainBegun = false;
+        LitProgram? current = null;
         Rlgl.ActiveTextureSlot(0);
         uint bound = uint.MaxValue;
         for (int k = 0; k < count; k++)
         {
             ref readonly var d = ref draws[order[k]];
+            // The surfaces drawn, the rasteriser starts filling them while the rest is handed over.
+            if (k == drawOrder.Surfaces && k > 0) GlQueue.Flush();
             var mesh = Upload(d.Mesh);
-            var texture = textures.Get(d.Texture);
-            if (d.Texture is not null && wrapped.Add(texture.Id)) Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-            if (texture.Id != bound) Rlgl.EnableTexture(bound = texture.Id);
-            var colour = new Vector4(d.Color.R, d.Color.G, d.Color.B, d.Color.A);
-            var offset = d.TextureOffset;
-            var scale = d.TextureScale;
-            float unlit = d.Unlit ? 1f : 0f, textured = d.Texture is null ? 0f : 1f;
-            Rlgl.SetUniform(colourLoc, &colour, (int)ShaderUniformDataType.Vec4, 1);
-            Rlgl.SetUniform(uvOffsetLoc, &offset, (int)ShaderUniformDataType.Vec2, 1);
-            Rlgl.SetUniform(uvScaleLoc, &scale, (int)ShaderUniformDataType.Vec2, 1);
-            Rlgl.SetUniform(unlitLoc, &unlit, (int)ShaderUniformDataType.Float, 1);
-            Rlgl.SetUniform(texturedLoc, &textured, (int)ShaderUniformDataType.Float, 1);
+            var program = d.Texture is null ? plain : textured;
+            if (program != current)
+            {
+                // Each program gets the light once a pass; switching back only binds it.
+                ref bool begun = ref program == plain ? ref plainBegun : ref texturedBegun;
+                if (!begun) program.Begin(direction, light, ambient);
+                else Rlgl.EnableShader(program.Shader.Id);
+                begun = true;
+                current = program;
+            }
+            if (d.Texture is not null)
+            {
+                var texture = textures.Get(d.Texture);
+                if (wrapped.Add(texture.Id)) Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+                if (texture.Id != bound) Rlgl.EnableTexture(bound = texture.Id);
+            }
+            program.Set(d);
             // raylib's matrices are the transposes of ours; the normal matrix is the inverse's transpose.
-            Rlgl.SetUniformMatrix(mvpLoc, Matrix4x4.Transpose(d.World * viewProjection));
-            Rlgl.SetUniformMatrix(normalLoc, Matrix4x4.Invert(d.World, out var inverse) ? inverse : Matrix4x4.Identity);
+            Rlgl.SetUniformMatrix(program.Mvp, Matrix4x4.Transpose(d.World * viewProjection));
+            Rlgl.SetUniformMatrix(program.Normal, Matrix4x4.Invert(d.World, out var inverse) ? inverse : Matrix4x4.Identity);
             if (!Rlgl.EnableVertexArray(mesh.VaoId)) continue;
             Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-    }
-
-    private void SetLight(WorldPass pass)
-    {
-        var direction = pass.LightDirection;
-        var light = new Vector3(pass.LightColor.R, pass.LightColor.G, pass.LightColor.B);
-        var ambient = new Vector3(pass.Ambient.R, pass.Ambient.G, pass.Ambient.B);
-        Raylib.SetShaderValue(shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
     }
 
     private void DrawBillboards(WorldPass pass)
@@ -286,6 +376,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         foreach (var (_, entry) in meshes) Raylib.UnloadMesh(entry.Gpu);
         meshes.Clear();
-        Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(textured.Shader);
+        Raylib.UnloadShader(plain.Shader);
     }
 }

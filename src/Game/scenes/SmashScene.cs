@@ -221,8 +221,13 @@ public static class SmashScene
                 var chunk = new GameObject($"Scenery{side}-{c}", root);
                 chunk.Transform.LocalPosition = new Vector3(0f, 0f, GroundNear + 1f - c * SceneryChunkLength);
                 var renderer = chunk.AddComponent<MeshRenderer>();
-                renderer.Mesh = Shared(stage, $"scenery{side}-{c}", () => SceneryChunk(stage, s, k));
+                renderer.Mesh = Shared(stage, $"scenery{side}-{c}", () => SceneryChunk(stage, s, k, outer: false));
                 renderer.SharedMaterial = new Material();
+                // The far row is a mesh of its own, so a view that does not reach it (any portrait
+                // one) leaves it out whole rather than handing over its triangles to be clipped away.
+                var far = new GameObject($"Scenery{side}-{c} far", chunk).AddComponent<MeshRenderer>();
+                far.Mesh = Shared(stage, $"scenery{side}-{c}-far", () => SceneryChunk(stage, s, k, outer: true));
+                far.SharedMaterial = renderer.SharedMaterial;
                 chunk.AddComponent<VNKMoveTransform>();
                 var wrap = chunk.AddComponent<SceneryLoop>();
                 wrap.limitZ = GroundNear + 1f + SceneryChunkLength;
@@ -235,29 +240,34 @@ public static class SmashScene
     private const int PiecesPerChunk = 3;
     private const float SceneryChunkLength = 11f;
 
-    private static MeshBuilder SceneryChunk(SmashStage stage, int side, int chunk)
+    /// <summary>
+    /// The near row of a chunk (<paramref name="outer"/> false) or its sparser row far out on the
+    /// fields, which only a wide window shows (a portrait one sees no further than about 17 units
+    /// beside the lanes, even at the horizon). Both rows draw from the chunk's one sequence of
+    /// random numbers, so each piece stands where it always has.
+    /// </summary>
+    private static MeshBuilder SceneryChunk(SmashStage stage, int side, int chunk, bool outer)
     {
         var random = new Random(stage.SceneName.Length * 131 + side * 17 + chunk);
         float left = -SmashArt.GroundWidth / 2f + LaneGap * (LaneCount - 1) / 2f;
-        var b = new MeshBuilder();
+        var near = new MeshBuilder();
+        var far = new MeshBuilder();
         for (int i = 0; i < PiecesPerChunk; i++)
         {
             float z = -(i + (float)random.NextDouble() * 0.5f) * SceneryChunkLength / PiecesPerChunk;
             float x = side == 0 ? left + 0.3f - (float)random.NextDouble() * 2.2f : left + SmashArt.GroundWidth - 0.3f + (float)random.NextDouble() * 2.2f;
             float size = 0.8f + (float)random.NextDouble() * 0.6f;
-            Piece(b, stage, chunk * PiecesPerChunk + i, random, x, z, size);
+            Piece(near, stage, chunk * PiecesPerChunk + i, random, x, z, size);
         }
-        // A sparser row far out on the fields, which only a wide window shows (a portrait one sees
-        // no further than about 17 units beside the lanes, even at the horizon).
         for (int i = 0; i < OuterPiecesPerChunk; i++)
         {
             float z = -(i + (float)random.NextDouble() * 0.7f) * SceneryChunkLength / OuterPiecesPerChunk;
             float reach = 19f + (float)random.NextDouble() * 16f;
             float x = LaneGap * (LaneCount - 1) / 2f + (side == 0 ? -reach : reach);
             float size = 1.1f + (float)random.NextDouble() * 0.8f;
-            Piece(b, stage, chunk * OuterPiecesPerChunk + i + 2, random, x, z, size);
+            Piece(far, stage, chunk * OuterPiecesPerChunk + i + 2, random, x, z, size);
         }
-        return b;
+        return outer ? far : near;
     }
 
     private const int OuterPiecesPerChunk = 2;

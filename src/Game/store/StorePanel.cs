@@ -12,7 +12,8 @@ namespace Brickyard.Game.Store;
 /// </summary>
 public sealed class StorePanel : Component
 {
-    public static readonly TimeSpan RewardCooldown = TimeSpan.FromHours(2);
+    /// <summary>The wait after a free reward (the same cooldown a restored record's reward time is held to).</summary>
+    public static TimeSpan RewardCooldown => GameController.RewardCooldown;
 
     public GameObject panel = null!;
     public Template<StoreItem> storeItemTemplate = null!;

@@ -19,8 +19,36 @@ public sealed class ThemesCollection
     [JsonIgnore]
     public ThemePreset[] themes = [];
 
+    private static readonly Lock aheadGate = new();
+    private static (AssetLibrary Assets, Task<ThemesCollection> Loading)? ahead;
+
+    /// <summary>
+    /// Starts loading the collection of <paramref name="assets"/> on a worker thread (the start
+    /// does it while the window opens); the next <see cref="Load"/> of the same assets takes
+    /// that result, or its error, once.
+    /// </summary>
+    public static void LoadAhead(AssetLibrary assets)
+    {
+        var loading = Task.Run(() => Read(assets));
+        lock (aheadGate) ahead = (assets, loading);
+    }
+
     /// <summary>Loads the collection and its presets; an empty list or an empty or missing entry is an error.</summary>
     public static ThemesCollection Load(AssetLibrary assets)
+    {
+        Task<ThemesCollection>? loading = null;
+        lock (aheadGate)
+        {
+            if (ahead is { } started && ReferenceEquals(started.Assets, assets))
+            {
+                loading = started.Loading;
+                ahead = null;
+            }
+        }
+        return loading is null ? Read(assets) : loading.GetAwaiter().GetResult();
+    }
+
+    private static ThemesCollection Read(AssetLibrary assets)
     {
         var collection = assets.Load(AssetName, GameJson.Default.ThemesCollection);
         var names = collection.themeNames ?? [];

@@ -91,8 +91,17 @@ internal sealed class AdOverlay(AdNetwork network)
         c.CloseButton = close.AddComponent<Button>();
         c.CloseButton.AddListener(Close);
         Text(close, "Close", 60f, Color.White, Vector2.Zero, Vector2.Zero);
+        view.AddComponent<CloseOnEscape>().overlay = this;
         c.View = view;
         Tick();
+    }
+
+    /// <summary>Escape steps back from a card as from every other screen in front: it closes it.</summary>
+    private sealed class CloseOnEscape : Component, ICancelHandler
+    {
+        public AdOverlay? overlay;
+
+        public void OnCancel() => overlay?.Close();
     }
 
     /// <summary>What the close button does: the card goes, the ad reports its closing.</summary>

@@ -110,7 +110,11 @@ public static class Meshes
             return b.Build("gem");
         });
 
-    /// <summary>A wooden crate of edge 1 centred on the origin: a panelled box inside a darker frame.</summary>
+    /// <summary>
+    /// A wooden crate of edge 1 centred on the origin: a panelled box inside a darker frame. The
+    /// frame's bars have no end faces: each end lies in the side of the two bars it meets at the
+    /// corner, in the same colour facing the same way, so it never shows.
+    /// </summary>
     public static Mesh Crate() =>
         Cached("crate", () =>
         {
@@ -121,12 +125,14 @@ public static class Meshes
             const float t = 0.14f, e = 0.5f - t / 2f;
             for (int axis = 0; axis < 3; axis++)
             {
+                var along = axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
                 for (int s = 0; s < 4; s++)
                 {
                     float u = (s & 1) == 0 ? -e : e, v = (s & 2) == 0 ? -e : e;
                     var center = axis switch { 0 => new Vector3(0, u, v), 1 => new Vector3(u, 0, v), _ => new Vector3(u, v, 0) };
                     var size = axis switch { 0 => new Vector3(1f, t, t), 1 => new Vector3(t, 1f, t), _ => new Vector3(t, t, 1f) };
-                    b.Box(center, size, frame);
+                    b.Append(Box(), Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center), frame,
+                        (p, q, r) => MathF.Abs(Vector3.Dot(Vector3.Normalize(Vector3.Cross(q - p, r - p)), along)) < 0.5f);
                 }
             }
             // A diagonal brace across the front and the back.

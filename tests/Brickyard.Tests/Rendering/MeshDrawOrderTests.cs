@@ -14,13 +14,15 @@ public sealed class MeshDrawOrderTests
         camera.Transform.Position = new Vector3(0f, 2f, 0f);
         camera.Transform.LookAt(new Vector3(0f, 0f, 10f));
         // In the scene's order: a ground strip that starts under the camera and runs far, a
-        // see-through pane, a far box, a near box, another pane nearer than anything; boxes and a
-        // pane out of view behind the camera, off to the side and past the far plane.
+        // see-through pane, a far box, a near box, another pane nearer than anything (a flat one:
+        // few triangles, but see-through), a mat on the ground nearer than the ground's middle;
+        // boxes and a pane out of view behind the camera, off to the side and past the far plane.
         Add(engine, "Ground", Meshes.Plane(4f, 60f, 1f, 1f), new Vector3(0f, 0f, -1f), 1f);
         Add(engine, "Pane", Meshes.Box(Vector3.One), new Vector3(0f, 1f, 6f), 0.5f);
         Add(engine, "Far", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, 20f), 1f);
         Add(engine, "Near", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, 4f), 1f);
-        Add(engine, "Front pane", Meshes.Box(Vector3.One), new Vector3(0f, 1f, 2f), 0.4f);
+        Add(engine, "Front pane", Meshes.Plane(1f, 1f, 1f, 1f), new Vector3(0f, 1f, 2f), 0.4f);
+        Add(engine, "Mat", Meshes.Plane(1f, 1f, 1f, 1f), new Vector3(0f, 0.01f, 5f), 1f);
         Add(engine, "Behind", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, -3f), 1f);
         Add(engine, "Aside", Meshes.Box(Vector3.One), new Vector3(40f, 0.5f, 10f), 1f);
         Add(engine, "Beyond", Meshes.Box(Vector3.One), new Vector3(0f, 0.5f, 2000f), 1f);
@@ -36,7 +38,7 @@ public sealed class MeshDrawOrderTests
     }
 
     [Fact]
-    public void MeshesInViewAreDrawnOpaqueNearestFirstThenSeeThroughInTheScenesOrder()
+    public void MeshesInViewAreDrawnOpaqueSurfacesThenOpaqueNearestFirstThenSeeThroughInTheScenesOrder()
     {
         using var engine = new Engine();
         engine.Scenes.Register("order", Build);
@@ -57,10 +59,14 @@ public sealed class MeshDrawOrderTests
                 { Z: 20f } => "Far",
                 { Z: 4f } => "Near",
                 { Z: 2f } => "Front pane",
+                { Z: 5f } => "Mat",
                 _ => $"out of view at {at}",
             });
         }
-        Assert.Equal(["Near", "Far", "Ground", "Pane", "Front pane"], names);
+        // The opaque surfaces (a few triangles each) first and nearest first among themselves,
+        // so the renderer can send them to the rasteriser before the rest.
+        Assert.Equal(["Mat", "Ground", "Near", "Far", "Pane", "Front pane"], names);
+        Assert.Equal(2, order.Surfaces);
 
         // Again with the same arrays, as every frame: the same order, nothing allocated.
         var first = order.Order[..count].ToArray();

@@ -80,6 +80,18 @@ public sealed partial class RealInputTests : IDisposable
     }
 
     [XInputFact]
+    public void EveryTapOfOneKeyDuringAStallCounts()
+    {
+        // The game stalls (stopped) while F12 is tapped five times, 40 ms apart: the taps wait in
+        // the window system's queue and reach the game in one event poll; each is its own press
+        // and saves its own screenshot.
+        var run = XInput.RunDriven("kill -STOP $pid; xdotool key --delay 40 F12 F12 F12 F12 F12; kill -CONT $pid; sleep 1.5", "--data-dir", Data);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+        var shots = Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png");
+        Assert.True(shots.Length == 5, $"five F12 taps should save five screenshots, saw {shots.Length}:\n{run.Output}");
+    }
+
+    [XInputFact]
     public void InALandscapeWindowAnInstantClickOnPlayOpensTheBoard()
     {
         // 1280 x 720 shows the landscape screen at two thirds: play sits at (1380, 510) from the top-left.

@@ -84,17 +84,22 @@ public sealed class ThemeControllerTests
         Assert.NotSame(first, ThemeController.Instance);
     }
 
+    // Loaded ahead on a worker (as the start does) or not, a broken collection fails the same way,
+    // and the failure is not kept: the next access reads the files again.
     [Theory]
-    [InlineData("{\"themes\":[]}", typeof(InvalidDataException))]
-    [InlineData("{}", typeof(InvalidDataException))]
-    [InlineData("{\"themes\":[\"A\",\"\"]}", typeof(InvalidDataException))]
-    [InlineData("{\"themes\":[\"A\",\"Missing\"]}", typeof(FileNotFoundException))]
-    [InlineData(null, typeof(FileNotFoundException))]
-    public void ABrokenCollectionFailsAndTheNextAccessTriesAgain(string? collection, Type error)
+    [InlineData("{\"themes\":[]}", typeof(InvalidDataException), false)]
+    [InlineData("{}", typeof(InvalidDataException), false)]
+    [InlineData("{\"themes\":[\"A\",\"\"]}", typeof(InvalidDataException), false)]
+    [InlineData("{\"themes\":[\"A\",\"Missing\"]}", typeof(FileNotFoundException), false)]
+    [InlineData(null, typeof(FileNotFoundException), false)]
+    [InlineData("{}", typeof(InvalidDataException), true)]
+    [InlineData("{\"themes\":[\"A\",\"Missing\"]}", typeof(FileNotFoundException), true)]
+    public void ABrokenCollectionFailsAndTheNextAccessTriesAgain(string? collection, Type error, bool loadedAhead)
     {
         var files = new List<(string, string)> { ("Themes/A", ThemeAssets.Preset()) };
         if (collection is not null) files.Add(("ThemesCollection", collection));
         using var game = ThemeAssets.Game(null, files.ToArray());
+        if (loadedAhead) ThemesCollection.LoadAhead(game.Engine.Assets);
 
         Assert.Throws(error, () => ThemeController.Instance);
 

@@ -121,6 +121,25 @@ public sealed class AdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void EscapeClosesTheCardOnScreenAsItsCloseButtonDoes()
+    {
+        var ad = new InterstitialAd("unit");
+        ad.OnAdClosed += Hear("closed");
+        ad.LoadAd(new AdRequest.Builder().Build());
+        Run(1f);
+        ad.Show();
+        engine.RunFrames(2);
+        Assert.Equal("Interstitial", network.FullScreenAd);
+
+        engine.Input.SetKey(Key.Escape, true);
+        engine.RunFrames(1);
+        engine.Input.SetKey(Key.Escape, false);
+        Run(0.5f);
+        Assert.Null(network.FullScreenAd);
+        Assert.Equal(["closed"], Heard());
+    }
+
+    [Fact]
     public void ADestroyedInterstitialIsNeverLoadedNorShown()
     {
         var ad = new InterstitialAd("unit");
