@@ -149,7 +149,9 @@ public static class UiKit
         float textShift = options.Icon is null ? 0f : iconSize * 0.55f;
         if (options.Icon is { } icon)
         {
-            float captionWidth = options.Caption.Length * options.FontSize * 0.55f;
+            // The bold face averages about 0.62 em a letter on screen; a narrower guess puts a long
+            // caption's first letter against the icon.
+            float captionWidth = options.Caption.Length * options.FontSize * 0.62f;
             Image(face.GameObject, "Icon", icon, options.Foreground ?? Glyph(options.Face),
                 Anchor.Centre.At(new Vector2(-captionWidth * 0.5f - iconSize * 0.1f, 6), new Vector2(iconSize, iconSize)));
         }
