@@ -10,13 +10,13 @@ namespace Brickyard.Game.Scenes;
 public static class GameSounds
 {
     /// <summary>A box opens.</summary>
-    public static AudioClip Click { get; } = MergeSoundRecipes.InBackground("click", MergeSoundRecipes.ClickSeconds, MergeSoundRecipes.Click);
+    public static AudioClip Click { get; } = Synth.InBackground("click", MergeSoundRecipes.ClickSeconds, MergeSoundRecipes.Click);
 
     /// <summary>A new brick lands.</summary>
-    public static AudioClip Landing { get; } = MergeSoundRecipes.InBackground("thud", MergeSoundRecipes.ThudSeconds, MergeSoundRecipes.Thud);
+    public static AudioClip Landing { get; } = Synth.InBackground("thud", MergeSoundRecipes.ThudSeconds, MergeSoundRecipes.Thud);
 
     /// <summary>Two bricks merge.</summary>
-    public static AudioClip Merging { get; } = MergeSoundRecipes.InBackground("chime", MergeSoundRecipes.ChimeSeconds, MergeSoundRecipes.Chime);
+    public static AudioClip Merging { get; } = Synth.InBackground("chime", MergeSoundRecipes.ChimeSeconds, MergeSoundRecipes.Chime);
 
     /// <summary>The board's background music, a seamless loop.</summary>
     public static AudioClip Music { get; } = MergeSoundRecipes.MusicLoopInBackground();

@@ -13,13 +13,6 @@ internal static class MergeSoundRecipes
     public const float ThudSeconds = 0.3f;
     public const float ChimeSeconds = 1.1f;
 
-    /// <summary>
-    /// <paramref name="recipe"/>'s clip of <paramref name="seconds"/>, synthesised on a worker
-    /// thread once its samples are first asked for (a run without a sound device never makes it).
-    /// </summary>
-    public static AudioClip InBackground(string name, float seconds, Func<AudioClip> recipe) =>
-        AudioClip.InBackground(name, SampleCount(seconds), SampleRate, () => recipe().Samples);
-
     /// <summary>A soft, short interface click (60 ms).</summary>
     public static AudioClip Click()
     {

@@ -123,6 +123,11 @@ internal static class SmashSoundRecipes
         return Finish(name, clip, peak: 0.8f, fadeOut: 0.08f);
     }
 
+    private const float ArcadeBeat = 60f / 112f;
+
+    /// <summary>The looping tune's length: four bars of four beats.</summary>
+    public const float ArcadeSeconds = ArcadeBeat * 4 * 4;
+
     /// <summary>
     /// The lane game's bright looping tune: four bars at 112 beats a minute of C, G, A minor and F,
     /// with bouncing bass eighths, a plucked pentatonic hook, a soft kick on the beats and a hat
@@ -130,7 +135,7 @@ internal static class SmashSoundRecipes
     /// </summary>
     public static AudioClip ArcadeLoop()
     {
-        const float beat = 60f / 112f;
+        const float beat = ArcadeBeat;
         const float bar = beat * 4;
         int[][] chords = [[60, 64, 67], [55, 59, 62], [57, 60, 64], [53, 57, 60]];
         int[] roots = [36, 43, 45, 41];

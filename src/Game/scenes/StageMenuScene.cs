@@ -38,10 +38,11 @@ public static class StageMenuScene
     /// <summary>Where the icon of the selected stage spins (its base, on the pedestal).</summary>
     public static readonly Vector3 IconPosition = new(0, 0.25f, 0);
 
-    private static readonly Lazy<AudioClip> music = new(SmashSoundRecipes.ArcadeLoop);
-
-    /// <summary>The lane game's music, shared by every scene that makes the music object.</summary>
-    public static AudioClip Music => music.Value;
+    /// <summary>
+    /// The lane game's music, shared by every scene that makes the music object; synthesised on a
+    /// worker thread once an output asks for it, so opening the stage menu does not wait for it.
+    /// </summary>
+    public static AudioClip Music { get; } = Synth.InBackground("arcade-music", SmashSoundRecipes.ArcadeSeconds, SmashSoundRecipes.ArcadeLoop);
 
     /// <summary>
     /// The music object: the music and the short sounds of the lane game's scenes, kept across

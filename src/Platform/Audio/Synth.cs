@@ -19,6 +19,13 @@ public static partial class Synth
 
     public static int SampleCount(float seconds) => Math.Max(0, (int)MathF.Round(seconds * SampleRate));
 
+    /// <summary>
+    /// <paramref name="recipe"/>'s clip of <paramref name="seconds"/>, synthesised on a worker
+    /// thread once its samples are first asked for (a run without a sound device never makes it).
+    /// </summary>
+    public static AudioClip InBackground(string name, float seconds, Func<AudioClip> recipe) =>
+        AudioClip.InBackground(name, SampleCount(seconds), SampleRate, () => recipe().Samples);
+
     /// <summary>Frequency of a MIDI note number (69 = A4 = 440 Hz; 60 = middle C).</summary>
     public static float NoteHz(float midiNote) => 440f * MathF.Pow(2f, (midiNote - 69f) / 12f);
 

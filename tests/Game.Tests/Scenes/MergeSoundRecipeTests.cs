@@ -14,6 +14,7 @@ public sealed class MergeSoundRecipeTests
         "thud" => MergeSoundRecipes.Thud(),
         "chime" => MergeSoundRecipes.Chime(),
         "coin" => MergeSoundRecipes.Coin(),
+        "arcade-music" => SmashSoundRecipes.ArcadeLoop(),
         _ => MergeSoundRecipes.MusicLoop(),
     };
 
@@ -64,9 +65,9 @@ public sealed class MergeSoundRecipeTests
         Assert.True(Rms(s.AsSpan(s.Length - window)) > 0.3f * overall, "the loop fades out at its end");
     }
 
-    public static TheoryData<string> SharedSounds() => ["click", "thud", "chime", "music"];
+    public static TheoryData<string> SharedSounds() => ["click", "thud", "chime", "music", "arcade-music"];
 
-    // The game's shared clips are made in the background: the length they give before their
+    // The game's shared clips (and the lane game's music) are made in the background: the length they give before their
     // samples exist (what a silent run times plays by) must be that of the samples, and the
     // samples those of the recipe.
     [Theory]
@@ -78,6 +79,7 @@ public sealed class MergeSoundRecipeTests
             "click" => GameSounds.Click,
             "thud" => GameSounds.Landing,
             "chime" => GameSounds.Merging,
+            "arcade-music" => StageMenuScene.Music,
             _ => GameSounds.Music,
         };
         float lengthBefore = shared.Length;
