@@ -9,10 +9,19 @@ namespace Brickyard.Game.Scenes;
 /// </summary>
 internal static class SmashSoundRecipes
 {
+    // Each sound's length, known before it is synthesised (the shared clips are made in the background).
+    public const float KnockSeconds = 0.16f;
+    public const float ShatterSeconds = 0.55f;
+    public const float BlastSeconds = 0.8f;
+    public const float LifeLostSeconds = 0.45f;
+    public const float GameOverSeconds = 1.4f;
+    public const float LevelUpSeconds = 1.0f;
+    public const float VictorySeconds = 1.8f;
+
     /// <summary>A hard knock on something that did not break: a bright tick over a short woody body (0.16 s).</summary>
     public static AudioClip Knock()
     {
-        const float length = 0.16f;
+        const float length = KnockSeconds;
         var clip = Silence(length);
         var body = Tone(Waveform.Sine, length, 700f, 420f, sweepSeconds: 0.05f);
         ApplyDecay(body, 0.0005f, 0.03f);
@@ -28,7 +37,7 @@ internal static class SmashSoundRecipes
     /// <summary>Something breaking apart: a crunchy burst, then a falling sparkle of glassy notes (0.55 s).</summary>
     public static AudioClip Shatter()
     {
-        const float length = 0.55f;
+        const float length = ShatterSeconds;
         var clip = Silence(length);
         var crunch = Tone(Waveform.Noise, length, 0f, seed: 41);
         LowPass(crunch, 7000f, 1500f);
@@ -47,7 +56,7 @@ internal static class SmashSoundRecipes
     /// <summary>A bomb going off: a deep falling boom under a rush of dark noise (0.8 s).</summary>
     public static AudioClip Blast()
     {
-        const float length = 0.8f;
+        const float length = BlastSeconds;
         var clip = Silence(length);
         var boom = Tone(Waveform.Sine, length, 130f, 38f, sweepSeconds: 0.35f);
         ApplyDecay(boom, 0.002f, 0.22f);
@@ -66,7 +75,7 @@ internal static class SmashSoundRecipes
     /// <summary>A life lost: two falling, buzzy notes (0.45 s).</summary>
     public static AudioClip LifeLost()
     {
-        const float length = 0.45f;
+        const float length = LifeLostSeconds;
         var clip = Silence(length);
         (int note, float at, float seconds)[] notes = [(64, 0f, 0.18f), (57, 0.16f, 0.29f)];
         foreach (var (note, at, seconds) in notes)
@@ -81,12 +90,12 @@ internal static class SmashSoundRecipes
     }
 
     /// <summary>A level reached: a quick rising major arpeggio ending on a bright chord (1.0 s).</summary>
-    public static AudioClip LevelUp() => Jingle("level-up", [(72, 0f), (76, 0.08f), (79, 0.16f)], [84, 88, 91], 0.26f, 1.0f);
+    public static AudioClip LevelUp() => Jingle("level-up", [(72, 0f), (76, 0.08f), (79, 0.16f)], [84, 88, 91], 0.26f, LevelUpSeconds);
 
     /// <summary>The game lost: three slow falling minor notes, the last one long (1.4 s).</summary>
     public static AudioClip GameOver()
     {
-        const float length = 1.4f;
+        const float length = GameOverSeconds;
         var clip = Silence(length);
         (int note, float at)[] notes = [(67, 0f), (63, 0.28f), (60, 0.56f)];
         foreach (var (note, at) in notes)
@@ -104,7 +113,7 @@ internal static class SmashSoundRecipes
     }
 
     /// <summary>The game won: a fanfare climbing to a held major chord with a bell on top (1.8 s).</summary>
-    public static AudioClip Victory() => Jingle("victory", [(67, 0f), (72, 0.12f), (76, 0.24f), (79, 0.36f), (76, 0.5f)], [84, 88, 91, 96], 0.62f, 1.8f);
+    public static AudioClip Victory() => Jingle("victory", [(67, 0f), (72, 0.12f), (76, 0.24f), (79, 0.36f), (76, 0.5f)], [84, 88, 91, 96], 0.62f, VictorySeconds);
 
     // Plucked lead notes, then a chord of bells that rings out to the end.
     private static AudioClip Jingle(string name, (int Note, float At)[] lead, int[] chord, float chordAt, float length)

@@ -2,28 +2,23 @@ using Brickyard.Platform;
 
 namespace Brickyard.Game.Scenes;
 
-/// <summary>The lane game's sounds, synthesised once on first use and shared by every stage.</summary>
+/// <summary>
+/// The lane game's sounds, shared by every stage; each is synthesised on a worker thread once an
+/// output first asks for its samples (a run without a sound device never makes them).
+/// </summary>
 public static class SmashSounds
 {
-    private static readonly Lazy<AudioClip> hit = new(SmashSoundRecipes.Knock);
-    private static readonly Lazy<AudioClip> smash = new(SmashSoundRecipes.Shatter);
-    private static readonly Lazy<AudioClip> blast = new(SmashSoundRecipes.Blast);
-    private static readonly Lazy<AudioClip> lifeLost = new(SmashSoundRecipes.LifeLost);
-    private static readonly Lazy<AudioClip> levelUp = new(SmashSoundRecipes.LevelUp);
-    private static readonly Lazy<AudioClip> gameOver = new(SmashSoundRecipes.GameOver);
-    private static readonly Lazy<AudioClip> victory = new(SmashSoundRecipes.Victory);
-
     /// <summary>An object is hit and holds together.</summary>
-    public static AudioClip Hit => hit.Value;
+    public static AudioClip Hit { get; } = Synth.InBackground("knock", SmashSoundRecipes.KnockSeconds, SmashSoundRecipes.Knock);
 
     /// <summary>A good object breaks apart.</summary>
-    public static AudioClip Smash => smash.Value;
+    public static AudioClip Smash { get; } = Synth.InBackground("shatter", SmashSoundRecipes.ShatterSeconds, SmashSoundRecipes.Shatter);
 
     /// <summary>A bomb goes off.</summary>
-    public static AudioClip Blast => blast.Value;
+    public static AudioClip Blast { get; } = Synth.InBackground("blast", SmashSoundRecipes.BlastSeconds, SmashSoundRecipes.Blast);
 
-    public static AudioClip LifeLost => lifeLost.Value;
-    public static AudioClip LevelUp => levelUp.Value;
-    public static AudioClip GameOver => gameOver.Value;
-    public static AudioClip Victory => victory.Value;
+    public static AudioClip LifeLost { get; } = Synth.InBackground("life-lost", SmashSoundRecipes.LifeLostSeconds, SmashSoundRecipes.LifeLost);
+    public static AudioClip LevelUp { get; } = Synth.InBackground("level-up", SmashSoundRecipes.LevelUpSeconds, SmashSoundRecipes.LevelUp);
+    public static AudioClip GameOver { get; } = Synth.InBackground("game-over", SmashSoundRecipes.GameOverSeconds, SmashSoundRecipes.GameOver);
+    public static AudioClip Victory { get; } = Synth.InBackground("victory", SmashSoundRecipes.VictorySeconds, SmashSoundRecipes.Victory);
 }

@@ -15,6 +15,13 @@ public sealed class MergeSoundRecipeTests
         "chime" => MergeSoundRecipes.Chime(),
         "coin" => MergeSoundRecipes.Coin(),
         "arcade-music" => SmashSoundRecipes.ArcadeLoop(),
+        "knock" => SmashSoundRecipes.Knock(),
+        "shatter" => SmashSoundRecipes.Shatter(),
+        "blast" => SmashSoundRecipes.Blast(),
+        "life-lost" => SmashSoundRecipes.LifeLost(),
+        "level-up" => SmashSoundRecipes.LevelUp(),
+        "game-over" => SmashSoundRecipes.GameOver(),
+        "victory" => SmashSoundRecipes.Victory(),
         _ => MergeSoundRecipes.MusicLoop(),
     };
 
@@ -65,9 +72,10 @@ public sealed class MergeSoundRecipeTests
         Assert.True(Rms(s.AsSpan(s.Length - window)) > 0.3f * overall, "the loop fades out at its end");
     }
 
-    public static TheoryData<string> SharedSounds() => ["click", "thud", "chime", "music", "arcade-music"];
+    public static TheoryData<string> SharedSounds() =>
+        ["click", "thud", "chime", "music", "arcade-music", "knock", "shatter", "blast", "life-lost", "level-up", "game-over", "victory"];
 
-    // The game's shared clips (and the lane game's music) are made in the background: the length they give before their
+    // The game's shared clips (the board's and the lane game's) are made in the background: the length they give before their
     // samples exist (what a silent run times plays by) must be that of the samples, and the
     // samples those of the recipe.
     [Theory]
@@ -80,6 +88,13 @@ public sealed class MergeSoundRecipeTests
             "thud" => GameSounds.Landing,
             "chime" => GameSounds.Merging,
             "arcade-music" => StageMenuScene.Music,
+            "knock" => SmashSounds.Hit,
+            "shatter" => SmashSounds.Smash,
+            "blast" => SmashSounds.Blast,
+            "life-lost" => SmashSounds.LifeLost,
+            "level-up" => SmashSounds.LevelUp,
+            "game-over" => SmashSounds.GameOver,
+            "victory" => SmashSounds.Victory,
             _ => GameSounds.Music,
         };
         float lengthBefore = shared.Length;
