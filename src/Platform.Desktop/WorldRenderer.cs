@@ -23,34 +23,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// texture is read for every fragment: the software rasteriser runs both sides of a branch on a
     /// uniform, so a mesh without a texture is drawn by <see cref="PlainVertexShader"/> instead.
     /// </summary>
-    public const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        uniform vec2 uvOffset;
-        uniform vec2 uvScale;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform float unlit;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            float facing = max(dot(normal, -lightDirection), 0.0);
-            vec3 light = mix(ambient + lightColor * facing, vec3(1.0), unlit);
-            vec4 surface = colDiffuse * vertexColor;
-            fragColor = vec4(surface.rgb * light, surface.a);
-            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    public const string VertexShader = "#version 330\n#define TEXTURED\n" + LitVertexBody;
 
     public const string FragmentShader = """
         #version 330
@@ -68,8 +41,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// The same light for meshes without a texture: no texture coordinates carried to the
     /// fragments and no texture read, so each pixel costs the rasteriser far less.
     /// </summary>
-    public const string PlainVertexShader = """
-        #version 330
+    public const string PlainVertexShader = "#version 330\n" + LitVertexBody;
+
+    // The lit vertex program of both: light worked out per vertex; the textured form also places
+    // the texture coordinates.
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -81,6 +57,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         uniform vec3 ambient;
         uniform float unlit;
         out vec4 fragColor;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        uniform vec2 uvOffset;
+        uniform vec2 uvScale;
+        out vec2 fragTexCoord;
+        #endif
         void main()
         {
             vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -88,6 +70,9 @@ public sealed unsafe class WorldRenderer : IDisposable
             vec3 light = mix(ambient + lightColor * facing, vec3(1.0), unlit);
             vec4 surface = colDiffuse * vertexColor;
             fragColor = vec4(surface.rgb * light, surface.a);
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

@@ -93,8 +93,8 @@ public sealed class ScrollView : Component, IDragHandler
             // Content that shrank while gliding ends the glide at its new end.
             glideTo = Math.Clamp(glideTo, 0, MaxOffset);
             glideElapsed += Engine.Clock.UnscaledDeltaTime;
-            float t = MathF.Min(1f, glideElapsed / GlideTime), rest = 1f - t;
-            Place(t >= 1f ? glideTo : glideFrom + (glideTo - glideFrom) * (1f - rest * rest * rest));
+            float t = MathF.Min(1f, glideElapsed / GlideTime);
+            Place(t >= 1f ? glideTo : glideFrom + (glideTo - glideFrom) * Easing.Evaluate(Ease.OutCubic, t));
             gliding = t < 1f;
         }
         else Place(Offset);
