@@ -40,6 +40,6 @@ public sealed class GameSetup : IGameSetup
     /// </summary>
     public static void RegisterArt(SpriteArt art)
     {
-        foreach (var piece in GameArt.All()) art.Register(piece.Id, piece.Width, piece.Height, piece.Paint, piece.Border, GameArt.Version);
+        foreach (var piece in GameArt.All()) piece.Register(art, GameArt.Version);
     }
 }

@@ -99,11 +99,62 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly HashSet<uint> wrapped = [];
     private readonly LitProgram textured = new(VertexShader, FragmentShader), plain = new(PlainVertexShader, PlainFragmentShader);
     private readonly MeshDrawOrder drawOrder = new();
+    private readonly ParticleShapes shapes;
+    private readonly Shader shapeProgram = Raylib.LoadShaderFromMemory(ShapeVertexShader, ShapeFragmentShader);
+    private readonly int shapePlace, shapeForm;
 
     public WorldRenderer(TextureCache textures)
     {
         this.textures = textures;
+        shapes = new ParticleShapes(textures.Baked.Art);
+        shapePlace = Raylib.GetShaderLocation(shapeProgram, "shapePlace");
+        shapeForm = Raylib.GetShaderLocation(shapeProgram, "shapeForm");
     }
+
+    /// <summary>
+    /// The program of shaped particles: the batch's quads with the picture's pixel coordinates and
+    /// the shape's slot, no texture read. The edge is the picture's own soft ramp, widened to a
+    /// window pixel where the particle is drawn smaller than its picture, so it never stair-steps
+    /// (worked out once a particle rather than from each pixel's neighbours).
+    /// </summary>
+    public const string ShapeVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        """ + ParticleShapes.Uniforms + """
+        out vec2 fragPoint;
+        out vec4 fragColor;
+        flat out vec4 fragShape;
+        flat out float fragSoft;
+        void main()
+        {
+            // The slot is read here, four times a quad, and handed on flat rather than looked up for every pixel.
+            int slot = int(vertexNormal.y / vertexNormal.x + 0.5);
+            vec4 place = shapePlace[slot];
+            vec2 p = vertexTexCoord - place.xy;
+            fragPoint = vec2(place.z * p.x + place.w * p.y, place.z * p.y - place.w * p.x);
+            fragShape = shapeForm[slot];
+            fragSoft = max(abs(fragShape.w), vertexNormal.z / vertexNormal.x);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ShapeFragmentShader = "#version 330\n" + ParticleShapes.DistanceFunction + """
+        in vec2 fragPoint;
+        in vec4 fragColor;
+        flat in vec4 fragShape;
+        flat in float fragSoft;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = shapeDistance(fragPoint, fragShape);
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - d / fragSoft, 0.0, 1.0));
+        }
+        """;
 
     /// <summary>
     /// One of the two lit programs, its uniform locations, and the per-draw values it was last
@@ -199,7 +250,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         DrawMeshes(pass);
-        DrawBillboards(pass);
+        DrawBillboards(pass, size.Y);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -270,21 +321,40 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
-    private void DrawBillboards(WorldPass pass)
+    /// <summary>
+    /// The 3-D particles in their order, in one batch of quads. A sprite registered as a shape
+    /// (<see cref="SpriteShape"/>) goes through the shape program, which works out the shape's
+    /// edge for each pixel from the picture's own coordinates; the normal carries its slot and
+    /// the picture's pixels per window pixel at that distance (raylib's batch keeps normals to
+    /// unit length, so as the slopes of (1, slot, scale)), which widens the edge of a particle
+    /// drawn smaller than its picture to one window pixel. The rest read their textures; the
+    /// programs switch only where the kind changes from one particle to the next.
+    /// </summary>
+    private void DrawBillboards(WorldPass pass, float viewHeight)
     {
         if (pass.BillboardCount == 0) return;
         var right = pass.CameraRight;
         var up = pass.CameraUp;
         Rlgl.DisableDepthMask();
         Sprite? current = null;
-        bool open = false;
+        bool open = false, shaped = false;
+        uint white = Rlgl.GetTextureIdDefault();
         foreach (ref readonly var b in pass.Billboards)
         {
-            if (!open || b.Sprite != current)
+            int slot = shapes.SlotOf(b.Sprite, out var picture);
+            if (slot >= 0 && shapes.Changed) SendShapes();
+            if (!open || (slot >= 0) != shaped || (slot < 0 && b.Sprite != current))
             {
                 if (open) Rlgl.End();
+                if ((slot >= 0) != shaped || !open)
+                {
+                    shaped = slot >= 0;
+                    // Switching the program draws what the batch holds first.
+                    if (shaped) Rlgl.SetShader(shapeProgram.Id, shapeProgram.Locs);
+                    else Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+                }
                 current = b.Sprite;
-                Rlgl.SetTexture(textures.Get(current).Id);
+                Rlgl.SetTexture(shaped ? white : textures.Get(current).Id);
                 Rlgl.Begin((int)DrawMode.Quads);
                 open = true;
             }
@@ -295,14 +365,23 @@ public sealed unsafe class WorldRenderer : IDisposable
             var u = (up * MathF.Cos(a) - right * MathF.Sin(a)) * half;
             var c = DrawListRenderer.ToRaylib(b.Color);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            // A shape is placed in its picture's pixels, a texture in its own 0..1.
+            var size = slot >= 0 ? picture : Vector2.One;
+            if (slot >= 0)
+            {
+                float depth = Vector3.Transform(b.Position, pass.View).Z;
+                float pixels = b.Size * pass.Projection.M22 * 0.5f * viewHeight / MathF.Max(depth, 1e-3f);
+                Rlgl.Normal3f(1f, slot, MathF.Max(size.X, size.Y) / MathF.Max(pixels, 1e-3f));
+            }
             // Bottom-left, top-left, top-right, bottom-right: clockwise as seen, like the meshes.
-            Corner(b.Position - r - u, 0, 1);
+            Corner(b.Position - r - u, 0, size.Y);
             Corner(b.Position - r + u, 0, 0);
-            Corner(b.Position + r + u, 1, 0);
-            Corner(b.Position + r - u, 1, 1);
+            Corner(b.Position + r + u, size.X, 0);
+            Corner(b.Position + r - u, size.X, size.Y);
         }
         if (open) Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (shaped) Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         Rlgl.SetTexture(0);
     }
 
@@ -310,6 +389,19 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>The shape table into the shape program; the quads the batch holds keep their slots, which never move.</summary>
+    private void SendShapes()
+    {
+        Rlgl.EnableShader(shapeProgram.Id);
+        fixed (Vector4* place = shapes.Place, form = shapes.Shape)
+        {
+            Rlgl.SetUniform(shapePlace, place, (int)ShaderUniformDataType.Vec4, ParticleShapes.Slots);
+            Rlgl.SetUniform(shapeForm, form, (int)ShaderUniformDataType.Vec4, ParticleShapes.Slots);
+        }
+        Rlgl.DisableShader();
+        shapes.Sent();
     }
 
     private RMesh Upload(Mesh source)
@@ -363,5 +455,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         meshes.Clear();
         Raylib.UnloadShader(textured.Shader);
         Raylib.UnloadShader(plain.Shader);
+        Raylib.UnloadShader(shapeProgram);
     }
 }

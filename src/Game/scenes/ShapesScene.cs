@@ -19,6 +19,34 @@ public static class ShapesScene
     public static readonly Vector3 CameraPosition = new(0f, 4.2f, -5.5f);
     public static readonly Vector3 CameraTarget = new(0f, 0.4f, 3f);
 
+    /// <summary>
+    /// The particles above the ground: each particle picture at <see cref="ParticleSize"/>
+    /// (and the spark also small, at <see cref="SmallParticleSize"/>), read from a painted copy of
+    /// the picture at x &lt; 0 and worked out from its shape at the mirrored x &gt; 0, so the
+    /// two halves show whether the two ways draw the same.
+    /// </summary>
+    public static IReadOnlyList<(string Sprite, Vector3 Shaped, float Size)> Particles { get; } = Row();
+
+    public const float ParticleSize = 0.5f, SmallParticleSize = 0.12f;
+
+    /// <summary>The sprite of the painted copy of a particle picture.</summary>
+    public static string Painted(string sprite) => "shapes.painted." + sprite;
+
+    private static (string, Vector3, float)[] Row()
+    {
+        // Two by two in the sky between the caption and the horizon, clear of the trees.
+        var row = new List<(string, Vector3, float)>();
+        var particles = Art.UiArt.Particles;
+        for (int i = 0; i < particles.Count; i++)
+            row.Add((particles[i].Id, new Vector3(i % 2 == 0 ? 0.43f : 1.22f, i < 2 ? 2.5f : 1.86f, 7f), ParticleSize));
+        row.Add((Art.UiArt.Spark, new Vector3(0.43f, 1.25f, 7f), SmallParticleSize));
+        return [.. row];
+    }
+
+    /// <summary>Painted copies of the particle pictures: the same picture, registered without its shape.</summary>
+    internal static IEnumerable<Art.ArtPiece> PaintedParticles() =>
+        Art.UiArt.Particles.Select(p => new Art.ArtPiece(Painted(p.Id), p.Width, p.Height, p.Paint));
+
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(Name, Build);
@@ -84,6 +112,12 @@ public static class ShapesScene
         burst.StartColor = Color.FromHex("#FFD24A");
         burst.EndColor = Color.FromHex("#FF5A1E").WithAlpha(0f);
 
+        foreach (var (sprite, shaped, size) in Particles)
+        {
+            Still(engine, sprite, shaped, size);
+            Still(engine, Painted(sprite), shaped * new Vector3(-1f, 1f, 1f), size);
+        }
+
         var screen = UiKit.Screen(engine, "Canvas");
         UiKit.Text(screen, "Title", "Shapes", new TextStyle(96f, Color.White), Anchor.Top.At(new Vector2(0, -140), new Vector2(1000, 130)));
     }
@@ -97,6 +131,24 @@ public static class ShapesScene
         r.Material.Color = color;
         return r;
     }
+
+    /// <summary>One particle that stays where it is, unturned, in one colour.</summary>
+    private static void Still(Engine engine, string sprite, Vector3 position, float size)
+    {
+        var o = new GameObject(engine, "Particle " + sprite);
+        o.Transform.Position = position;
+        var p = o.AddComponent<ParticleEffect>();
+        p.Sprite = Sprite.Named(sprite);
+        p.Count = 1;
+        p.LifetimeMin = p.LifetimeMax = 1e6f;
+        p.SpeedMin = p.SpeedMax = 0f;
+        p.Gravity = Vector2.Zero;
+        p.StartSize = p.EndSize = size;
+        p.SizeVariance = 0f;
+        p.StartColor = p.EndColor = ParticleColor;
+    }
+
+    public static readonly Color ParticleColor = Color.FromHex("#FFF4C0");
 
     /// <summary>Turns its object about the world's up axis.</summary>
     private sealed class Spin : Component

@@ -22,7 +22,7 @@ public sealed class SpriteArt
     /// <summary>What unknown ids show: a mid grey that reads as "missing" without shouting.</summary>
     public static readonly Color MissingColor = new(0.55f, 0.56f, 0.58f);
 
-    private sealed record Entry(int Width, int Height, Action<Raster> Paint, float Border, int Revision, string? Version);
+    private sealed record Entry(int Width, int Height, Action<Raster> Paint, float Border, int Revision, string? Version, SpriteShape? Shape = null);
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly object gate = new();
@@ -46,11 +46,36 @@ public sealed class SpriteArt
     /// </summary>
     public void Register(string id, int width, int height, Action<Raster> paint, float border = 0f, string? version = null)
     {
+        Add(id, width, height, paint, border, version, null);
+    }
+
+    /// <summary>
+    /// Adds or replaces the picture of <paramref name="id"/> as one soft white shape: painted like
+    /// any picture, and known by <see cref="ShapeOf"/> to renderers that work it out per pixel.
+    /// </summary>
+    public void Register(string id, int width, int height, SpriteShape shape, string? version = null)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        Add(id, width, height, shape.Paint, 0f, version, shape);
+    }
+
+    private void Add(string id, int width, int height, Action<Raster> paint, float border, string? version, SpriteShape? shape)
+    {
         ArgumentException.ThrowIfNullOrEmpty(id);
         ArgumentNullException.ThrowIfNull(paint);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Sprite '{id}' needs a positive size, not {width}×{height}.");
         if (border < 0 || border * 2 > Math.Min(width, height)) throw new ArgumentOutOfRangeException(nameof(border), $"Sprite '{id}': a border of {border} does not fit {width}×{height}.");
-        lock (gate) entries[id] = new Entry(width, height, paint, border, ++revision, version);
+        lock (gate) entries[id] = new Entry(width, height, paint, border, ++revision, version, shape);
+    }
+
+    /// <summary>
+    /// The shape <paramref name="sprite"/>'s picture was registered as, with the picture's pixel
+    /// size; null for a painted picture or an unknown id.
+    /// </summary>
+    public (SpriteShape Shape, int Width, int Height)? ShapeOf(Sprite? sprite)
+    {
+        if (sprite is null) return null;
+        lock (gate) return entries.TryGetValue(sprite.Id, out var e) && e.Shape is { } shape ? (shape, e.Width, e.Height) : null;
     }
 
     public bool IsRegistered(string id)

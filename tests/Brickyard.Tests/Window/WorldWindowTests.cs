@@ -92,6 +92,68 @@ public sealed class WorldWindowTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The particles worked out from their shapes against the same pictures read from painted
+    /// copies, mirrored across the middle of the Shapes scene: each pair puts the same amount of
+    /// colour on the sky, as widely spread across and up, so neither the shape, its size, its
+    /// edge nor its place differ, the large ones and a small spark alike.
+    /// </summary>
+    [WindowFact]
+    public void ParticlesWorkedOutFromTheirShapesMatchTheirPaintedPictures()
+    {
+        string shot = Path.Combine(folder, "particles.png");
+        string script = Path.Combine(folder, "script.txt");
+        File.WriteAllText(script, $"frames 5\nscreenshot {shot}\nquit\n");
+        var run = VirtualScreen.RunBrickyard("--data-dir", Path.Combine(folder, "data"), "--scene", ShapesScene.Name, "--script", script, "--fixed-step", "0.0166667");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+
+        var image = PngFile.Read(shot);
+        using var engine = Headless(image.Width, image.Height);
+        var camera = Camera.MainOf(engine)!;
+        var pass = engine.Draw().World;
+        foreach (var (sprite, shaped, size) in ShapesScene.Particles)
+        {
+            float depth = Vector3.Transform(shaped, pass.View).Z;
+            float pixels = size * pass.Projection.M22 * 0.5f * image.Height / depth;
+            var worked = Ink(image, camera.WorldToScreenPoint(shaped), pixels);
+            var painted = Ink(image, camera.WorldToScreenPoint(shaped * new Vector3(-1f, 1f, 1f)), pixels);
+            string what = $"{sprite} at {pixels:0} pixels";
+            // Within a few per cent, more for a small one, whose pixels fall differently on the two sides.
+            float within = 0.03f + 1f / pixels;
+            Assert.True(painted.Total > pixels * pixels * 0.05f, $"{what}: the painted one is not drawn ({painted.Total:0.0})");
+            Assert.True(MathF.Abs(worked.Total / painted.Total - 1f) < within, $"{what}: colour {worked.Total:0.0} worked out against {painted.Total:0.0} painted");
+            Assert.True(MathF.Abs(worked.Across / painted.Across - 1f) < within, $"{what}: spread across {worked.Across:0.00} against {painted.Across:0.00}");
+            Assert.True(MathF.Abs(worked.Up / painted.Up - 1f) < within, $"{what}: spread up {worked.Up:0.00} against {painted.Up:0.00}");
+            Assert.True(MathF.Abs(worked.Centre.Y - painted.Centre.Y) < 0.5f, $"{what}: centred at {worked.Centre.Y:0.00} against {painted.Centre.Y:0.00} pixels up");
+        }
+    }
+
+    /// <summary>
+    /// How much a particle's pixels differ from the sky around where the camera puts it (a square
+    /// a little larger than the particle), where the colour's middle is against that point, and
+    /// how far it spreads across and up from its middle (root mean square, in pixels).
+    /// </summary>
+    private static (float Total, Vector2 Centre, float Across, float Up) Ink(PixelImage image, Vector3 screen, float pixels)
+    {
+        int reach = (int)MathF.Ceiling(pixels * 0.75f) + 2;
+        int cx = (int)MathF.Round(screen.X), cy = image.Height - 1 - (int)MathF.Round(screen.Y);
+        float total = 0f;
+        Vector2 sum = Vector2.Zero, squares = Vector2.Zero;
+        for (int y = cy - reach; y <= cy + reach; y++)
+            for (int x = cx - reach; x <= cx + reach; x++)
+            {
+                var c = image.GetPixel(x, y);
+                float ink = MathF.Abs(c.R - ShapesScene.Sky.R) + MathF.Abs(c.G - ShapesScene.Sky.G) + MathF.Abs(c.B - ShapesScene.Sky.B);
+                var at = new Vector2(x + 0.5f - screen.X, image.Height - 0.5f - y - screen.Y);
+                total += ink;
+                sum += at * ink;
+                squares += at * at * ink;
+            }
+        var centre = sum / total;
+        var spread = squares / total - centre * centre;
+        return (total, centre, MathF.Sqrt(spread.X), MathF.Sqrt(spread.Y));
+    }
+
     [WindowFact]
     public void TheWorldIsDrawnWhereTheCameraAndTheRaysSayInAWindowAndLetterboxed()
     {

@@ -34,6 +34,24 @@ public sealed class SpriteArtTests
     }
 
     [Fact]
+    public void AShapeIsPaintedAndKnownUntilAPainterReplacesIt()
+    {
+        var star = SpriteShape.Star(new(16, 16), 14, 4, 0.35f, roundness: 1f);
+        art.Register("test.star", 32, 32, star);
+        Assert.Equal((star, 32, 32), art.ShapeOf(Sprite.Named("test.star")));
+        var picture = art.Render("test.star");
+        Assert.True(picture.GetPixel(16, 4).A > 0.9f, "a point");
+        Assert.Equal(0f, picture.GetPixel(6, 6).A);
+
+        art.Register("test.star", 32, 32, r => r.Clear(Color.White));
+        Assert.Null(art.ShapeOf(Sprite.Named("test.star")));
+        Assert.Null(art.ShapeOf(Sprite.Named("test.unknown")));
+        Assert.Null(art.ShapeOf(null));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SpriteShape.Circle(new(8, 8), 4, soft: 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SpriteShape.Star(new(8, 8), 4, 4, 1f));
+    }
+
+    [Fact]
     public void EachEngineHasItsOwnArt()
     {
         using var one = new Engine();

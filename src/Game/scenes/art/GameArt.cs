@@ -30,5 +30,6 @@ internal static class GameArt
         foreach (var piece in ShopArt.All()) yield return piece;
         foreach (var (stage, _) in SmashScenes.Stages) yield return SmashArt.Ground(stage, SmashScene.LaneCount, SmashScene.LaneGap);
         yield return ShapesScene.Ground();
+        foreach (var piece in ShapesScene.PaintedParticles()) yield return piece;
     }
 }

@@ -82,12 +82,18 @@ internal static class UiArt
         }, 72);
         yield return new(Ring, 256, 256, r => r.Fill(Sdf.Outline(Sdf.Circle(new(128, 128), 110), 24), Paints.Solid(Color.White)));
         yield return new(Bar, 128, 48, r => r.Fill(Sdf.RoundedBox(new(2, 2), new(126, 46), 20), Paints.Solid(Color.White)), 20);
-        yield return new(Glow, 64, 64, r => r.Fill(Sdf.Circle(new(32, 32), 14), Paints.Solid(Color.White), 36f));
-        yield return new(Spark, 64, 64, r => r.Fill(Sdf.Star(new(32, 32), 30, 4, 0.32f, -90f, 1f), Paints.Solid(Color.White)));
-        yield return new(Confetti, 32, 32, r => r.Fill(Sdf.RoundedBox(new(4, 9), new(28, 23), 4), Paints.Solid(Color.White)));
-        yield return new(Puff, 64, 64, r => r.Fill(Sdf.Circle(new(32, 32), 20), Paints.Solid(Color.White), 22f));
+        foreach (var particle in Particles) yield return particle;
         foreach (var icon in Icons()) yield return icon;
     }
+
+    /// <summary>The particles' pictures: single soft shapes, so the window works them out per pixel for 3-D effects.</summary>
+    public static IReadOnlyList<ArtPiece> Particles { get; } =
+    [
+        new(Glow, 64, 64, SpriteShape.Circle(new(32, 32), 14, soft: 36f)),
+        new(Spark, 64, 64, SpriteShape.Star(new(32, 32), 30, 4, 0.32f, -90f, 1f)),
+        new(Confetti, 32, 32, SpriteShape.Box(new(4, 9), new(28, 23), 4)),
+        new(Puff, 64, 64, SpriteShape.Circle(new(32, 32), 20, soft: 22f)),
+    ];
 
     private static void PaintBackground(Raster r)
     {

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Brickyard.Platform;
+
+namespace Brickyard.Platform.Desktop;
+
+/// <summary>
+/// The table of sprite shapes (<see cref="SpriteShape"/>) the world's particle program works out
+/// per pixel instead of reading their textures: each shaped sprite gets a slot the first time it
+/// is drawn, and its numbers go into two arrays of vectors (<see cref="Place"/>, the centre and
+/// the rotation's cosine and sine, and <see cref="Shape"/>, what <see cref="DistanceFunction"/>
+/// reads; sent to the program whenever <see cref="Changed"/>). Sprites without a shape,
+/// stars of other than four points (their fold would need the angle, which costs a software
+/// rasteriser more than reading the texture) and shapes beyond <see cref="Slots"/> are drawn from
+/// their textures as before. A sprite
+/// registered again is looked up again. Plain C#: the window only sends the arrays.
+/// </summary>
+public sealed class ParticleShapes(SpriteArt art)
+{
+    /// <summary>Slots in the program's table.</summary>
+    public const int Slots = 16;
+
+    /// <summary>The table in GLSL: <see cref="Place"/> and <see cref="Shape"/>, <see cref="Slots"/> each.</summary>
+    public const string Uniforms = "uniform vec4 shapePlace[16];\nuniform vec4 shapeForm[16];\n";
+
+    /// <summary>
+    /// The GLSL of the shape's distance. <c>p</c> is the point in the picture's own pixels (y
+    /// down) less the shape's centre and turned back by its rotation (linear in the picture, so
+    /// the vertices work it out and the pixels get it interpolated); <c>shape</c> holds a box's
+    /// half size and corner radius, or a four-point star's tip and inner corner distances and
+    /// its roundness, then the edge's softness, negative for a star. The same field the picture
+    /// is painted from.
+    /// </summary>
+    public const string DistanceFunction = """
+        float shapeDistance(vec2 p, vec4 shape)
+        {
+            // A rounded box.
+            vec2 q = abs(p) - shape.xy + vec2(shape.z);
+            float box = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - shape.z;
+            // A four-point star, folded into the eighth between a point (on x) and the inner corner (at 45°).
+            vec2 s = abs(p);
+            s = s.y > s.x ? s.yx : s;
+            vec2 tip = vec2(shape.x, 0.0);
+            vec2 edge = vec2(shape.y * 0.70710678) - tip;
+            vec2 w = s - tip;
+            float h = clamp(dot(w, edge) / dot(edge, edge), 0.0, 1.0);
+            float star = length(w - edge * h) * (edge.x * w.y - edge.y * w.x > 0.0 ? -1.0 : 1.0) - shape.z;
+            return shape.w < 0.0 ? star : box;
+        }
+        """;
+
+    private readonly Dictionary<Sprite, (int Slot, int Revision)> slots = [];
+    private readonly Vector2[] sizes = new Vector2[Slots];
+    private int used;
+
+    public Vector4[] Place { get; } = new Vector4[Slots];
+    public Vector4[] Shape { get; } = new Vector4[Slots];
+
+    /// <summary>Whether a slot was filled since <see cref="Sent"/>.</summary>
+    public bool Changed { get; private set; }
+
+    public void Sent() => Changed = false;
+
+    /// <summary>Whether the program works out <paramref name="shape"/>: any box, and stars of four points.</summary>
+    public static bool Computes(SpriteShape shape) => shape.Kind == SpriteShapeKind.Box || shape.Points == 4;
+
+    /// <summary>The slot of <paramref name="sprite"/>'s shape and its picture's size; -1 for a sprite drawn from its texture.</summary>
+    public int SlotOf(Sprite? sprite, out Vector2 pictureSize)
+    {
+        pictureSize = Vector2.One;
+        if (sprite is null) return -1;
+        int revision = art.RevisionOf(sprite.Id);
+        bool seen = slots.TryGetValue(sprite, out var known);
+        if (seen && known.Revision == revision)
+        {
+            if (known.Slot >= 0) pictureSize = sizes[known.Slot];
+            return known.Slot;
+        }
+        int slot = -1;
+        if (art.ShapeOf(sprite) is { } found && Computes(found.Shape))
+        {
+            // A sprite registered again keeps its slot.
+            slot = seen && known.Slot >= 0 ? known.Slot : used < Slots ? used++ : -1;
+            if (slot >= 0)
+            {
+                Fill(slot, found.Shape);
+                sizes[slot] = new Vector2(found.Width, found.Height);
+                pictureSize = sizes[slot];
+            }
+        }
+        slots[sprite] = (slot, revision);
+        return slot;
+    }
+
+    private void Fill(int slot, SpriteShape shape)
+    {
+        float turn = shape.RotationDegrees * MathF.PI / 180f;
+        Place[slot] = new Vector4(shape.Centre, MathF.Cos(turn), MathF.Sin(turn));
+        // A star's corners lie inside its outline by the roundness, which the distance then adds back.
+        Shape[slot] = shape.Kind == SpriteShapeKind.Box
+            ? new Vector4(shape.Size.X, shape.Size.Y, shape.Radius, shape.Soft)
+            : new Vector4(shape.Size.X - shape.Radius, shape.Size.X * shape.InnerRatio - shape.Radius, shape.Radius, -shape.Soft);
+        Changed = true;
+    }
+}
