@@ -102,6 +102,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly ParticleShapes shapes;
     private readonly Shader shapeProgram = Raylib.LoadShaderFromMemory(ShapeVertexShader, ShapeFragmentShader);
     private readonly int shapePlace, shapeForm;
+    private readonly Shader ballProgram = Raylib.LoadShaderFromMemory(BallVertexShader, BallFragmentShader);
+    private readonly int ballEye, ballLightDirection, ballLightColor, ballAmbient, ballViewProjection;
+    private (Vector3 Centre, float Radius, Color Colour)[] balls = new (Vector3, float, Color)[32];
+    private int ballCount;
 
     public WorldRenderer(TextureCache textures)
     {
@@ -109,7 +113,69 @@ public sealed unsafe class WorldRenderer : IDisposable
         shapes = new ParticleShapes(textures.Baked.Art);
         shapePlace = Raylib.GetShaderLocation(shapeProgram, "shapePlace");
         shapeForm = Raylib.GetShaderLocation(shapeProgram, "shapeForm");
+        ballEye = Raylib.GetShaderLocation(ballProgram, "eye");
+        ballLightDirection = Raylib.GetShaderLocation(ballProgram, "lightDirection");
+        ballLightColor = Raylib.GetShaderLocation(ballProgram, "lightColor");
+        ballAmbient = Raylib.GetShaderLocation(ballProgram, "ambient");
+        ballViewProjection = Raylib.GetShaderLocation(ballProgram, "viewProjection");
     }
+
+    /// <summary>
+    /// The program of exact spheres (<see cref="ExactSpheres"/>): each pixel of a quad facing the
+    /// eye follows its ray to the sphere, is lit there as the lit programs light a vertex (sun
+    /// plus ambient, the colour times the light), and takes the depth of that point, so balls
+    /// meet the ground, one another and the meshes they touch exactly. Pixels whose ray misses are
+    /// left out.
+    /// </summary>
+    public const string BallVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 eye;
+        out vec3 fragPosition;
+        out vec4 fragColor;
+        flat out vec3 fragCentre;
+        flat out float fragRadius;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragColor = vertexColor;
+            fragCentre = eye + vertexNormal * vertexTexCoord.x;
+            fragRadius = vertexTexCoord.y;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BallFragmentShader = """
+        #version 330
+        in vec3 fragPosition;
+        in vec4 fragColor;
+        flat in vec3 fragCentre;
+        flat in float fragRadius;
+        uniform vec3 eye;
+        uniform mat4 viewProjection;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 ray = normalize(fragPosition - eye);
+            vec3 from = eye - fragCentre;
+            float b = dot(from, ray);
+            float h = b * b - dot(from, from) + fragRadius * fragRadius;
+            if (h < 0.0) discard;
+            vec3 p = eye + ray * (-b - sqrt(h));
+            vec3 normal = (p - fragCentre) / fragRadius;
+            float facing = max(dot(normal, -lightDirection), 0.0);
+            finalColor = vec4(fragColor.rgb * (ambient + lightColor * facing), fragColor.a);
+            vec4 clip = viewProjection * vec4(p, 1.0);
+            gl_FragDepth = 0.5 * clip.z / clip.w + 0.5;
+        }
+        """;
 
     /// <summary>
     /// The program of shaped particles: the batch's quads with the picture's pixel coordinates and
@@ -292,6 +358,12 @@ public sealed unsafe class WorldRenderer : IDisposable
             ref readonly var d = ref draws[order[k]];
             // The surfaces drawn, the rasteriser starts filling them while the rest is handed over.
             if (k == drawOrder.Surfaces && k > 0) GlQueue.Flush();
+            if (ExactSpheres.TryBall(d, pass.CameraPosition, out var centre, out float radius))
+            {
+                if (ballCount == balls.Length) Array.Resize(ref balls, balls.Length * 2);
+                balls[ballCount++] = (centre, radius, d.Color);
+                continue;
+            }
             var mesh = Upload(d.Mesh);
             var program = d.Texture is null ? plain : textured;
             if (program != current)
@@ -319,6 +391,57 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        DrawBalls(pass, viewProjection, direction, light, ambient);
+    }
+
+    /// <summary>
+    /// The spheres set aside by <see cref="ExactSpheres"/>, in one batch of quads facing the eye:
+    /// the normal carries the way from the eye to the centre and the texture coordinates the
+    /// distance and the radius, from which the ball program finds each pixel's point on the sphere.
+    /// </summary>
+    private void DrawBalls(WorldPass pass, Matrix4x4 viewProjection, Vector3 direction, Vector3 light, Vector3 ambient)
+    {
+        if (ballCount == 0) return;
+        var eye = pass.CameraPosition;
+        Rlgl.EnableShader(ballProgram.Id);
+        Rlgl.SetUniform(ballEye, &eye, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(ballLightDirection, &direction, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(ballLightColor, &light, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(ballAmbient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniformMatrix(ballViewProjection, Matrix4x4.Transpose(viewProjection));
+        Rlgl.DisableShader();
+        Rlgl.SetShader(ballProgram.Id, ballProgram.Locs);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        var up = pass.CameraUp;
+        for (int i = 0; i < ballCount; i++)
+        {
+            var (centre, radius, colour) = balls[i];
+            var toward = centre - eye;
+            float distance = toward.Length();
+            var forward = toward / distance;
+            // Square to the line of sight: the camera's up and right straightened against it.
+            var u = Vector3.Normalize(up - forward * Vector3.Dot(up, forward));
+            var r = Vector3.Cross(u, forward);
+            float half = ExactSpheres.QuadHalf(radius, distance);
+            r *= half;
+            u *= half;
+            Rlgl.CheckRenderBatchLimit(4);
+            var c = DrawListRenderer.ToRaylib(colour);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Normal3f(forward.X, forward.Y, forward.Z);
+            Rlgl.TexCoord2f(distance, radius);
+            // Bottom-left, top-left, top-right, bottom-right: clockwise as seen, like the meshes.
+            Rlgl.Vertex3f(centre.X - r.X - u.X, centre.Y - r.Y - u.Y, centre.Z - r.Z - u.Z);
+            Rlgl.Vertex3f(centre.X - r.X + u.X, centre.Y - r.Y + u.Y, centre.Z - r.Z + u.Z);
+            Rlgl.Vertex3f(centre.X + r.X + u.X, centre.Y + r.Y + u.Y, centre.Z + r.Z + u.Z);
+            Rlgl.Vertex3f(centre.X + r.X - u.X, centre.Y + r.Y - u.Y, centre.Z + r.Z - u.Z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.SetTexture(0);
+        ballCount = 0;
     }
 
     /// <summary>
@@ -456,5 +579,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadShader(textured.Shader);
         Raylib.UnloadShader(plain.Shader);
         Raylib.UnloadShader(shapeProgram);
+        Raylib.UnloadShader(ballProgram);
     }
 }

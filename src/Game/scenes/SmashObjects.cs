@@ -89,8 +89,10 @@ internal static class SmashObjects
     {
         var smash = Base(root, "Bomb", health: 1, bonus: 0, hurtTarget: true, effects.Blast);
         _ = smash;
-        var body = Body(root, Meshes.Bomb(LaneBombSegments, FuseGlow), Color.White, new Vector3(0, 0.42f, 0), 0.78f);
+        var body = Body(root, Meshes.Bomb(LaneBombSegments, FuseGlow, withBody: false), Color.White, new Vector3(0, 0.42f, 0), 0.78f);
         body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
+        // The ball apart from the cap and fuse: the window draws a sphere as the exact ball, not its triangles.
+        Part(body, "Ball", Meshes.Sphere(0.5f, LaneBombSegments, LaneBombSegments * 2 / 3), Meshes.BombBody, Vector3.Zero, Vector3.One);
         var ring = Part(root, "DangerRing", Meshes.Disc(0.46f, 18), Color.FromHex("#FF3B3B"), new Vector3(0, 0.012f, 0), Vector3.One, unlit: true);
         ring.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Pulse;
         ring.GetComponent<ClipPlayer>()!.PlayOnEnable = true;

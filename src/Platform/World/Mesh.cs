@@ -37,6 +37,12 @@ public sealed class Mesh
     public IReadOnlyList<Color> Colors { get; }
     public IReadOnlyList<ushort> Indices { get; }
 
+    /// <summary>
+    /// For a mesh made by <see cref="Meshes.Sphere"/>, its radius about the origin; 0 for any
+    /// other. A renderer may draw such a mesh as the exact sphere it stands for.
+    /// </summary>
+    public float SphereRadius { get; internal init; }
+
     public int VertexCount => Vertices.Count;
     public int TriangleCount => Indices.Count / 3;
 
@@ -154,4 +160,8 @@ public sealed class MeshBuilder
     }
 
     public Mesh Build(string name) => new(name, [.. vertices], [.. normals], [.. uvs], [.. colors], [.. indices]);
+
+    /// <summary>The mesh of a sphere of <paramref name="radius"/> about the origin (<see cref="Mesh.SphereRadius"/>).</summary>
+    internal Mesh BuildSphere(string name, float radius) =>
+        new(name, [.. vertices], [.. normals], [.. uvs], [.. colors], [.. indices]) { SphereRadius = radius };
 }

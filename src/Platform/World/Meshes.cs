@@ -36,7 +36,7 @@ public static class Meshes
         {
             var b = new MeshBuilder();
             AddSphere(b, Matrix4x4.CreateScale(radius), segments, rings, Color.White);
-            return b.Build("sphere");
+            return b.BuildSphere("sphere", radius);
         });
 
     /// <summary>An upright cylinder from y = 0 to y = <paramref name="height"/>, with caps.</summary>
@@ -144,22 +144,27 @@ public static class Meshes
             return b.Build("crate");
         });
 
+    /// <summary>The colour of a bomb's ball.</summary>
+    public static readonly Color BombBody = new(0.16f, 0.16f, 0.2f);
+
     /// <summary>
     /// A round bomb of diameter 1 centred on the origin, with its cap and a curled fuse on top;
     /// <paramref name="segments"/> sets its smoothness (the ball has two thirds as many rings,
     /// the fuse a fifth as many pieces, at least 3), so many bombs at once can be drawn lighter.
     /// With <paramref name="burning"/> the fuse ends in a small glowing bead of that colour, part
-    /// of the same mesh, so a burning bomb is still one draw.
+    /// of the same mesh, so a burning bomb is still one draw. Without <paramref name="withBody"/>
+    /// only the cap and the fuse: the ball is then a <see cref="Sphere"/> of radius 0.5 in
+    /// <see cref="BombBody"/>, which a renderer can draw as the exact sphere.
     /// </summary>
-    public static Mesh Bomb(int segments = 24, Color? burning = null) =>
-        Cached(burning is { } hot ? Key("bomb", segments, hot.R, hot.G, hot.B, hot.A) : Key("bomb", segments), () =>
+    public static Mesh Bomb(int segments = 24, Color? burning = null, bool withBody = true) =>
+        Cached((burning is { } hot ? Key("bomb", segments, hot.R, hot.G, hot.B, hot.A) : Key("bomb", segments)) + (withBody ? "" : ":fuse"), () =>
         {
             var b = new MeshBuilder();
-            var body = new Color(0.16f, 0.16f, 0.2f);
+            var body = BombBody;
             var cap = new Color(0.45f, 0.45f, 0.5f);
             var fuse = new Color(0.85f, 0.7f, 0.45f);
             int rings = Math.Max(4, segments * 2 / 3), pieces = Math.Max(3, segments / 5);
-            AddSphere(b, Matrix4x4.CreateScale(0.5f), segments, rings, body);
+            if (withBody) AddSphere(b, Matrix4x4.CreateScale(0.5f), segments, rings, body);
             AddCylinder(b, Matrix4x4.CreateTranslation(0, 0.42f, 0), 0.16f, 0.16f, 0.16f, Math.Max(6, segments * 7 / 12), cap, smooth: true);
             var last = new Vector3(0, 0.56f, 0);
             for (int i = 1; i <= pieces; i++)
@@ -175,7 +180,7 @@ public static class Meshes
             }
             if (burning is { } tip)
                 AddSphere(b, Matrix4x4.CreateScale(0.09f) * Matrix4x4.CreateTranslation(last), 5, 3, tip);
-            return b.Build("bomb");
+            return b.Build(withBody ? "bomb" : "bomb-fuse");
         });
 
     /// <summary>A lumpy low-poly rock about 1 unit across resting on y = 0; <paramref name="seed"/> picks its shape.</summary>
