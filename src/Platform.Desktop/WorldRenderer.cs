@@ -106,6 +106,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly int ballEye, ballLightDirection, ballLightColor, ballAmbient, ballViewProjection;
     private (Vector3 Centre, float Radius, Color Colour)[] balls = new (Vector3, float, Color)[32];
     private int ballCount;
+    private readonly Shader discProgram = Raylib.LoadShaderFromMemory(null, DiscFragmentShader);
+    private (Vector3 A, Vector3 B, Vector3 C, Vector3 D, Color Colour)[] discs = new (Vector3, Vector3, Vector3, Vector3, Color)[32];
+    private int discCount;
 
     public WorldRenderer(TextureCache textures)
     {
@@ -121,7 +124,23 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// The program of exact spheres (<see cref="ExactSpheres"/>): each pixel of a quad facing the
+    /// The program of exact discs (<see cref="ExactShapes"/>), after raylib's own vertex program:
+    /// the square's corners at ±1, its colour lit already, the pixels outside the circle left out.
+    /// </summary>
+    private const string DiscFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            if (dot(fragTexCoord, fragTexCoord) > 1.0) discard;
+            finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// The program of exact spheres (<see cref="ExactShapes"/>): each pixel of a quad facing the
     /// eye follows its ray to the sphere, is lit there as the lit programs light a vertex (sun
     /// plus ambient, the colour times the light), and takes the depth of that point, so balls
     /// meet the ground, one another and the meshes they touch exactly. Pixels whose ray misses are
@@ -350,6 +369,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         var light = new Vector3(pass.LightColor.R, pass.LightColor.G, pass.LightColor.B);
         var ambient = new Vector3(pass.Ambient.R, pass.Ambient.G, pass.Ambient.B);
         bool texturedBegun = false, plainBegun = false;
+        Span<Vector3> corners = stackalloc Vector3[4];
         LitProgram? current = null;
         Rlgl.ActiveTextureSlot(0);
         uint bound = uint.MaxValue;
@@ -358,10 +378,16 @@ public sealed unsafe class WorldRenderer : IDisposable
             ref readonly var d = ref draws[order[k]];
             // The surfaces drawn, the rasteriser starts filling them while the rest is handed over.
             if (k == drawOrder.Surfaces && k > 0) GlQueue.Flush();
-            if (ExactSpheres.TryBall(d, pass.CameraPosition, out var centre, out float radius))
+            if (ExactShapes.TryBall(d, pass.CameraPosition, out var centre, out float radius))
             {
                 if (ballCount == balls.Length) Array.Resize(ref balls, balls.Length * 2);
                 balls[ballCount++] = (centre, radius, d.Color);
+                continue;
+            }
+            if (ExactShapes.TryDisc(d, direction, light, ambient, corners, out var discColour))
+            {
+                if (discCount == discs.Length) Array.Resize(ref discs, discs.Length * 2);
+                discs[discCount++] = (corners[0], corners[1], corners[2], corners[3], discColour);
                 continue;
             }
             var mesh = Upload(d.Mesh);
@@ -391,11 +417,37 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        DrawDiscs();
         DrawBalls(pass, viewProjection, direction, light, ambient);
     }
 
+    /// <summary>The discs set aside by <see cref="ExactShapes"/>, in one batch of squares less the pixels outside their circles.</summary>
+    private void DrawDiscs()
+    {
+        if (discCount == 0) return;
+        Rlgl.SetShader(discProgram.Id, discProgram.Locs);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i < discCount; i++)
+        {
+            var (a, b, c, e, colour) = discs[i];
+            Rlgl.CheckRenderBatchLimit(4);
+            var rgba = DrawListRenderer.ToRaylib(colour);
+            Rlgl.Color4ub(rgba.R, rgba.G, rgba.B, rgba.A);
+            Corner(a, -1f, -1f);
+            Corner(b, -1f, 1f);
+            Corner(c, 1f, 1f);
+            Corner(e, 1f, -1f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.SetTexture(0);
+        discCount = 0;
+    }
+
     /// <summary>
-    /// The spheres set aside by <see cref="ExactSpheres"/>, in one batch of quads facing the eye:
+    /// The spheres set aside by <see cref="ExactShapes"/>, in one batch of quads facing the eye:
     /// the normal carries the way from the eye to the centre and the texture coordinates the
     /// distance and the radius, from which the ball program finds each pixel's point on the sphere.
     /// </summary>
@@ -423,7 +475,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             // Square to the line of sight: the camera's up and right straightened against it.
             var u = Vector3.Normalize(up - forward * Vector3.Dot(up, forward));
             var r = Vector3.Cross(u, forward);
-            float half = ExactSpheres.QuadHalf(radius, distance);
+            float half = ExactShapes.QuadHalf(radius, distance);
             r *= half;
             u *= half;
             Rlgl.CheckRenderBatchLimit(4);
@@ -580,5 +632,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadShader(plain.Shader);
         Raylib.UnloadShader(shapeProgram);
         Raylib.UnloadShader(ballProgram);
+        Raylib.UnloadShader(discProgram);
     }
 }

@@ -43,6 +43,12 @@ public sealed class Mesh
     /// </summary>
     public float SphereRadius { get; internal init; }
 
+    /// <summary>
+    /// For a mesh made by <see cref="Meshes.Disc"/>, its radius about the origin on y = 0; 0 for
+    /// any other. A renderer may draw such a mesh as the exact circle it stands for.
+    /// </summary>
+    public float DiscRadius { get; internal init; }
+
     public int VertexCount => Vertices.Count;
     public int TriangleCount => Indices.Count / 3;
 
@@ -164,4 +170,8 @@ public sealed class MeshBuilder
     /// <summary>The mesh of a sphere of <paramref name="radius"/> about the origin (<see cref="Mesh.SphereRadius"/>).</summary>
     internal Mesh BuildSphere(string name, float radius) =>
         new(name, [.. vertices], [.. normals], [.. uvs], [.. colors], [.. indices]) { SphereRadius = radius };
+
+    /// <summary>The mesh of a disc of <paramref name="radius"/> about the origin on y = 0 (<see cref="Mesh.DiscRadius"/>).</summary>
+    internal Mesh BuildDisc(string name, float radius) =>
+        new(name, [.. vertices], [.. normals], [.. uvs], [.. colors], [.. indices]) { DiscRadius = radius };
 }

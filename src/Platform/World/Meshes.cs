@@ -64,7 +64,7 @@ public static class Meshes
             }
             // Angles turn from +x towards +z, so the next point before this one faces up.
             for (int s = 0; s < segments; s++) b.Triangle(centre, centre + 1 + (s + 1) % segments, centre + 1 + s);
-            return b.Build("disc");
+            return b.BuildDisc("disc", radius);
         });
 
     /// <summary>

@@ -73,12 +73,14 @@ public sealed class MeshTests
         Assert.Same(Meshes.Bomb(), Meshes.Bomb(24));
         Assert.True(Meshes.Bomb(14).TriangleCount * 2 < Meshes.Bomb().TriangleCount, "a rougher bomb should be much lighter");
         Assert.Equal(Meshes.Bomb().BoundsSize.Y, Meshes.Bomb(14).BoundsSize.Y, 1);
-        // Without its ball a bomb is its cap and fuse above the ball's top half; only a plain sphere says it is one.
+        // Without its ball a bomb is its cap and fuse above the ball's top half; only a plain sphere or disc says it is one.
         var fuse = Meshes.Bomb(12, withBody: false);
         Assert.NotSame(Meshes.Bomb(12), fuse);
         Assert.InRange(fuse.BoundsMin.Y, 0.3f, 0.45f);
         Assert.Equal(0.7f, Meshes.Sphere(0.7f, 10, 6).SphereRadius);
+        Assert.Equal(0.4f, Meshes.Disc(0.4f, 9).DiscRadius);
         Assert.All(new[] { Meshes.Bomb(), fuse, Meshes.Box(), Meshes.Disc() }, m => Assert.Equal(0f, m.SphereRadius));
+        Assert.All(new[] { Meshes.Sphere(), Meshes.Plane(1f, 1f, 1f, 1f) }, m => Assert.Equal(0f, m.DiscRadius));
     }
 
     [Fact]
