@@ -48,9 +48,11 @@ public sealed class ParticleShapes(SpriteArt art)
         }
         """;
 
-    private readonly Dictionary<Sprite, (int Slot, int Revision)> slots = [];
+    private readonly Dictionary<Sprite, int> known = [];
+    private readonly Dictionary<string, int> placed = new(StringComparer.Ordinal);
     private readonly Vector2[] sizes = new Vector2[Slots];
-    private int used;
+    private readonly SpriteShape?[] filled = new SpriteShape?[Slots];
+    private int used, seenRevision = -1;
 
     public Vector4[] Place { get; } = new Vector4[Slots];
     public Vector4[] Shape { get; } = new Vector4[Slots];
@@ -63,31 +65,43 @@ public sealed class ParticleShapes(SpriteArt art)
     /// <summary>Whether the program works out <paramref name="shape"/>: any box, and stars of four points.</summary>
     public static bool Computes(SpriteShape shape) => shape.Kind == SpriteShapeKind.Box || shape.Points == 4;
 
+    /// <summary>
+    /// Once a frame, before the particles: after any sprite was registered again every sprite is
+    /// looked up again (a sprite keeps its slot, which is sent again only if its shape changed).
+    /// </summary>
+    public void Refresh()
+    {
+        int revision = art.Revision;
+        if (revision == seenRevision) return;
+        seenRevision = revision;
+        known.Clear();
+    }
+
     /// <summary>The slot of <paramref name="sprite"/>'s shape and its picture's size; -1 for a sprite drawn from its texture.</summary>
     public int SlotOf(Sprite? sprite, out Vector2 pictureSize)
     {
         pictureSize = Vector2.One;
         if (sprite is null) return -1;
-        int revision = art.RevisionOf(sprite.Id);
-        bool seen = slots.TryGetValue(sprite, out var known);
-        if (seen && known.Revision == revision)
+        if (!known.TryGetValue(sprite, out int slot)) known[sprite] = slot = Look(sprite);
+        if (slot >= 0) pictureSize = sizes[slot];
+        return slot;
+    }
+
+    private int Look(Sprite sprite)
+    {
+        if (art.ShapeOf(sprite) is not { } found || !Computes(found.Shape)) return -1;
+        if (!placed.TryGetValue(sprite.Id, out int slot))
         {
-            if (known.Slot >= 0) pictureSize = sizes[known.Slot];
-            return known.Slot;
+            if (used == Slots) return -1;
+            placed[sprite.Id] = slot = used++;
         }
-        int slot = -1;
-        if (art.ShapeOf(sprite) is { } found && Computes(found.Shape))
+        var size = new Vector2(found.Width, found.Height);
+        if (found.Shape != filled[slot] || size != sizes[slot])
         {
-            // A sprite registered again keeps its slot.
-            slot = seen && known.Slot >= 0 ? known.Slot : used < Slots ? used++ : -1;
-            if (slot >= 0)
-            {
-                Fill(slot, found.Shape);
-                sizes[slot] = new Vector2(found.Width, found.Height);
-                pictureSize = sizes[slot];
-            }
+            Fill(slot, found.Shape);
+            filled[slot] = found.Shape;
+            sizes[slot] = size;
         }
-        slots[sprite] = (slot, revision);
         return slot;
     }
 

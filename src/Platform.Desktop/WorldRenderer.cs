@@ -514,6 +514,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Sprite? current = null;
         bool open = false, shaped = false;
         uint white = Rlgl.GetTextureIdDefault();
+        shapes.Refresh();
         foreach (ref readonly var b in pass.Billboards)
         {
             int slot = shapes.SlotOf(b.Sprite, out var picture);

@@ -46,19 +46,33 @@ public sealed class ParticleShapesTests
     }
 
     [Fact]
-    public void ASpriteRegisteredAgainIsLookedUpAgainAndKeepsItsSlot()
+    public void ASpriteRegisteredAgainIsLookedUpAgainFromTheNextFrameAndKeepsItsSlot()
     {
+        shapes.Refresh();
         shapes.SlotOf(Sprite.Named("glow"), out _);
         shapes.SlotOf(Sprite.Named("spark"), out _);
         shapes.Sent();
-        art.Register("glow", 32, 32, SpriteShape.Box(new(4, 9), new(28, 23), 4));
+        var box = SpriteShape.Box(new(4, 9), new(28, 23), 4);
+        art.Register("glow", 32, 32, box);
+        // Within the frame the glow stays what it was.
         Assert.Equal(0, shapes.SlotOf(Sprite.Named("glow"), out var size));
+        Assert.Equal(new Vector2(64, 64), size);
+        Assert.False(shapes.Changed);
+
+        shapes.Refresh();
+        Assert.Equal(0, shapes.SlotOf(Sprite.Named("glow"), out size));
         Assert.Equal(new Vector2(32, 32), size);
         Assert.True(shapes.Changed);
         Assert.Equal(new Vector4(12, 7, 4, 1.2f), shapes.Shape[0]);
+        shapes.Sent();
 
         art.Register("spark", 64, 64, r => r.Clear(Color.White));
+        art.Register("glow", 32, 32, box);
+        shapes.Refresh();
         Assert.Equal(-1, shapes.SlotOf(Sprite.Named("spark"), out _));
+        // The same shape registered again is not sent again.
+        Assert.Equal(0, shapes.SlotOf(Sprite.Named("glow"), out _));
+        Assert.False(shapes.Changed);
     }
 
     [Fact]
