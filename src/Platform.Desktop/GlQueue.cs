@@ -14,6 +14,8 @@ internal static unsafe class GlQueue
 {
     private static readonly delegate* unmanaged<void> flush = Find();
 
+    public static bool Found => flush != null;
+
     public static void Flush()
     {
         if (flush != null) flush();

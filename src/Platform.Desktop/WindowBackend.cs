@@ -101,6 +101,9 @@ public sealed class WindowBackend : IHostBackend
     /// <summary>An unchanged picture is still drawn this often, so a window uncovered by another shows it again.</summary>
     public const double RedrawInterval = 0.5;
 
+    /// <summary>Logged when no <c>glFlush</c> was found: a 3-D frame's surfaces then reach the raster threads only at the frame's end.</summary>
+    public const string NoGlFlush = "GL flush: not found; a 3-D frame is filled only once all of it is handed over.";
+
     /// <summary>Frames whose picture matched the one on screen and were left undrawn.</summary>
     public long SkippedFrames { get; private set; }
 
@@ -165,6 +168,7 @@ public sealed class WindowBackend : IHostBackend
         textures = new TextureCache(log, new BakedArt(art, settings.ArtCacheFolder, log)) { AllLevels = settings.AllTextureLevels };
         text = new TextRenderer(log, fontLookup.Result);
         world = new WorldRenderer(textures);
+        if (!GlQueue.Found) log.Info(NoGlFlush);
         renderer = new DrawListRenderer(textures, text, world) { KeepsFrames = settings.KeepFrames && !settings.Msaa, RedrawsChangesOnly = settings.RedrawChangesOnly };
         buttonHook = GlfwButtonHook.TryInstall(hookFunctions.Result, out string hookProblem);
         if (!buttonHook) log.Info($"Mouse taps: {hookProblem}; a press and release inside one frame may be missed.");

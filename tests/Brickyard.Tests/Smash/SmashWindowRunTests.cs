@@ -1,4 +1,5 @@
 using Brickyard.Platform;
+using Brickyard.Platform.Desktop;
 using Brickyard.Tests.Support;
 using Xunit;
 
@@ -93,7 +94,9 @@ public sealed class SmashWindowRunTests : IDisposable
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}:\n{second.Output}");
         Assert.True(IsRed(At(PngFile.Read(Shot("again")), 540, 460)), "three taps on the ground should end the game");
         Assert.Equal(best, StoredHighScore());
-        Assert.DoesNotContain("Error", File.ReadAllText(Path.Combine(Data, "brickyard.log")));
+        string log = File.ReadAllText(Path.Combine(Data, "brickyard.log"));
+        Assert.DoesNotContain("Error", log);
+        Assert.DoesNotContain(WindowBackend.NoGlFlush, log);
     }
 
     [XInputFact]
