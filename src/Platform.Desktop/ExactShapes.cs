@@ -31,12 +31,15 @@ public static class ExactShapes
         float y = new Vector3(m.M21, m.M22, m.M23).Length();
         float z = new Vector3(m.M31, m.M32, m.M33).Length();
         float most = MathF.Max(x, MathF.Max(y, z)), least = MathF.Min(x, MathF.Min(y, z));
-        if (!(least > 0f) || most - least > ScaleTolerance * most || m.M14 != 0f || m.M24 != 0f || m.M34 != 0f || m.M44 != 1f) return false;
+        if (!(least > 0f) || most - least > ScaleTolerance * most || !IsAffine(m)) return false;
         centre = m.Translation;
         radius = mesh.SphereRadius * x;
         // From inside or at the sphere there is no outline to fit a quad to: the triangles are drawn.
         return Vector3.Distance(centre, eye) > radius * 1.01f;
     }
+
+    /// <summary>A placement without projection, whose shapes stay the same shapes.</summary>
+    private static bool IsAffine(in Matrix4x4 m) => m.M14 == 0f && m.M24 == 0f && m.M34 == 0f && m.M44 == 1f;
 
     /// <summary>
     /// Half the side of the quad through the centre, facing the eye, that holds the outline of a
@@ -55,7 +58,7 @@ public static class ExactShapes
         colour = default;
         if (d.Mesh is not { DiscRadius: > 0f } mesh || d.Texture is not null || d.Color.A < 1f || corners.Length < 4) return false;
         var m = d.World;
-        if (m.M14 != 0f || m.M24 != 0f || m.M34 != 0f || m.M44 != 1f) return false;
+        if (!IsAffine(m)) return false;
         float r = mesh.DiscRadius;
         corners[0] = Vector3.Transform(new Vector3(-r, 0f, -r), m);
         corners[1] = Vector3.Transform(new Vector3(-r, 0f, r), m);

@@ -103,7 +103,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Shader shapeProgram = Raylib.LoadShaderFromMemory(ShapeVertexShader, ShapeFragmentShader);
     private readonly int shapePlace, shapeForm;
     private readonly Shader ballProgram = Raylib.LoadShaderFromMemory(BallVertexShader, BallFragmentShader);
-    private readonly int ballEye, ballLightDirection, ballLightColor, ballAmbient, ballViewProjection;
+    private readonly int ballEye, ballViewProjection;
+    private readonly LightUniforms ballLight;
     private (Vector3 Centre, float Radius, Color Colour)[] balls = new (Vector3, float, Color)[32];
     private int ballCount;
     private readonly Shader discProgram = Raylib.LoadShaderFromMemory(null, DiscFragmentShader);
@@ -117,9 +118,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         shapePlace = Raylib.GetShaderLocation(shapeProgram, "shapePlace");
         shapeForm = Raylib.GetShaderLocation(shapeProgram, "shapeForm");
         ballEye = Raylib.GetShaderLocation(ballProgram, "eye");
-        ballLightDirection = Raylib.GetShaderLocation(ballProgram, "lightDirection");
-        ballLightColor = Raylib.GetShaderLocation(ballProgram, "lightColor");
-        ballAmbient = Raylib.GetShaderLocation(ballProgram, "ambient");
+        ballLight = new LightUniforms(ballProgram);
         ballViewProjection = Raylib.GetShaderLocation(ballProgram, "viewProjection");
     }
 
@@ -241,6 +240,22 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         """;
 
+    /// <summary>The sun and ambient light of a lit program, sent once a pass.</summary>
+    private readonly struct LightUniforms(Shader shader)
+    {
+        private readonly int direction = Raylib.GetShaderLocation(shader, "lightDirection");
+        private readonly int colour = Raylib.GetShaderLocation(shader, "lightColor");
+        private readonly int ambient = Raylib.GetShaderLocation(shader, "ambient");
+
+        /// <summary>Sends the light to the program, which must be the one enabled.</summary>
+        public void Send(Vector3 lightDirection, Vector3 lightColour, Vector3 ambientLight)
+        {
+            Rlgl.SetUniform(direction, &lightDirection, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(colour, &lightColour, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(ambient, &ambientLight, (int)ShaderUniformDataType.Vec3, 1);
+        }
+    }
+
     /// <summary>
     /// One of the two lit programs, its uniform locations, and the per-draw values it was last
     /// given: a draw sends only what differs from the draw before it on the same program (the
@@ -249,7 +264,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     private sealed class LitProgram
     {
         public readonly Shader Shader;
-        public readonly int Mvp, Normal, Colour, Texture, UvOffset, UvScale, Unlit, LightDirection, LightColor, Ambient;
+        public readonly int Mvp, Normal, Colour, Texture, UvOffset, UvScale, Unlit;
+        private readonly LightUniforms light;
         public Vector4 LastColour;
         public Vector2 LastOffset, LastScale;
         public float LastUnlit;
@@ -264,18 +280,14 @@ public sealed unsafe class WorldRenderer : IDisposable
             UvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
             UvScale = Raylib.GetShaderLocation(Shader, "uvScale");
             Unlit = Raylib.GetShaderLocation(Shader, "unlit");
-            LightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
-            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            light = new LightUniforms(Shader);
         }
 
         /// <summary>Binds the program for a pass: the light, and the per-draw values forgotten (NaN never equals what comes).</summary>
-        public void Begin(Vector3 direction, Vector3 light, Vector3 ambient)
+        public void Begin(Vector3 direction, Vector3 sun, Vector3 ambient)
         {
             Rlgl.EnableShader(Shader.Id);
-            Rlgl.SetUniform(LightDirection, &direction, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(LightColor, &light, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(Ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+            light.Send(direction, sun, ambient);
             int unit = 0;
             if (Texture >= 0) Rlgl.SetUniform(Texture, &unit, (int)ShaderUniformDataType.Int, 1);
             LastColour = new Vector4(float.NaN);
@@ -425,9 +437,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void DrawDiscs()
     {
         if (discCount == 0) return;
-        Rlgl.SetShader(discProgram.Id, discProgram.Locs);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Quads);
+        BeginQuads(discProgram);
         for (int i = 0; i < discCount; i++)
         {
             var (a, b, c, e, colour) = discs[i];
@@ -439,10 +449,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             Corner(c, 1f, 1f);
             Corner(e, 1f, -1f);
         }
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-        Rlgl.SetTexture(0);
+        EndQuads();
         discCount = 0;
     }
 
@@ -457,14 +464,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         var eye = pass.CameraPosition;
         Rlgl.EnableShader(ballProgram.Id);
         Rlgl.SetUniform(ballEye, &eye, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(ballLightDirection, &direction, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(ballLightColor, &light, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(ballAmbient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+        ballLight.Send(direction, light, ambient);
         Rlgl.SetUniformMatrix(ballViewProjection, Matrix4x4.Transpose(viewProjection));
         Rlgl.DisableShader();
-        Rlgl.SetShader(ballProgram.Id, ballProgram.Locs);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Quads);
+        BeginQuads(ballProgram);
         var up = pass.CameraUp;
         for (int i = 0; i < ballCount; i++)
         {
@@ -489,11 +492,25 @@ public sealed unsafe class WorldRenderer : IDisposable
             Rlgl.Vertex3f(centre.X + r.X + u.X, centre.Y + r.Y + u.Y, centre.Z + r.Z + u.Z);
             Rlgl.Vertex3f(centre.X + r.X - u.X, centre.Y + r.Y - u.Y, centre.Z + r.Z - u.Z);
         }
+        EndQuads();
+        ballCount = 0;
+    }
+
+    /// <summary>A batch of untextured quads through <paramref name="program"/>.</summary>
+    private static void BeginQuads(Shader program)
+    {
+        Rlgl.SetShader(program.Id, program.Locs);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+    }
+
+    /// <summary>Draws the batch and goes back to raylib's own program and no texture.</summary>
+    private static void EndQuads()
+    {
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         Rlgl.SetTexture(0);
-        ballCount = 0;
     }
 
     /// <summary>
