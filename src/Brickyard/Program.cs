@@ -95,8 +95,8 @@ public static class Program
 
     private static int RunGame(HostOptions options, Script? script, string dataDir, Log log, IGameSetup game, Action<Engine>? inspect, TextWriter console)
     {
-        // The store opens on a worker thread while the game sets itself up; the first use (the
-        // window's remembered placement) waits for it.
+        // The store opens on a worker thread while the game sets itself up and the window opens;
+        // the first use (the window's remembered placement) waits for it.
         var store = new OpeningStore(Task.Run(() => SqliteSettingsStore.Open(dataDir, log, deferGoodCopy: true)));
         var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed, Settings = store });
         IHostBackend? backend = null;
@@ -111,11 +111,15 @@ public static class Program
             }
             try
             {
+                // The window opens at the command line's size (else the usual one) while the store
+                // opens, and takes its remembered place once both are ready.
+                var opening = new WindowSettings
+                {
+                    Icon = game.WindowIcon, ArtCacheFolder = Path.Combine(dataDir, "art-cache"), RedrawChangesOnly = !options.WholeFrames, AllTextureLevels = options.WholeFrames,
+                };
+                if (options.WindowSize is { } size) opening = opening with { Width = size.Width, Height = size.Height };
                 backend = options.Headless ? new HeadlessBackend()
-                    : new WindowBackend(WindowPlacement.Read(engine.Settings, options.WindowSize) with
-                    {
-                        Icon = game.WindowIcon, ArtCacheFolder = Path.Combine(dataDir, "art-cache"), RedrawChangesOnly = !options.WholeFrames, AllTextureLevels = options.WholeFrames,
-                    }, engine.Assets.Art, log);
+                    : new WindowBackend(opening, engine.Assets.Art, log, place: s => WindowPlacement.Read(engine.Settings, options.WindowSize, s));
             }
             catch (InvalidOperationException e)
             {

@@ -16,9 +16,10 @@ public static class WindowPlacement
     public const string YKey = "WindowY";
     public const string FullscreenKey = "WindowFullscreen";
 
-    public static WindowSettings Read(ISettingsStore store, (int Width, int Height)? commandLine)
+    /// <summary>The remembered placement (or the command line's size) over <paramref name="onto"/> (else the defaults).</summary>
+    public static WindowSettings Read(ISettingsStore store, (int Width, int Height)? commandLine, WindowSettings? onto = null)
     {
-        var settings = new WindowSettings();
+        var settings = onto ?? new WindowSettings();
         int width = store.GetInt(WidthKey), height = store.GetInt(HeightKey);
         if (width is > 0 and <= Platform.Hosting.HostOptions.MaxWindowSide && height is > 0 and <= Platform.Hosting.HostOptions.MaxWindowSide)
             settings = settings with { Width = width, Height = height };

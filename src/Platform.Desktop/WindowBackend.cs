@@ -119,7 +119,14 @@ public sealed class WindowBackend : IHostBackend
     private bool terminateRequested;
     private readonly PosixSignalRegistration[] signals;
 
-    public WindowBackend(WindowSettings settings, SpriteArt art, Log log)
+    /// <summary>Opens the window (hidden until it is placed) and everything that draws into it.</summary>
+    /// <param name="place">
+    /// The window's remembered size, position and fullscreen state over <paramref name="settings"/>,
+    /// asked for once the window exists (null: <paramref name="settings"/> already hold them). The
+    /// window opens hidden at the settings' size and shows once placed, so it can open while the
+    /// store that remembers its place is still opening.
+    /// </param>
+    public WindowBackend(WindowSettings settings, SpriteArt art, Log log, Func<WindowSettings, WindowSettings>? place = null)
     {
         this.log = log;
         shown = new PictureMemory(art);
@@ -133,7 +140,7 @@ public sealed class WindowBackend : IHostBackend
         // So are the window icon's pixels and the GLFW functions of the button hook.
         var iconPicture = settings.Icon is { } icon && art.IsRegistered(icon) ? Task.Run(() => art.Render(icon)) : null;
         var hookFunctions = Task.Run(GlfwButtonHook.Locate);
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -144,10 +151,8 @@ public sealed class WindowBackend : IHostBackend
         string working = Directory.GetCurrentDirectory();
         captureScratch = Directory.CreateTempSubdirectory("brickyard-raylib-").FullName;
         Directory.SetCurrentDirectory(captureScratch);
-        int width = Math.Max(settings.Width, settings.MinWidth), height = Math.Max(settings.Height, settings.MinHeight);
-        if (width != settings.Width || height != settings.Height)
-            log.Info($"Window: {settings.Width}x{settings.Height} is below the smallest size; opening at {width}x{height}.");
-        try { Raylib.InitWindow(width, height, settings.Title); }
+        var opened = AtLeastTheSmallest(settings);
+        try { Raylib.InitWindow(opened.W, opened.H, settings.Title); }
         finally { Directory.SetCurrentDirectory(working); }
         if (!Raylib.IsWindowReady())
         {
@@ -156,15 +161,7 @@ public sealed class WindowBackend : IHostBackend
         }
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         if (iconPicture is not null) SetIcon(iconPicture.Result);
-        if (settings.Position is { } at && OnAMonitor(at.X, at.Y)) Raylib.SetWindowPosition(at.X, at.Y);
         Raylib.SetExitKey(KeyboardKey.Null);
-        fps = settings.TargetFps;
-        if (fps == 0)
-        {
-            fps = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            if (fps <= 0) fps = 60;
-        }
-        if (fps > 0) Raylib.SetTargetFPS(fps);
         textures = new TextureCache(log, new BakedArt(art, settings.ArtCacheFolder, log)) { AllLevels = settings.AllTextureLevels };
         text = new TextRenderer(log, fontLookup.Result);
         world = new WorldRenderer(textures);
@@ -173,11 +170,65 @@ public sealed class WindowBackend : IHostBackend
         buttonHook = GlfwButtonHook.TryInstall(hookFunctions.Result, out string hookProblem);
         if (!buttonHook) log.Info($"Mouse taps: {hookProblem}; a press and release inside one frame may be missed.");
         if (settings.Audio) audio = RaylibAudioOutput.Open(log);
-        windowedSize = (width, height);
-        if (settings.Fullscreen) ToggleFullscreen();
+        Show(place is null ? settings : place(settings), opened);
         // A session logout or Ctrl+C in the terminal ends the run like the close button, so the
         // frame's changes are saved and the log says how the run ended.
         signals = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, Terminate), PosixSignalRegistration.Create(PosixSignal.SIGINT, Terminate)];
+    }
+
+    /// <summary>The size of <paramref name="placed"/>, raised to the smallest window where it falls below (logged).</summary>
+    private (int W, int H) AtLeastTheSmallest(WindowSettings placed, bool sayIt = false)
+    {
+        int width = Math.Max(placed.Width, placed.MinWidth), height = Math.Max(placed.Height, placed.MinHeight);
+        if (sayIt && (width != placed.Width || height != placed.Height))
+            log.Info($"Window: {placed.Width}x{placed.Height} is below the smallest size; opening at {width}x{height}.");
+        return (width, height);
+    }
+
+    /// <summary>
+    /// Gives the hidden window its place (the size it should have, its remembered corner when that
+    /// lies on a monitor), shows it, and goes fullscreen when it was left so. The window system
+    /// answers a new size with an event that sets the frame's drawing area; the window waits for
+    /// it (a fifth of a second at most) so the first frame is drawn at the size shown.
+    /// </summary>
+    private void Show(WindowSettings placed, (int W, int H) opened)
+    {
+        var size = AtLeastTheSmallest(placed, sayIt: true);
+        var corner = placed.Position is { } at && OnAMonitor(at.X, at.Y) ? at : ((int X, int Y)?)null;
+        if (size != opened)
+        {
+            Raylib.SetWindowSize(size.W, size.H);
+            if (corner is null) Centre(size);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while ((Raylib.GetRenderWidth() != size.W || Raylib.GetRenderHeight() != size.H) && waited.ElapsedMilliseconds < 200)
+            {
+                Thread.Sleep(1);
+                Raylib.PollInputEvents();
+            }
+            // The GL back buffer takes the window's new size at its next swap.
+            Raylib.SwapScreenBuffer();
+        }
+        if (corner is { } c) Raylib.SetWindowPosition(c.X, c.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        windowedSize = size;
+        fps = settings.TargetFps;
+        if (fps == 0)
+        {
+            fps = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            if (fps <= 0) fps = 60;
+        }
+        if (fps > 0) Raylib.SetTargetFPS(fps);
+        if (placed.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Puts a window of <paramref name="size"/> in the middle of its monitor, as raylib opens one.</summary>
+    private static void Centre((int W, int H) size)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int x = (int)origin.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - size.W) / 2);
+        int y = (int)origin.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - size.H) / 2);
+        Raylib.SetWindowPosition(x, y);
     }
 
     private void Terminate(PosixSignalContext context)

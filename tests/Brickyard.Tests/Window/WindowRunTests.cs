@@ -153,10 +153,17 @@ public sealed class WindowRunTests : IDisposable
         string wide = Path.Combine(folder, "wide.png"), again = Path.Combine(folder, "again.png");
         var first = RunScript($"frames 3\nscreenshot {wide}\nquit", "--window", "1280x720");
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}:\n{first.Output}");
-        var second = RunScript($"frames 3\nscreenshot {again}\nquit");
+        // The window opens before the store says its size, and is resized before it shows: the
+        // very first frame already fills the remembered size (not only the usual 540 columns).
+        string opening = Path.Combine(folder, "opening.png");
+        var second = RunScript($"screenshot {opening}\nframes 3\nscreenshot {again}\nquit");
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}:\n{second.Output}");
         Assert.Equal((1280, 720), (PngFile.Read(wide).Width, PngFile.Read(wide).Height));
         Assert.Equal((1280, 720), (PngFile.Read(again).Width, PngFile.Read(again).Height));
+        var openingFrame = PngFile.Read(opening);
+        Assert.Equal((1280, 720), (openingFrame.Width, openingFrame.Height));
+        foreach (var (x, y) in new[] { (1270, 10), (1270, 710), (900, 360) })
+            Assert.True(Luminance(openingFrame.GetPixel(x, y)) > 0.3, $"the first frame reaches {x},{y}: saw {openingFrame.GetPixel(x, y)}");
 
         // Fullscreen is remembered too, and --window opens windowed again.
         string full = Path.Combine(folder, "full.png"), narrow = Path.Combine(folder, "narrow.png");
