@@ -199,11 +199,13 @@ public sealed class WindowBackend : IHostBackend
         {
             Raylib.SetWindowSize(size.W, size.H);
             if (corner is null) Centre(size);
+            // Any answer ends the wait: a window manager may grant another size (the frames follow it).
             var waited = System.Diagnostics.Stopwatch.StartNew();
-            while ((Raylib.GetRenderWidth() != size.W || Raylib.GetRenderHeight() != size.H) && waited.ElapsedMilliseconds < 200)
+            while (waited.ElapsedMilliseconds < 200)
             {
                 Thread.Sleep(1);
                 Raylib.PollInputEvents();
+                if (Raylib.IsWindowResized() || (Raylib.GetRenderWidth() == size.W && Raylib.GetRenderHeight() == size.H)) break;
             }
             // The GL back buffer takes the window's new size at its next swap.
             Raylib.SwapScreenBuffer();
