@@ -187,7 +187,8 @@ public sealed class WindowBackend : IHostBackend
 
     /// <summary>
     /// Gives the hidden window its place (the size it should have, its remembered corner when that
-    /// lies on a monitor), shows it, and goes fullscreen when it was left so. The window system
+    /// lies on a monitor), shows it, holds the frame rate of the monitor it is on, and goes
+    /// fullscreen when it was left so. The window system
     /// answers a new size with an event that sets the frame's drawing area; the window waits for
     /// it (a fifth of a second at most) so the first frame is drawn at the size shown.
     /// </summary>
@@ -205,7 +206,7 @@ public sealed class WindowBackend : IHostBackend
             {
                 Thread.Sleep(1);
                 Raylib.PollInputEvents();
-                if (Raylib.IsWindowResized() || (Raylib.GetRenderWidth() == size.W && Raylib.GetRenderHeight() == size.H)) break;
+                if (Raylib.IsWindowResized()) break;
             }
             // The GL back buffer takes the window's new size at its next swap.
             Raylib.SwapScreenBuffer();

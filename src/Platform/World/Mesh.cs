@@ -165,13 +165,13 @@ public sealed class MeshBuilder
         }
     }
 
-    public Mesh Build(string name) => new(name, [.. vertices], [.. normals], [.. uvs], [.. colors], [.. indices]);
+    public Mesh Build(string name) => Build(name, sphereRadius: 0f, discRadius: 0f);
 
-    /// <summary>The mesh of a sphere of <paramref name="radius"/> about the origin (<see cref="Mesh.SphereRadius"/>).</summary>
-    internal Mesh BuildSphere(string name, float radius) =>
-        new(name, [.. vertices], [.. normals], [.. uvs], [.. colors], [.. indices]) { SphereRadius = radius };
-
-    /// <summary>The mesh of a disc of <paramref name="radius"/> about the origin on y = 0 (<see cref="Mesh.DiscRadius"/>).</summary>
-    internal Mesh BuildDisc(string name, float radius) =>
-        new(name, [.. vertices], [.. normals], [.. uvs], [.. colors], [.. indices]) { DiscRadius = radius };
+    /// <summary>
+    /// The mesh, saying it is the sphere of <paramref name="sphereRadius"/> or the disc of
+    /// <paramref name="discRadius"/> about the origin it was built as (<see cref="Mesh.SphereRadius"/>,
+    /// <see cref="Mesh.DiscRadius"/>; 0: neither).
+    /// </summary>
+    internal Mesh Build(string name, float sphereRadius, float discRadius) =>
+        new(name, [.. vertices], [.. normals], [.. uvs], [.. colors], [.. indices]) { SphereRadius = sphereRadius, DiscRadius = discRadius };
 }

@@ -36,7 +36,7 @@ public static class Meshes
         {
             var b = new MeshBuilder();
             AddSphere(b, Matrix4x4.CreateScale(radius), segments, rings, Color.White);
-            return b.BuildSphere("sphere", radius);
+            return b.Build("sphere", sphereRadius: radius, discRadius: 0f);
         });
 
     /// <summary>An upright cylinder from y = 0 to y = <paramref name="height"/>, with caps.</summary>
@@ -64,7 +64,7 @@ public static class Meshes
             }
             // Angles turn from +x towards +z, so the next point before this one faces up.
             for (int s = 0; s < segments; s++) b.Triangle(centre, centre + 1 + (s + 1) % segments, centre + 1 + s);
-            return b.BuildDisc("disc", radius);
+            return b.Build("disc", sphereRadius: 0f, discRadius: radius);
         });
 
     /// <summary>
