@@ -2,9 +2,11 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Brickyard.Game;
 using Brickyard.Game.Merge;
+using Brickyard.Game.Merge.Board;
 using Brickyard.Game.Progress;
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 
 namespace Brickyard.Bench;
 

@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Brickyard.Game;
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Game.Merge.Board;
+using Brickyard.Platform.Core;
 using Brickyard.Platform.Desktop;
 using Brickyard.Platform.Hosting;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Raylib_cs;
 
 namespace Brickyard.Bench;

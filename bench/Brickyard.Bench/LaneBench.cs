@@ -1,6 +1,10 @@
 using System.Numerics;
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Game.Smash;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Particles;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
+using Brickyard.Platform.World;
 using Varnok;
 using Varnok.Types;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Brickyard.Platform;
+using Brickyard.Platform.Rendering;
 
 namespace Brickyard.Bench;
 

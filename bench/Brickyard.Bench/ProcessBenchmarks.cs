@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Raylib_cs;
 
 namespace Brickyard.Bench;

@@ -2,7 +2,9 @@ using BenchmarkDotNet.Attributes;
 using Brickyard.Game;
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Data;
+using Brickyard.Platform.Storage;
 
 namespace Brickyard.Bench;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Brickyard.Platform;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 
 namespace Brickyard.Bench;
 

@@ -1,10 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using Brickyard.Game;
 using Brickyard.Game.Merge;
+using Brickyard.Game.Merge.Board;
 using Brickyard.Game.Progress;
-using Brickyard.Game.Scenes;
 using Brickyard.Game.Store;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Storage;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Bench;
 

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Running;
-using Brickyard.Platform;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 
 namespace Brickyard.Bench;
 
@@ -26,7 +28,7 @@ public static class BenchProgram
             // The launcher icon of the Linux package: the game's own box, painted by its art code.
             var art = new SpriteArt();
             Game.GameSetup.RegisterArt(art);
-            File.WriteAllBytes(args[1], art.Render(Game.Scenes.Art.BrickArt.DefaultBox).EncodePng());
+            File.WriteAllBytes(args[1], art.Render(Game.Merge.Board.BrickArt.DefaultBox).EncodePng());
             return 0;
         }
         if (args.Length > 0 && args[0] == "frames") return GameFrameBenchmarks.Run(args[1..]);

@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 using Brickyard.Platform.Desktop;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.UI;
 using Raylib = Raylib_cs.Raylib;
 
 namespace Brickyard.Bench;
@@ -62,7 +65,7 @@ public static class WindowBenchmarks
                 c.Position = origin + velocity[i] * age + new Vector2(0, -300f * age * age);
                 c.Size = new Vector2(28f * (1.2f - age * 0.5f));
                 c.Pivot = new Vector2(0.5f);
-                c.Color = new Platform.Color(1f, 0.8f, 0.3f, alpha * Math.Clamp(1.4f - age, 0f, 1f));
+                c.Color = new Platform.Rendering.Color(1f, 0.8f, 0.3f, alpha * Math.Clamp(1.4f - age, 0f, 1f));
                 clip.ApplyTo(ref c);
             }
         }
@@ -70,7 +73,7 @@ public static class WindowBenchmarks
 
     private static void BuildScene(Engine engine)
     {
-        new GameObject(engine, "Camera").AddComponent<Camera>().BackgroundColor = Platform.Color.FromHex("#20242E");
+        new GameObject(engine, "Camera").AddComponent<Camera>().BackgroundColor = Platform.Rendering.Color.FromHex("#20242E");
         var canvas = new GameObject(engine, "Canvas", ui: true);
         canvas.AddComponent<Canvas>();
         // 200 elements: 10 × 10 boxes, each with a label.
@@ -83,7 +86,7 @@ public static class WindowBenchmarks
                 box.Rect.SizeDelta = new Vector2(90, 150);
                 var image = box.AddComponent<Image>();
                 image.Sprite = Sprite.Named(SpriteArt.Rounded);
-                image.Color = new Platform.Color(0.3f + row * 0.06f, 0.5f, 0.9f - col * 0.06f);
+                image.Color = new Platform.Rendering.Color(0.3f + row * 0.06f, 0.5f, 0.9f - col * 0.06f);
                 var text = new GameObject("Label", box, ui: true);
                 text.Rect.SizeDelta = new Vector2(90, 60);
                 var label = text.AddComponent<Label>();
@@ -99,7 +102,7 @@ public static class WindowBenchmarks
             var image = o.AddComponent<Image>();
             image.Sprite = Sprite.Named(sprites[i % 3]);
             image.FillMethod = (FillMethod)(i % 4);
-            image.Color = new Platform.Color(1f, 0.5f + i * 0.01f, 0.4f, 0.9f);
+            image.Color = new Platform.Rendering.Color(1f, 0.5f + i * 0.01f, 0.4f, 0.9f);
             o.AddComponent<Mover>().Phase = i * 0.7f;
         }
         new GameObject("Burst", canvas, ui: true).AddComponent<Burst>();
@@ -116,7 +119,7 @@ public static class WindowBenchmarks
         var log = new Log();
         log.AddWriter(Console.Error);
         var engine = new Engine(new EngineOptions { Log = log, Seed = 1 });
-        engine.Assets.Art.Register("bench.star", 128, 128, r => r.Fill(Sdf.Star(r.Centre + new Vector2(0, 5), 60, 5, 0.42f), Paints.Solid(Platform.Color.White)));
+        engine.Assets.Art.Register("bench.star", 128, 128, r => r.Fill(Sdf.Star(r.Centre + new Vector2(0, 5), 60, 5, 0.42f), Paints.Solid(Platform.Rendering.Color.White)));
         engine.Scenes.Register("bench", BuildScene);
         using var window = new WindowBackend(new WindowSettings { VSync = false, TargetFps = -1, Audio = false, Msaa = msaa }, engine.Assets.Art, log);
         engine.Scenes.LoadNow("bench");

@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 using Brickyard.Platform.Desktop;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.World;
 using Raylib_cs;
-using PColor = Brickyard.Platform.Color;
+using PColor = Brickyard.Platform.Rendering.Color;
 
 namespace Brickyard.Bench;
 

@@ -1,6 +1,9 @@
-using Brickyard.Platform;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
 using Brickyard.Platform.Desktop;
 using Brickyard.Platform.Hosting;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 
 namespace Brickyard;
 

@@ -1,5 +1,5 @@
-using Brickyard.Platform;
 using Brickyard.Platform.Desktop;
+using Brickyard.Platform.Storage;
 
 namespace Brickyard;
 

@@ -1,8 +1,12 @@
-using Brickyard.Game.Scenes;
-using Brickyard.Game.Scenes.Art;
+using Brickyard.Game.Ads;
+using Brickyard.Game.Menu;
+using Brickyard.Game.Merge.Board;
+using Brickyard.Game.Smash;
 using Brickyard.Game.UI;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 using Brickyard.Platform.Hosting;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Game;
 
@@ -27,7 +31,6 @@ public sealed class GameSetup : IGameSetup
             ui.FocusRingSprite = Sprite.Named(UiArt.FocusRing);
             ui.FocusRingColor = Color.White;
         }
-        ShapesScene.Register(engine);
         engine.Scenes.Register(StartGameScene.Name, StartGameScene.Build);
         engine.Scenes.Register(BoardScene.Name, BoardScene.Build);
         engine.Scenes.Register(AdsScene.Name, AdsScene.Build);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickyard.Platform.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -359,7 +360,7 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
             var bg = picture.Background with { A = 1f };
             bool bars = area != (0, 0, screen.Width, screen.Height);
             // One clear when the view fills the window; bars and the view otherwise.
-            Raylib.ClearBackground(ToRaylib(bars ? new Platform.Color(bg.R * BarShade, bg.G * BarShade, bg.B * BarShade) : bg));
+            Raylib.ClearBackground(ToRaylib(bars ? new Platform.Rendering.Color(bg.R * BarShade, bg.G * BarShade, bg.B * BarShade) : bg));
             if (bars) Raylib.DrawRectangle(area.X, area.Y, area.W, area.H, ToRaylib(bg));
         }
         if (direct)
@@ -577,7 +578,7 @@ public sealed unsafe class DrawListRenderer(TextureCache textures, TextRenderer 
         return a < 0 ? a + MathF.Tau : a;
     }
 
-    public static RColor ToRaylib(Platform.Color c)
+    public static RColor ToRaylib(Platform.Rendering.Color c)
     {
         var (r, g, b, a) = c.ToBytes();
         return new RColor(r, g, b, a);

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.World;
 
 namespace Brickyard.Platform.Desktop;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickyard.Platform.Rendering;
 
 namespace Brickyard.Platform.Desktop;
 

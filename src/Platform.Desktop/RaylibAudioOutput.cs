@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Services;
 using Raylib_cs;
 
 namespace Brickyard.Platform.Desktop;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
 using Raylib_cs;
 
 namespace Brickyard.Platform.Desktop;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
 using Raylib_cs;
 
 namespace Brickyard.Platform.Desktop;

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Brickyard.Platform.Hosting;
 using System.Runtime.InteropServices;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Hosting;
+using Brickyard.Platform.Input;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
 using Raylib_cs;
 
 namespace Brickyard.Platform.Desktop;

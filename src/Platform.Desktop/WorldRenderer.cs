@@ -1,5 +1,8 @@
 using System.Numerics;
+using Brickyard.Platform.Rendering;
 using Raylib_cs;
+using Color = Brickyard.Platform.Rendering.Color;
+using Mesh = Brickyard.Platform.World.Mesh;
 using RColor = Raylib_cs.Color;
 using RMesh = Raylib_cs.Mesh;
 

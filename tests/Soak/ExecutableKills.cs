@@ -5,9 +5,11 @@ using System.Text;
 using System.Text.Json;
 using Brickyard.Game;
 using Brickyard.Game.Merge;
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
-using Brickyard.Platform.Hosting;
+using Brickyard.Game.Merge.Board;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Brickyard.StoreHammer;
 
 namespace Brickyard.Soak;

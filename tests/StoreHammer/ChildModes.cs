@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Brickyard.Platform;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 
 namespace Brickyard.StoreHammer;
 

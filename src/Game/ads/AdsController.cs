@@ -1,6 +1,7 @@
 using System.Globalization;
-using Brickyard.Platform;
 using Brickyard.Platform.Ads;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Game.Ads;
 

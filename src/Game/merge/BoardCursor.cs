@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Input;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Game.Merge;
 

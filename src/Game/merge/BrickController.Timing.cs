@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Brickyard.Game.Progress;
-using Brickyard.Platform;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Core;
 
 namespace Brickyard.Game.Merge;
 

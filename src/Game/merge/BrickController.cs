@@ -1,5 +1,8 @@
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Game.Merge;
 

@@ -1,5 +1,5 @@
 using Brickyard.Game.Progress;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 
 namespace Brickyard.Game.Merge;
 
@@ -7,8 +7,6 @@ namespace Brickyard.Game.Merge;
 // the end (subscriptions released, the clock running again) and the controls of the board scene.
 public sealed partial class GameController
 {
-    public const string MainMenuScene = "StartGame";
-
     protected override void OnCreate()
     {
         timer = spawnTime;
@@ -130,7 +128,7 @@ public sealed partial class GameController
         fieldAnimator.ResetTrigger(SmallField);
     }
 
-    public void MainMenu() => Engine.Scenes.Load(MainMenuScene);
+    public void MainMenu() => Engine.Scenes.Load(SceneNames.MainMenu);
 
     public void MusicOff()
     {

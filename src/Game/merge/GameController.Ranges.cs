@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brickyard.Platform.Core;
 
 namespace Brickyard.Game.Merge;
 

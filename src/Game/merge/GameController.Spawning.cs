@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brickyard.Platform.Core;
 
 namespace Brickyard.Game.Merge;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Brickyard.Game.Audio;
 using Brickyard.Game.Progress;
-using Brickyard.Game.UI;
-using Brickyard.Platform;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Particles;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Game.Merge;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
-using Brickyard.Platform;
+using Brickyard.Game.Progress;
+using Brickyard.Platform.Data;
 
 namespace Brickyard.Game.Merge;
 
@@ -9,7 +10,7 @@ namespace Brickyard.Game.Merge;
 /// the catalogue prices and maximum open level, experience and the reward timer. Stored compact,
 /// fields in declaration order; only <see cref="Score"/> does more than read or write its field.
 /// </summary>
-public sealed class GameState : IJsonOnDeserialized
+public sealed class GameState : IJsonOnDeserialized, IRestartable
 {
     /// <summary>How the reward timer is written: culture-independent, no zone, whole seconds.</summary>
     public const string RewardTimeFormat = "MM/dd/yyyy HH:mm:ss";

@@ -1,5 +1,6 @@
 using System.Collections.ObjectModel;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Time;
 
 namespace Brickyard.Game.Merge;
 

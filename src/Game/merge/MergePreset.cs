@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Brickyard.Platform;
+using Brickyard.Platform.Rendering;
 
 namespace Brickyard.Game.Merge;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using Brickyard.Game.Merge;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Data;
 
 namespace Brickyard.Game.Progress;
 
@@ -180,15 +180,15 @@ public sealed class UserProgress : IJsonOnDeserialized
     /// is registered and written, so the board that is loaded next finds a reset record. Without a
     /// current board there is nothing to restart.
     /// </summary>
-    public void ClearState()
+    public void ClearState<T>() where T : class, IRestartable, new()
     {
         var progress = Current;
         var id = progress.currentGameId;
         if (string.IsNullOrEmpty(id)) return;
-        var state = progress.GetGameState<GameState>(id);
+        var state = progress.GetGameState<T>(id);
         if (state is null)
         {
-            state = new GameState();
+            state = new T();
             progress.SetGameState(id, state);
         }
         state.ResetState();
@@ -250,7 +250,6 @@ public sealed class UserProgress : IJsonOnDeserialized
 
     private static string WriteRecord(object state)
     {
-        if (state is GameState gameState) return JsonRecords.Write(gameState, GameJson.Default.GameState);
         var typeInfo = GameJson.Default.GetTypeInfo(state.GetType())
             ?? throw new NotSupportedException($"{state.GetType().Name} is not a stored record; list it in {nameof(GameJson)}.");
         return System.Text.Json.JsonSerializer.Serialize(state, typeInfo);

@@ -1,4 +1,5 @@
-using Brickyard.Platform;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Core;
 
 namespace Varnok;
 

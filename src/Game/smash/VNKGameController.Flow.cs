@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Brickyard.Platform;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 
 namespace Varnok;
 

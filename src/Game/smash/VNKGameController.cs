@@ -1,5 +1,10 @@
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Input;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 using Varnok.Types;
 
 namespace Varnok;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 
 namespace Varnok;
 

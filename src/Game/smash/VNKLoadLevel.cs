@@ -1,4 +1,5 @@
-using Brickyard.Platform;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
 
 namespace Varnok;
 

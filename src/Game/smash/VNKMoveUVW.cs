@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.World;
 
 namespace Varnok;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
 
 namespace Varnok;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 
 namespace Varnok;
 

@@ -1,4 +1,6 @@
-using Brickyard.Platform;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 
 namespace Varnok.Types;
 

@@ -1,5 +1,6 @@
 using Brickyard.Game.Merge;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Game.Store;
 

@@ -1,6 +1,7 @@
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Game.Store;
 

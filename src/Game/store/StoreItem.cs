@@ -1,6 +1,8 @@
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Game.Store;
 

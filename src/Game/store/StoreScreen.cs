@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brickyard.Game.Progress;
-using Brickyard.Game.Scenes;
-using Brickyard.Game.Scenes.Art;
 using Brickyard.Game.UI;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Game.Store;
 

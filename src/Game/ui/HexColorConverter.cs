@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Brickyard.Platform;
+using Brickyard.Platform.Rendering;
 
 namespace Brickyard.Game.UI;
 

@@ -1,4 +1,5 @@
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Game.UI;
 

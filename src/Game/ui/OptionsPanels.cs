@@ -1,7 +1,9 @@
 using System.Numerics;
-using Brickyard.Game.Scenes;
-using Brickyard.Game.Scenes.Art;
-using Brickyard.Platform;
+using Brickyard.Game.Audio;
+using Brickyard.Game.Merge;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Game.UI;
 

@@ -1,4 +1,4 @@
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 
 namespace Brickyard.Game.UI;
 

@@ -1,5 +1,5 @@
 using Brickyard.Game.Progress;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 
 namespace Brickyard.Game.UI;
 

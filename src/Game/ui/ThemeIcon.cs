@@ -1,4 +1,6 @@
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Game.UI;
 

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
-using Brickyard.Platform;
+using Brickyard.Platform.Data;
+using Brickyard.Platform.Rendering;
 
 namespace Brickyard.Game.UI;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Brickyard.Platform;
+using Brickyard.Platform.Data;
 
 namespace Brickyard.Game.UI;
 

@@ -1,3 +1,5 @@
+using Brickyard.Platform.Core;
+
 namespace Brickyard.Platform.Ads;
 
 /// <summary>How the simulated ad network behaves.</summary>

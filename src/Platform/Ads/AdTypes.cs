@@ -1,3 +1,5 @@
+using Brickyard.Platform.Rendering;
+
 namespace Brickyard.Platform.Ads;
 
 /// <summary>Where a banner sits on the screen.</summary>

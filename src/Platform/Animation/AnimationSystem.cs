@@ -1,4 +1,7 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Time;
+
+namespace Brickyard.Platform.Animation;
 
 /// <summary>
 /// Evaluates every enabled animator that can change once a frame, after the frame ticks and timed

@@ -1,4 +1,7 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Time;
+
+namespace Brickyard.Platform.Animation;
 
 /// <summary>
 /// Plays the states of an <see cref="AnimatorController"/> on its object. Triggers are set by

@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Animation;
 
 /// <summary>A state of an animator: the clip it plays, and where it goes when a non-looping clip ends.</summary>
 public sealed class AnimatorState(string name, TweenClip? clip = null, string? exitTo = null)

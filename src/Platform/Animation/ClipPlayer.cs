@@ -1,4 +1,6 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Core;
+
+namespace Brickyard.Platform.Animation;
 
 /// <summary>The playback position of one clip of a <see cref="ClipPlayer"/>.</summary>
 public sealed class ClipState

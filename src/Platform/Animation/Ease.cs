@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Animation;
 
 /// <summary>The shape of the motion from one key to the next.</summary>
 public enum Ease : byte

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Animation;
 
 /// <summary>One animated property of one object: the identity shared by every clip that animates it.</summary>
 internal readonly record struct BindingKey(string? Path, TrackProperty Property);

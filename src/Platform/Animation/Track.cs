@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Animation;
 
 /// <summary>What a track animates on its target object.</summary>
 public enum TrackProperty : byte

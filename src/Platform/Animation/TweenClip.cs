@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Animation;
 
 /// <summary>
 /// A short animation: tracks of keyed values on an object and its descendants. Clips are

@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Audio;
 
 /// <summary>
 /// A sound as mono 32-bit float samples; clips are synthesised by code. A clip made with

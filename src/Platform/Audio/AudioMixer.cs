@@ -1,4 +1,6 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Time;
+
+namespace Brickyard.Platform.Audio;
 
 /// <summary>
 /// Named groups of sounds with a volume each, nested under "Master", and snapshots of those

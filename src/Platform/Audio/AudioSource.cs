@@ -1,4 +1,6 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Core;
+
+namespace Brickyard.Platform.Audio;
 
 /// <summary>
 /// Plays clips from an object. <see cref="Play"/> (re)starts the clip on the source's own voice;

@@ -1,4 +1,6 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Core;
+
+namespace Brickyard.Platform.Audio;
 
 /// <summary>
 /// The engine's sound: the mixer, the output device, and the voices of the audio sources. After

@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Audio;
 
 /// <summary>
 /// The sound device as the engine's audio system sees it. The window backend plays through raylib;

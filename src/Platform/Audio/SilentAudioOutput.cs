@@ -1,4 +1,6 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Time;
+
+namespace Brickyard.Platform.Audio;
 
 /// <summary>One thing an output was asked to play.</summary>
 /// <param name="Voice">The voice it started on; -1 for a one-shot.</param>

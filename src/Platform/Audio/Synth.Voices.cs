@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Audio;
 
 /// <summary>Voices and the finishing pass that game sound recipes build on: struck notes, pads, bass.</summary>
 public static partial class Synth

@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Audio;
 
 public enum Waveform : byte { Sine, Square, Triangle, Saw, Noise }
 

@@ -1,6 +1,7 @@
 using System.Collections;
+using Brickyard.Platform.Time;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Core;
 
 /// <summary>
 /// Behaviour attached to a <see cref="GameObject"/>. The engine calls, in this order:

@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Core;
 
 /// <summary>Where a component stands in its lifecycle.</summary>
 public enum ComponentStage

@@ -1,4 +1,6 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Time;
+
+namespace Brickyard.Platform.Core;
 
 /// <summary>
 /// The engine's object registry and lifecycle: build brackets, activation and enabling,

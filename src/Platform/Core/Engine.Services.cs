@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Core;
 
 /// <summary>
 /// Services the game keeps per engine (its progress record, its catalogue, its themes): each is

@@ -1,4 +1,15 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Data;
+using Brickyard.Platform.Input;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
+using Brickyard.Platform.Time;
+using Brickyard.Platform.UI;
+using Brickyard.Platform.World;
+
+namespace Brickyard.Platform.Core;
 
 /// <summary>
 /// A frame-loop service run by the engine at fixed points of every frame. The engine builds its
@@ -71,7 +82,7 @@ public sealed partial class Engine : IDisposable
         Animation = new AnimationSystem(Clock);
         Audio = new AudioSystem(this);
         Ads = new Ads.AdNetwork(this, options.Ads ?? new Ads.AdNetworkOptions());
-        World = new World(this);
+        World = new WorldSystem(this);
         systems = [Ui, new SaveNotice(this), Animation, Audio, Ads, World];
         picture.Overlay = Ui.DrawList;
         current.Value = this;
@@ -97,7 +108,7 @@ public sealed partial class Engine : IDisposable
     public InputState Input { get; }
     public Screen Screen { get; }
     public Physics Physics { get; }
-    public World World { get; }
+    public WorldSystem World { get; }
     public UiSystem Ui { get; }
     public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }

@@ -1,4 +1,6 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Input;
+
+namespace Brickyard.Platform.Core;
 
 /// <summary>Drives an engine frame by frame: the vocabulary of headless runs and tests.</summary>
 public static class EngineDriving

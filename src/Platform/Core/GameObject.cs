@@ -1,4 +1,6 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.UI;
+
+namespace Brickyard.Platform.Core;
 
 /// <summary>
 /// A node of the scene: a name, a tag, an active flag, a parent and children, a transform and a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Core;
 
 /// <summary>
 /// Pointer gestures for scripts and tests, in reference units: each call feeds the input and runs

@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Core;
 
 /// <summary>
 /// Named scenes built by code. A load asked for during a frame happens at its end: every object

@@ -1,6 +1,7 @@
 using System.Collections;
+using Brickyard.Platform.Time;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Core;
 
 /// <summary>What a timed sequence waits for before its next step. Yielding null waits one frame.</summary>
 public sealed class Wait

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Core;
 
 /// <summary>
 /// A recipe for an object tree. Every clone is a fresh build, so clones share no mutable state;

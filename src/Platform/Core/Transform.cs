@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Core;
 
 /// <summary>Whether a rotation or a move is taken in the object's own axes or in the world's.</summary>
 public enum Space { Self, World }

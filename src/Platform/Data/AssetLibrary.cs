@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization.Metadata;
+using Brickyard.Platform.Rendering;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Data;
 
 /// <summary>
 /// An engine's assets: authored data loaded by name from the assets folder (name + ".json"; a

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Data;
 
 /// <summary>
 /// Stored records as JSON: compact, fields in declaration order, unknown fields ignored, missing

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Input;
+using Brickyard.Platform.Rendering;
 
 namespace Brickyard.Platform.Hosting;
 

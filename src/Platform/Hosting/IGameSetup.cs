@@ -1,3 +1,6 @@
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Data;
+
 namespace Brickyard.Platform.Hosting;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+
 namespace Brickyard.Platform.Hosting;
 
 /// <summary>

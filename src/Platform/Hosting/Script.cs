@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Brickyard.Platform.Input;
+using Brickyard.Platform.Rendering;
 
 namespace Brickyard.Platform.Hosting;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.World;
 
 namespace Brickyard.Platform.Hosting;
 

@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Input;
 
 /// <summary>A press or release of the pointer's button (<see cref="IsPointer"/>) or of a key.</summary>
 public readonly record struct InputEdge(bool IsPointer, Key Key, bool Down)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Input;
 
 public enum Key { None, Left, Right, Up, Down, Enter, Space, Escape, F11, F12, Tab, Shift, B, S }
 

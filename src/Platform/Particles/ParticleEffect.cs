@@ -1,6 +1,10 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Time;
+using Brickyard.Platform.UI;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Particles;
 
 /// <summary>
 /// A burst of soft dots. On a UI object it is 2-D, simulated in the local space of its rectangle

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using Brickyard.Platform.Services;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Rendering;
 
 /// <summary>A picture ready for the GPU: RGBA pixels of every mip level, largest first, one after the other.</summary>
 public sealed record BakedPicture(int Width, int Height, int Levels, byte[] Data);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.World;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its object's +z axis, its up the object's +y. It shows the

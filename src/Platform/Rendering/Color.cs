@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Rendering;
 
 /// <summary>A colour as four floats: red, green, blue, alpha, each 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Rendering;
 
 public enum DrawKind : byte { Sprite, Text }
 

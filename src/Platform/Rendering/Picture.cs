@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickyard.Platform.World;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Rendering;
 
 /// <summary>One mesh of the world pass: what to draw, where (its world matrix) and how.</summary>
 public struct MeshDraw

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Rendering;
 
 /// <summary>
 /// Overlay commands <see cref="Start"/> to <see cref="Start"/> + <see cref="Count"/> of a picture,

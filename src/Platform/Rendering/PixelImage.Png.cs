@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Rendering;
 
 /// <summary>Writing the picture out as a PNG file.</summary>
 public sealed partial class PixelImage

@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Rendering;
 
 /// <summary>
 /// A finished RGBA picture: 8 bits a channel, straight (not premultiplied) alpha, rows from the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Rendering;
 
 /// <summary>
 /// The one painter of pictures made by code: straight-alpha colours kept as floats, pixel

@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Rendering;
 
 /// <summary>A rectangle of whole pixels, from (<see cref="X0"/>, <see cref="Y0"/>) inclusive to (<see cref="X1"/>, <see cref="Y1"/>) exclusive.</summary>
 public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Rendering;
 
 /// <summary>What a frame does with a scrolled list that has a texture of its own.</summary>
 public enum ScrollChoice : byte

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickyard.Platform.Data;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Rendering;
 
 /// <summary>
 /// One engine's pictures behind sprite ids, painted by code into a <see cref="Raster"/> (<see cref="AssetLibrary.Art"/>).

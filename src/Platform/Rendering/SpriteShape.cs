@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Rendering;
 
 /// <summary>
 /// A picture that is one white shape with a soft edge: a rounded box (a circle is a box whose

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Services;
 
 /// <summary>Application services: quitting and opening a web page in the system browser.</summary>
 public interface IAppServices

@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Services;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Storage;
 
 /// <summary>
 /// The reads and writes both settings stores share, over their <see cref="SettingsValues"/>;

@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Storage;
 
 /// <summary>
 /// Where the player's data lives: the folder given on the command line (<c>--data-dir</c>), else

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Storage;
 
 /// <summary>
 /// The files of the settings database in one data folder: the live database with its side files,

@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Storage;
 
 /// <summary>The settings store for tests and headless runs: the same behaviour, nothing on disk.</summary>
 public sealed class MemorySettingsStore : CachedSettingsStore, ISettingsStore

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Storage;
 
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The kinds are the stored value types, named as the store names them.")]
 public enum SettingKind : byte { Text = 0, Integer = 1, Float = 2 }

@@ -1,7 +1,7 @@
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Storage;
 
 /// <summary>
 /// Start-up of the settings store: the database is checked, a damaged one moved aside, the good

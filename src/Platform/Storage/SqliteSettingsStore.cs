@@ -1,7 +1,8 @@
+using Brickyard.Platform.Services;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Storage;
 
 /// <summary>
 /// The settings store on disk: one SQLite database (<c>brickyard.db</c>, one key-value table, WAL

@@ -1,7 +1,8 @@
+using Brickyard.Platform.Services;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Storage;
 
 /// <summary>
 /// Copies the write-ahead log back into the database on a background thread, on its own

@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Time;
 
 /// <summary>
 /// The one clock of the engine. Game time (<see cref="DeltaTime"/>, <see cref="Time"/>) is scaled by

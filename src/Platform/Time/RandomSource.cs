@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.Time;
 
 /// <summary>The engine's one source of chance; seed it for repeatable runs.</summary>
 public sealed class RandomSource

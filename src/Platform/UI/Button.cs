@@ -1,4 +1,4 @@
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.UI;
 
 /// <summary>A control that runs its click listeners when pressed and released over it, or submitted while selected.</summary>
 public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler

@@ -1,4 +1,6 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Core;
+
+namespace Brickyard.Platform.UI;
 
 /// <summary>
 /// A drawing layer. Everything under a canvas draws in its sorting order: higher orders on top,

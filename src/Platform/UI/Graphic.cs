@@ -1,4 +1,7 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+
+namespace Brickyard.Platform.UI;
 
 /// <summary>Something a UI rectangle shows. It catches taps when <see cref="RaycastTarget"/> is set.</summary>
 public abstract class Graphic : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickyard.Platform.Rendering;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.UI;
 
 /// <summary>A component on a UI object that draws several commands of its own (particle bursts).</summary>
 public interface ICustomDraw

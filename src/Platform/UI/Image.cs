@@ -1,4 +1,6 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Rendering;
+
+namespace Brickyard.Platform.UI;
 
 /// <summary>A picture (or a solid rectangle without a sprite) filling its rectangle.</summary>
 public sealed class Image : Graphic

@@ -1,4 +1,6 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Rendering;
+
+namespace Brickyard.Platform.UI;
 
 /// <summary>Text laid out inside its rectangle.</summary>
 public sealed class Label : Graphic

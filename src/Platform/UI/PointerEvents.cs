@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.UI;
 
 /// <summary>One pointer event. Positions are screen pixels, origin bottom-left.</summary>
 public sealed class PointerEventData

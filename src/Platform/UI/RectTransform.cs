@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.UI;
 
 /// <summary>
 /// A UI rectangle inside its parent's rectangle: anchors (fractions of the parent), an anchored

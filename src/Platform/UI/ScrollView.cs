@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Core;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.UI;
 
 /// <summary>
 /// A vertically scrolling viewport: drag its content or turn the mouse wheel. Sits on the viewport

@@ -1,4 +1,7 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+
+namespace Brickyard.Platform.UI;
 
 /// <summary>A control that can be pressed, be disabled (with a visible disabled look) and be selected.</summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler

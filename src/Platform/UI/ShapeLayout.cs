@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.UI;
 
 /// <summary>
 /// A child of a screen's root that covers the whole window, bars included (a backdrop, a scrim),

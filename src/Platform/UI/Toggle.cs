@@ -1,4 +1,6 @@
-namespace Brickyard.Platform;
+using Brickyard.Platform.Core;
+
+namespace Brickyard.Platform.UI;
 
 /// <summary>An on/off control. Changing its value notifies the listeners, only when the value really changes.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler

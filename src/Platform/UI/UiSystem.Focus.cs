@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Input;
+using Brickyard.Platform.Rendering;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.UI;
 
 /// <summary>Something Escape closes or steps back from (a panel, a question, a screen).</summary>
 public interface ICancelHandler { void OnCancel(); }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.UI;
 
 /// <summary>
 /// Orders the UI for drawing and hit-testing (canvas sorting order, then hierarchy order), builds

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.UI;
 
 /// <summary>
 /// Stacks the active children from the top down with padding and spacing, each stretched to the

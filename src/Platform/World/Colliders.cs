@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.World;
 
 /// <summary>
 /// A shape that ray casts can hit, placed by its object's world transform. Enabled colliders on

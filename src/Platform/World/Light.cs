@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.World;
 
 /// <summary>
 /// The scene's sun: light travelling along its object's forward axis, in <see cref="Color"/>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.World;
 
 /// <summary>
 /// How a mesh surface looks: a colour times its main texture (none = plain colour), the texture

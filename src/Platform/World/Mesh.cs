@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickyard.Platform.Rendering;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.World;
 
 /// <summary>
 /// Triangles made by code: positions, normals, texture coordinates and colours per vertex, and

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.World;
 
 /// <summary>
 /// Meshes made by code. Each shape is built once per set of parameters and shared (the same

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
 
-namespace Brickyard.Platform;
+namespace Brickyard.Platform.World;
 
 /// <summary>A half-line from <see cref="Origin"/> along <see cref="Direction"/> (kept at unit length).</summary>
 public readonly struct Ray

@@ -1,4 +1,6 @@
-using Brickyard.Platform;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Brickyard.Tests.Support;
 using Xunit;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 using Brickyard.Platform.Hosting;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Tests.Hosting;
 

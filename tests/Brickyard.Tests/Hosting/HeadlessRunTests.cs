@@ -1,4 +1,5 @@
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
 using Xunit;
 
 namespace Brickyard.Tests.Hosting;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brickyard.Platform;
 using Brickyard.Platform.Hosting;
+using Brickyard.Platform.Input;
 using Xunit;
 
 namespace Brickyard.Tests.Hosting;

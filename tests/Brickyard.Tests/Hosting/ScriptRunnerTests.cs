@@ -1,6 +1,9 @@
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 using Brickyard.Platform.Hosting;
+using Brickyard.Platform.Input;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.World;
 using Xunit;
 
 namespace Brickyard.Tests.Hosting;

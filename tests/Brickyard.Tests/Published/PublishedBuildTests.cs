@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Brickyard.Platform;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Brickyard.Tests.Support;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Brickyard.Platform;
 using Brickyard.Platform.Desktop;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.World;
 using Xunit;
 
 namespace Brickyard.Tests.Rendering;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 using Brickyard.Platform.Desktop;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.World;
 using Xunit;
 
 namespace Brickyard.Tests.Rendering;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brickyard.Platform;
 using Brickyard.Platform.Desktop;
+using Brickyard.Platform.Rendering;
 using Xunit;
 
 namespace Brickyard.Tests.Rendering;

@@ -1,5 +1,7 @@
-using Brickyard.Platform;
 using Brickyard.Platform.Desktop;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Brickyard.Tests.Support;
 using Xunit;
 

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Brickyard.Game.Store;
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Brickyard.Tests.Support;
 using Xunit;
 

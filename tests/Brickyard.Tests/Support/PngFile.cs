@@ -1,5 +1,5 @@
 using System.IO.Compression;
-using Brickyard.Platform;
+using Brickyard.Platform.Rendering;
 
 namespace Brickyard.Tests.Support;
 

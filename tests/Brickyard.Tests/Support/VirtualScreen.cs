@@ -28,11 +28,13 @@ public static class VirtualScreen
     public sealed record Result(int ExitCode, string Output, TimeSpan Elapsed);
 
     /// <summary>Runs Brickyard with <paramref name="args"/> under xvfb-run and waits for it (at most two minutes).</summary>
-    public static Result RunBrickyard(params string[] args)
+    public static Result RunBrickyard(params string[] args) => RunProgram("Brickyard.dll", args);
+
+    /// <summary>Runs the program <paramref name="dll"/> of the test's folder with <paramref name="args"/> under xvfb-run.</summary>
+    public static Result RunProgram(string dll, params string[] args)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Brickyard.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        return Run([dotnet, dll, .. args]);
+        return Run([dotnet, Path.Combine(AppContext.BaseDirectory, dll), .. args]);
     }
 
     /// <summary>

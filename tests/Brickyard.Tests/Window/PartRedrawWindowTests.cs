@@ -1,5 +1,7 @@
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Game.Merge.Board;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Brickyard.Tests.Support;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
-using Brickyard.Platform;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Brickyard.Tests.Support;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.ShapesStage;
 using Brickyard.Tests.Support;
 using Xunit;
 
@@ -16,6 +17,9 @@ public sealed class WorldWindowTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("brickyard-world-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>The stage's executable (the game's run with the Shapes scene first) in a window on a virtual screen.</summary>
+    private static VirtualScreen.Result RunStage(params string[] args) => VirtualScreen.RunProgram("Brickyard.ShapesStage.dll", args);
 
     /// <summary>The scene built headless at a window size, to ask the camera and the ray casts.</summary>
     private static Engine Headless(int width, int height)
@@ -104,7 +108,7 @@ public sealed class WorldWindowTests : IDisposable
         string shot = Path.Combine(folder, "particles.png");
         string script = Path.Combine(folder, "script.txt");
         File.WriteAllText(script, $"frames 5\nscreenshot {shot}\nquit\n");
-        var run = VirtualScreen.RunBrickyard("--data-dir", Path.Combine(folder, "data"), "--scene", ShapesScene.Name, "--script", script, "--fixed-step", "0.0166667");
+        var run = RunStage("--data-dir", Path.Combine(folder, "data"), "--script", script, "--fixed-step", "0.0166667");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
 
         var image = PngFile.Read(shot);
@@ -160,7 +164,7 @@ public sealed class WorldWindowTests : IDisposable
         string window = Path.Combine(folder, "window.png"), full = Path.Combine(folder, "full.png");
         string script = Path.Combine(folder, "script.txt");
         File.WriteAllText(script, $"frames 5\nscreenshot {window}\nkey F11\nframes 8\nscreenshot {full}\nquit\n");
-        var run = VirtualScreen.RunBrickyard("--data-dir", Path.Combine(folder, "data"), "--scene", ShapesScene.Name, "--script", script, "--fixed-step", "0.0166667");
+        var run = RunStage("--data-dir", Path.Combine(folder, "data"), "--script", script, "--fixed-step", "0.0166667");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
 
         CheckShot(window, 540, 960);

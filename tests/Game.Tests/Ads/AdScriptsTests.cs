@@ -1,6 +1,6 @@
 using Brickyard.Game.Ads;
-using Brickyard.Platform;
 using Brickyard.Platform.Ads;
+using Brickyard.Platform.Core;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Ads;

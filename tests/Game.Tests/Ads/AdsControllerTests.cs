@@ -1,6 +1,7 @@
 using Brickyard.Game.Ads;
-using Brickyard.Platform;
 using Brickyard.Platform.Ads;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Ads;

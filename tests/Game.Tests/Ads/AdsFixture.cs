@@ -1,5 +1,5 @@
-using Brickyard.Platform;
 using Brickyard.Platform.Ads;
+using Brickyard.Platform.Core;
 
 namespace Brickyard.Game.Tests.Ads;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brickyard.Game.Input;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Input;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Input;

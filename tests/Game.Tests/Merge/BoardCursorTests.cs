@@ -1,5 +1,5 @@
 using Brickyard.Game.Merge;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Merge;

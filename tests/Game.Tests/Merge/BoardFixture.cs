@@ -1,9 +1,14 @@
 using System.Numerics;
+using Brickyard.Game.Audio;
 using Brickyard.Game.Merge;
+using Brickyard.Game.Merge.Board;
 using Brickyard.Game.Progress;
-using Brickyard.Game.Scenes;
 using Brickyard.Game.UI;
-using Brickyard.Platform;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Storage;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Game.Tests.Merge;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Brickyard.Game.Merge;
+using Brickyard.Game.Merge.Board;
 using Brickyard.Game.Progress;
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Merge;

@@ -1,6 +1,8 @@
+using Brickyard.Game.Menu;
 using Brickyard.Game.Merge;
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Game.Merge.Board;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Merge;

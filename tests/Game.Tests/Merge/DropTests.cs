@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brickyard.Game.Audio;
 using Brickyard.Game.Merge;
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Game.Merge.Board;
+using Brickyard.Platform.Core;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Merge;

@@ -1,7 +1,10 @@
+using Brickyard.Game.Art;
+using Brickyard.Game.Audio;
 using Brickyard.Game.Merge;
-using Brickyard.Game.Scenes;
-using Brickyard.Game.UI;
-using Brickyard.Platform;
+using Brickyard.Game.Merge.Board;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Particles;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Merge;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Brickyard.Game.Merge;
-using Brickyard.Game.Scenes;
+using Brickyard.Game.Merge.Board;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Merge;

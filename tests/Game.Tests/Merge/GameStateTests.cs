@@ -1,7 +1,7 @@
 using System.Globalization;
 using Brickyard.Game.Merge;
 using Brickyard.Game.Tests.Progress;
-using Brickyard.Platform;
+using Brickyard.Platform.Data;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Merge;

@@ -1,7 +1,9 @@
+using Brickyard.Game.Audio;
+using Brickyard.Game.Menu;
 using Brickyard.Game.Merge;
+using Brickyard.Game.Merge.Board;
 using Brickyard.Game.Progress;
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Merge;

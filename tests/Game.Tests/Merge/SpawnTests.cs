@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brickyard.Game.Merge;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Merge;

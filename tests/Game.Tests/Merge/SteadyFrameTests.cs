@@ -1,5 +1,5 @@
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Game.Merge.Board;
+using Brickyard.Platform.Core;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Merge;

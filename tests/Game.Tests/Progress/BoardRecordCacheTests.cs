@@ -126,7 +126,7 @@ public sealed class BoardRecordCacheTests : IDisposable
         int raised = 0;
         progress.ProgressUpdate += () => raised++;
 
-        new UserProgress().ClearState();
+        new UserProgress().ClearState<GameState>();
 
         Assert.Equal(
             "{\"score\":0,\"topScore\":120,\"bricksCount\":6,\"bricks\":[],\"presetPrices\":[0,0],\"maxOpenLevel\":0,\"experience\":0,"
@@ -144,7 +144,7 @@ public sealed class BoardRecordCacheTests : IDisposable
         game.Store.Seed(UserProgress.StorageKey, "{\"currentGameId\":\"Board\"}");
         var progress = UserProgress.Current;
 
-        progress.ClearState();
+        progress.ClearState<GameState>();
 
         var state = progress.GetGameState<GameState>(Board);
         Assert.NotNull(state);
@@ -160,7 +160,7 @@ public sealed class BoardRecordCacheTests : IDisposable
     {
         var progress = UserProgress.Current;
 
-        progress.ClearState();
+        progress.ClearState<GameState>();
 
         Assert.Equal(0, game.Store.Writes);
     }

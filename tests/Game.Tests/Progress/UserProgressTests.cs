@@ -1,5 +1,7 @@
 using Brickyard.Game.Progress;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Progress;

@@ -1,6 +1,7 @@
-using Brickyard.Game.Scenes;
+using Brickyard.Game.Ads;
+using Brickyard.Game.Menu;
 using Brickyard.Game.Tests.Ads;
-using Brickyard.Platform;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Scenes;

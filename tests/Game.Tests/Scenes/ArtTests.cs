@@ -1,8 +1,10 @@
-using Brickyard.Game.Merge;
-using Brickyard.Game.Scenes;
-using Brickyard.Game.Scenes.Art;
+using Brickyard.Game.Merge.Board;
 using Brickyard.Game.Tests.Merge;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Particles;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
+using Brickyard.Platform.World;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Scenes;

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Brickyard.Game.Scenes;
+using Brickyard.Game.Menu;
+using Brickyard.Game.Smash;
 using Brickyard.Game.Tests.Smash;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
+using Brickyard.Platform.World;
 using Varnok;
 using Xunit;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Rendering;
 
 namespace Brickyard.Game.Tests.Scenes;
 

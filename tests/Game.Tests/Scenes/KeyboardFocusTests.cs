@@ -1,7 +1,10 @@
-using Brickyard.Game.Scenes;
+using Brickyard.Game.Menu;
+using Brickyard.Game.Merge.Board;
+using Brickyard.Game.Smash;
 using Brickyard.Game.Store;
 using Brickyard.Game.Tests.Merge;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Scenes;

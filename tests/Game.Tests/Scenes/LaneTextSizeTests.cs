@@ -1,6 +1,6 @@
-using Brickyard.Game.Scenes;
+using Brickyard.Game.Smash;
 using Brickyard.Game.Tests.Smash;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Scenes;

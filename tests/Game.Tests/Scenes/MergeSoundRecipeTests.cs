@@ -1,5 +1,6 @@
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Game.Audio;
+using Brickyard.Game.Smash;
+using Brickyard.Platform.Audio;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Scenes;

@@ -1,12 +1,14 @@
 using System.Numerics;
-using Brickyard.Game.Merge;
+using Brickyard.Game.Ads;
+using Brickyard.Game.Menu;
 using Brickyard.Game.Progress;
-using Brickyard.Game.Scenes;
 using Brickyard.Game.Store;
 using Brickyard.Game.Tests.Merge;
 using Brickyard.Game.Tests.Ui;
 using Brickyard.Game.UI;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Scenes;

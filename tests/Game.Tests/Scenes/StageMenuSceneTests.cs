@@ -1,8 +1,11 @@
-using Brickyard.Game.Scenes;
+using Brickyard.Game.Menu;
+using Brickyard.Game.Smash;
 using Brickyard.Game.Tests.Progress;
-using Brickyard.Platform;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Input;
+using Brickyard.Platform.UI;
 using Varnok;
-using Varnok.Types;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Scenes;
@@ -54,22 +57,22 @@ public sealed class StageMenuSceneTests : IDisposable
         Assert.Equal("Meadow", Canvas.Find("Top/StageTitle")!.GetComponent<Label>()!.Text);
         Assert.Equal("GO!", Notice);
 
-        Key(Platform.Key.Right);
+        Key(Platform.Input.Key.Right);
         Assert.Equal(1, store.GetInt("CurrentStage", -1));
         Assert.Equal("Canyon", Canvas.Find("Top/StageTitle")!.GetComponent<Label>()!.Text);
         Assert.Equal("3", Notice);
         Assert.False(Selector.buttonStartGame.Interactable);
-        Key(Platform.Key.Enter);
+        Key(Platform.Input.Key.Enter);
         Assert.Empty(stageBuilds);
 
-        Key(Platform.Key.Left);
-        Key(Platform.Key.Left);
+        Key(Platform.Input.Key.Left);
+        Key(Platform.Input.Key.Left);
         Assert.Equal(2, store.GetInt("CurrentStage", -1));
         // A click elsewhere moved the focus; browsing with the arrows brings it back to the start button.
         Engine.Ui.Select(Canvas.Find("Top/Corners/SoundButton"));
-        Key(Platform.Key.Right);
+        Key(Platform.Input.Key.Right);
         Assert.Equal(0, Selector.currentStage);
-        Key(Platform.Key.Enter);
+        Key(Platform.Input.Key.Enter);
         Assert.Equal(["Game"], stageBuilds);
         Assert.Equal(1f, store.GetFloat("SoundVolume", -1));
     }
@@ -82,11 +85,11 @@ public sealed class StageMenuSceneTests : IDisposable
         Open();
         Assert.Equal("GO!", Notice);
         Assert.Equal("0", Selector.highScoreText!.Text);
-        Key(Platform.Key.Enter);
+        Key(Platform.Input.Key.Enter);
         Assert.Equal(["Canyon"], stageBuilds);
 
         Open();
-        Key(Platform.Key.Right);
+        Key(Platform.Input.Key.Right);
         Assert.Equal("3", Notice);
     }
 
@@ -108,7 +111,7 @@ public sealed class StageMenuSceneTests : IDisposable
         tune.GetComponents(sources);
         Assert.True(sources[1].IsPlaying);
 
-        Key(Platform.Key.Escape);
+        Key(Platform.Input.Key.Escape);
         Engine.RunSeconds(0.4f);
         Assert.Equal(StartGameScene.Name, Engine.Scenes.ActiveSceneName);
         Engine.RunFrames(1);

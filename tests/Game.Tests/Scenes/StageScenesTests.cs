@@ -1,6 +1,9 @@
-using Brickyard.Game.Scenes;
+using Brickyard.Game.Smash;
 using Brickyard.Game.Tests.Progress;
-using Brickyard.Platform;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 using Varnok;
 using Xunit;
 

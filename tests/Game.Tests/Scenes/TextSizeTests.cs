@@ -1,6 +1,8 @@
-using Brickyard.Game.Scenes;
+using Brickyard.Game.Menu;
 using Brickyard.Game.Tests.Merge;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Scenes;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Brickyard.Game.Scenes;
-using Brickyard.Game.Scenes.Art;
 using Brickyard.Game.Tests.Merge;
 using Brickyard.Game.UI;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Scenes;

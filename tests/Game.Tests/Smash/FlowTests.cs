@@ -1,5 +1,8 @@
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Game.Smash;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Input;
+using Brickyard.Platform.UI;
 using Varnok.Types;
 using Xunit;
 

@@ -1,5 +1,5 @@
-using Brickyard.Platform;
-using Varnok;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Input;
 using Varnok.Types;
 using Xunit;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
 using Brickyard.Game.Tests.Progress;
-using Brickyard.Platform;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Input;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.UI;
 using Varnok;
 using Varnok.Types;
 using Xunit;

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Brickyard.Game.Scenes;
 using Brickyard.Game.Tests.Merge;
-using Brickyard.Platform;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Input;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
+using Brickyard.Platform.World;
 using Varnok;
 using Varnok.Types;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brickyard.Game.Tests.Progress;
-using Brickyard.Platform;
+using Brickyard.Platform.Animation;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 using Varnok;
 using Varnok.Types;
 using Xunit;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
 using Varnok.Types;
 using Xunit;
 

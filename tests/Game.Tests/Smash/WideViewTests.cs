@@ -1,6 +1,7 @@
 using System.Numerics;
-using Brickyard.Game.Scenes;
-using Brickyard.Platform;
+using Brickyard.Game.Smash;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Smash;

@@ -1,6 +1,8 @@
 using Brickyard.Game.Store;
 using Brickyard.Game.Tests.Progress;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Store;

@@ -2,7 +2,9 @@ using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
 using Brickyard.Game.Store;
 using Brickyard.Game.Tests.Progress;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 
 namespace Brickyard.Game.Tests.Store;
 

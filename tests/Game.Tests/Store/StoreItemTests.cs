@@ -1,7 +1,7 @@
 using Brickyard.Game.Progress;
 using Brickyard.Game.Store;
 using Brickyard.Game.Tests.Merge;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Store;

@@ -1,9 +1,9 @@
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
-using Brickyard.Game.Scenes;
 using Brickyard.Game.Store;
 using Brickyard.Game.Tests.Merge;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Store;

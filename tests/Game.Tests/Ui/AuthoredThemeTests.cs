@@ -1,6 +1,6 @@
 using Brickyard.Game.Tests.Progress;
 using Brickyard.Game.UI;
-using Brickyard.Platform;
+using Brickyard.Platform.Rendering;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Ui;

@@ -1,9 +1,14 @@
+using Brickyard.Game.Audio;
+using Brickyard.Game.Menu;
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
-using Brickyard.Game.Scenes;
 using Brickyard.Game.Tests.Merge;
 using Brickyard.Game.UI;
-using Brickyard.Platform;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Ui;

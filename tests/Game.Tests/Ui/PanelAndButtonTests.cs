@@ -1,5 +1,9 @@
+using Brickyard.Game.Menu;
 using Brickyard.Game.UI;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Ui;

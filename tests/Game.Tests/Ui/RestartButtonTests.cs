@@ -2,7 +2,8 @@ using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
 using Brickyard.Game.Tests.Progress;
 using Brickyard.Game.UI;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Ui;

@@ -1,6 +1,10 @@
+using Brickyard.Game.Audio;
 using Brickyard.Game.Tests.Progress;
 using Brickyard.Game.UI;
-using Brickyard.Platform;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Ui;

@@ -1,7 +1,7 @@
 using Brickyard.Game.Progress;
 using Brickyard.Game.Tests.Progress;
 using Brickyard.Game.UI;
-using Brickyard.Platform;
+using Brickyard.Platform.Rendering;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Ui;

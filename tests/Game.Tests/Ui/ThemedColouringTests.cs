@@ -1,9 +1,11 @@
 using Brickyard.Game.Progress;
 using Brickyard.Game.Tests.Progress;
 using Brickyard.Game.UI;
-using Brickyard.Platform;
-using ColorType = Brickyard.Game.UI.SetThemeColor.ColorType;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 using Xunit;
+using ColorType = Brickyard.Game.UI.SetThemeColor.ColorType;
 
 namespace Brickyard.Game.Tests.Ui;
 

@@ -1,4 +1,6 @@
 using Brickyard.Platform.Ads;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Input;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Ads;

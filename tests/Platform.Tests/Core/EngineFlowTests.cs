@@ -1,3 +1,4 @@
+using Brickyard.Platform.Core;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Core;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Brickyard.Platform.Core;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Core;

@@ -1,5 +1,6 @@
 using System.Collections;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Time;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Core;

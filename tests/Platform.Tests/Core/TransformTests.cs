@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Core;

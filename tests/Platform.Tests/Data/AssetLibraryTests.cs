@@ -1,3 +1,4 @@
+using Brickyard.Platform.Data;
 using Brickyard.Platform.Tests.Storage;
 using Xunit;
 

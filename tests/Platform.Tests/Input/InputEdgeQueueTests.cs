@@ -1,3 +1,4 @@
+using Brickyard.Platform.Input;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Input;

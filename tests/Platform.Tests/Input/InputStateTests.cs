@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickyard.Platform.Input;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Input;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Brickyard.Platform;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Particles;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Particles;

@@ -1,3 +1,5 @@
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Services;
 using Brickyard.Platform.Tests.Storage;
 using Xunit;
 

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Particles;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
+using Brickyard.Platform.World;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Rendering;

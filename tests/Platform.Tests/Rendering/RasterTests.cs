@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickyard.Platform.Rendering;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Rendering;

@@ -1,3 +1,4 @@
+using Brickyard.Platform.Rendering;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Rendering;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Rendering;

@@ -1,3 +1,5 @@
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Rendering;

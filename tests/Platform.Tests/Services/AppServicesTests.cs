@@ -1,3 +1,4 @@
+using Brickyard.Platform.Services;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Services;

@@ -1,4 +1,6 @@
-using Microsoft.Data.Sqlite;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Storage;

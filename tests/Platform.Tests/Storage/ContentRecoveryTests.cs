@@ -1,3 +1,5 @@
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Microsoft.Data.Sqlite;
 using Xunit;
 

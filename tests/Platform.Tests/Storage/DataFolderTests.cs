@@ -1,3 +1,4 @@
+using Brickyard.Platform.Storage;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Storage;

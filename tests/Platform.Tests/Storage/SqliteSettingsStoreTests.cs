@@ -1,3 +1,6 @@
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Storage;

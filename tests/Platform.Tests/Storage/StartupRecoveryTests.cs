@@ -1,3 +1,5 @@
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Storage;

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Brickyard.Platform.Services;
+using Brickyard.Platform.Storage;
 using Brickyard.StoreHammer;
 using Xunit;
 

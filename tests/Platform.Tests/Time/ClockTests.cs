@@ -1,3 +1,4 @@
+using Brickyard.Platform.Time;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.Time;

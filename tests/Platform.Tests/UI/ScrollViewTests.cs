@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.UI;

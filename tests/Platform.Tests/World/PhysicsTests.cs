@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.World;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.World;

@@ -1,5 +1,10 @@
 using System.Numerics;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
 using Brickyard.Platform.Hosting;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
+using Brickyard.Platform.World;
 using Xunit;
 
 namespace Brickyard.Platform.Tests.World;

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
+using Brickyard.Platform.World;
+using Varnok;
+
+namespace Brickyard.Game.Smash;
+
+/// <summary>Removes its object a fixed number of seconds of game time after it appears.</summary>
+public sealed class Lifetime : Component
+{
+    public float seconds = 1f;
+
+    protected override void OnStart() => GameObject.Destroy(seconds);
+}
+
+/// <summary>Turns its object about the world's up axis, in degrees per second of game time.</summary>
+public sealed class Spin : Component
+{
+    public float degreesPerSecond = 90f;
+
+    protected override void OnUpdate() => Transform.Rotate(Vector3.UnitY, degreesPerSecond * Time.DeltaTime);
+}
+
+/// <summary>
+/// Scenery that moves with the lanes comes round again: once it has passed <see cref="limitZ"/>
+/// it jumps back by <see cref="loopLength"/>, so a short row of trees lines the lanes for ever.
+/// </summary>
+public sealed class SceneryLoop : Component
+{
+    public float limitZ = 14f;
+    public float loopLength = 42f;
+
+    protected override void OnUpdate()
+    {
+        var p = Transform.Position;
+        if (p.Z > limitZ) Transform.Position = p with { Z = p.Z - loopLength };
+    }
+}
+
+/// <summary>
+/// Shows how many hits an object has left: cracks that appear as it takes damage, or pips of a
+/// ring that go out one by one (the ring's mesh swapped for the one with as many pips as hits
+/// left). It answers the same "HitObject" message as the object, after it.
+/// </summary>
+public sealed class HealthDisplay : Component
+{
+    // A pooled object's health is set back before it is enabled again.
+    protected override void OnEnable() => Refresh();
+
+    public HealthDisplay() => RegisterMessage<Vector3>(VNKGameController.HitMessage, HitObject);
+
+    /// <summary>Crack i shows once the object has lost more than i health.</summary>
+    public List<GameObject> cracks = [];
+
+    /// <summary>The ring drawn with <see cref="pipMeshes"/>[h − 1] while h health is left (hidden at none).</summary>
+    public MeshRenderer? pipRing;
+    public List<Mesh> pipMeshes = [];
+
+    private VNKSmashObject? target;
+    private int startHealth;
+
+    protected override void OnCreate()
+    {
+        target = GetComponent<VNKSmashObject>();
+        startHealth = target?.health ?? 0;
+        Refresh();
+    }
+
+    public void HitObject(Vector3 hitPosition) => Refresh();
+
+    private void Refresh()
+    {
+        if (target is null) return;
+        int health = target.health;
+        for (int i = 0; i < cracks.Count; i++) cracks[i].SetActive(startHealth - health > i);
+        if (pipRing is null || pipMeshes.Count == 0) return;
+        pipRing.Enabled = health > 0;
+        pipRing.Mesh = pipMeshes[Math.Clamp(health, 1, pipMeshes.Count) - 1];
+    }
+}
+
+/// <summary>Plays a sound on the game's sound source whenever the controller's lives go down.</summary>
+public sealed class LifeLostCue : Component
+{
+    public VNKGameController game = null!;
+    public AudioSource source = null!;
+    public AudioClip clip = null!;
+    private int lastLives;
+
+    protected override void OnStart() => lastLives = game.lives;
+
+    protected override void OnUpdate()
+    {
+        if (game.lives < lastLives) source.PlayOneShot(clip);
+        lastLives = game.lives;
+    }
+}
+
+/// <summary>
+/// A label that floats up from a point of the world and fades: the "+bonus" of a smashed object.
+/// It is a UI screen root; the position it is cloned at is read as the world point it rises
+/// from, and every frame its "Text" and "Shadow" children are placed where the main camera shows
+/// that point. Reused from its pool, it rises afresh from the new point.
+/// </summary>
+public sealed class FloatingLabel : Component, IReusable
+{
+    /// <summary>The size of the text's rectangle, and where the shadow sits from it, in reference units.</summary>
+    public static readonly Vector2 Size = new(340, 140);
+    public static readonly Vector2 ShadowOffset = new(4, -5);
+
+    public float seconds = 0.9f;
+    public float rise = 0.9f;
+
+    private Vector3 worldPoint;
+    private float age;
+    private Label? text;
+    private Label? shadow;
+
+    protected override void OnCreate()
+    {
+        text = GameObject.Find("Text")?.GetComponent<Label>();
+        shadow = GameObject.Find("Shadow")?.GetComponent<Label>();
+        OnReuse();
+    }
+
+    // A screen root's world position is its screen's middle; the point it was cloned at is kept as its local position.
+    public void OnReuse()
+    {
+        worldPoint = Transform.LocalPosition;
+        age = 0f;
+        Place();
+    }
+
+    protected override void OnUpdate()
+    {
+        age += Time.DeltaTime;
+        if (age >= seconds)
+        {
+            GameObject.Destroy();
+            return;
+        }
+        Place();
+    }
+
+    private void Place()
+    {
+        float k = Math.Clamp(age / seconds, 0f, 1f);
+        var at = Vector2.Zero;
+        var camera = Camera.MainOf(Engine);
+        if (camera is not null)
+        {
+            var screen = camera.WorldToScreenPoint(worldPoint + new Vector3(0, 0.6f + rise * (1f - (1f - k) * (1f - k)), 0));
+            at = Engine.Screen.ScreenToReference(new Vector2(screen.X, screen.Y));
+        }
+        float pop = k < 0.15f ? 0.6f + k / 0.15f * 0.5f : 1.1f - MathF.Min(0.1f, (k - 0.15f));
+        float alpha = k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f;
+        if (text is not null)
+        {
+            Put(text, at, pop);
+            text.Color = text.Color.WithAlpha(alpha);
+            if (shadow is not null && !ReferenceEquals(shadow.Text, text.Text)) shadow.Text = text.Text;
+        }
+        if (shadow is null) return;
+        Put(shadow, at + ShadowOffset * pop, pop);
+        shadow.Color = shadow.Color.WithAlpha(alpha * 0.5f);
+    }
+
+    private static void Put(Label label, Vector2 at, float scale)
+    {
+        var rect = label.GameObject.Rect;
+        rect.AnchoredPosition = at;
+        rect.LocalScale = new Vector3(scale, scale, 1f);
+    }
+}

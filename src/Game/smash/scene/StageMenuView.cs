@@ -1,0 +1,101 @@
+using System.Globalization;
+using Brickyard.Game.Input;
+using Brickyard.Game.UI;
+using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
+using Brickyard.Platform.World;
+using Varnok;
+using Varnok.Types;
+
+namespace Brickyard.Game.Smash;
+
+/// <summary>
+/// What the start screen shows around the stage selector: the selected stage's name and number,
+/// its sky, ground and the scenery on its horizon, a puff of sparks as its icon appears, the lock notice or "GO!", the lock on the start button, the sound switch's
+/// icon; and the keys: the arrow keys browse the stages, Escape goes back.
+/// </summary>
+public sealed class StageMenuView : Component
+{
+    public VNKStageSelector selector = null!;
+    public IReadOnlyList<StageCard> cards = [];
+    public Label title = null!;
+    public Label number = null!;
+    public Camera sky = null!;
+    public MeshRenderer ground = null!;
+    public MeshRenderer pedestal = null!;
+    public IReadOnlyList<GameObject> backdrops = [];
+    public IReadOnlyList<Template> sparkles = [];
+    public Image notice = null!;
+    public GameObject lockIcon = null!;
+    public GameObject starIcon = null!;
+    public GameObject hint = null!;
+    public Image startIcon = null!;
+    public VNKToggleSound sound = null!;
+    public Image soundIcon = null!;
+    public VNKPlaySound click = null!;
+    public AudioClip clickSound = null!;
+    public VNKLoadLevel back = null!;
+
+    private int shownStage = -1;
+    private bool shownLocked;
+    private float shownVolume = -1;
+
+    protected override void OnCreate()
+    {
+        Subscribe(() => InputController.Left += Previous, () => InputController.Left -= Previous);
+        Subscribe(() => InputController.Right += Next, () => InputController.Right -= Next);
+    }
+
+    private void Previous() => Step(-1);
+
+    private void Next() => Step(1);
+
+    /// <summary>
+    /// A stage step from an arrow key, with the click. The focus goes back to the start button,
+    /// so Enter after browsing starts the stage even when a click had moved the focus elsewhere.
+    /// </summary>
+    public void Step(int change)
+    {
+        selector.ChangeStage(change);
+        click.PlaySound(clickSound);
+        Engine.Ui.Select(selector.buttonStartGame.GameObject);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Engine.Input.GetButtonDown("Cancel")) back.LoadLevel();
+        bool locked = !selector.buttonStartGame.Interactable;
+        if (selector.currentStage != shownStage || locked != shownLocked) Show(selector.currentStage, locked);
+        if (sound.currentState != shownVolume)
+        {
+            shownVolume = sound.currentState;
+            soundIcon.Sprite = Sprite.Named(shownVolume > 0 ? UiArt.Note : UiArt.NoteOff);
+        }
+    }
+
+    private void Show(int stage, bool locked)
+    {
+        if (shownStage >= 0 && stage != shownStage && stage < sparkles.Count)
+            sparkles[stage].Instantiate(Engine, selector.stageIconPosition + new System.Numerics.Vector3(0, 0.6f, -1.2f));
+        shownStage = stage;
+        shownLocked = locked;
+        var card = cards[Math.Clamp(stage, 0, cards.Count - 1)];
+        title.Text = card.Title;
+        number.Text = string.Create(CultureInfo.InvariantCulture, $"Stage {stage + 1} of {cards.Count}");
+        float light = StageMenuScene.IsDarkTheme ? 0.5f : 1f;
+        sky.BackgroundColor = Palette.Shade(card.Sky, light);
+        ground.Material.Color = Palette.Shade(card.Ground, light);
+        pedestal.Material.Color = Palette.Shade(Palette.Tint(card.Ground, 0.35f), light);
+        for (int i = 0; i < backdrops.Count; i++) backdrops[i].SetActive(i == stage);
+
+        lockIcon.SetActive(locked);
+        starIcon.SetActive(locked);
+        hint.SetActive(locked);
+        var numberRect = selector.starTextObject!.GameObject.Rect;
+        numberRect.AnchoredPosition = locked ? new System.Numerics.Vector2(-116, 4) : new System.Numerics.Vector2(0, 4);
+        notice.Color = locked ? Palette.Shade(Palette.InkSoft, 0.9f) : Palette.Green;
+        startIcon.Sprite = Sprite.Named(locked ? StageMenuArt.Lock : UiArt.Play);
+    }
+}

@@ -1,9 +1,0 @@
-using Brickyard.Platform;
-
-namespace Brickyard.Game.UI;
-
-/// <summary>The main menu's exit; <see cref="ExitGame"/> is bound to a button in the scene.</summary>
-public sealed class MenuGame : Component
-{
-    public void ExitGame() => Engine.App.Quit();
-}
