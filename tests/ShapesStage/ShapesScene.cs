@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickyard.Game;
 using Brickyard.Game.Art;
+using Brickyard.Game.Smash;
 using Brickyard.Game.UI;
 using Brickyard.Platform.Core;
 using Brickyard.Platform.Particles;
@@ -96,7 +97,7 @@ public static class ShapesScene
         Shape(engine, "Sphere", Meshes.Sphere(), new Vector3(0f, 0.5f, 1.5f), Color.FromHex("#3C7BE0")).GameObject.AddComponent<SphereCollider>();
         Shape(engine, "Cylinder", Meshes.Cylinder(0.4f, 1f), new Vector3(1.2f, 0f, 1.5f), Color.FromHex("#4CC06A"));
         var gem = Shape(engine, "Gem", Meshes.Gem(), new Vector3(-1.8f, 0.1f, 3.6f), Color.FromHex("#52D6E8"));
-        gem.GameObject.AddComponent<Spin>();
+        gem.GameObject.AddComponent<Spin>().degreesPerSecond = 60f;
         Shape(engine, "Crate", Meshes.Crate(), new Vector3(-0.6f, 0.5f, 3.6f), Color.White);
         var bomb = Shape(engine, "Bomb", Meshes.Bomb(), new Vector3(0.6f, 0.5f, 3.6f), Color.White);
         Shape(engine, "Rock", Meshes.Rock(4), new Vector3(1.8f, 0f, 3.6f), Color.FromHex("#9A948C"));
@@ -162,10 +163,4 @@ public static class ShapesScene
     }
 
     public static readonly Color ParticleColor = Color.FromHex("#FFF4C0");
-
-    /// <summary>Turns its object about the world's up axis.</summary>
-    private sealed class Spin : Component
-    {
-        protected override void OnUpdate() => Transform.Rotate(Vector3.UnitY, 60f * Time.DeltaTime);
-    }
 }

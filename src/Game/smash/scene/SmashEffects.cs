@@ -8,6 +8,7 @@ using Brickyard.Platform.Core;
 using Brickyard.Platform.Particles;
 using Brickyard.Platform.Rendering;
 using Brickyard.Platform.UI;
+using Varnok;
 
 namespace Brickyard.Game.Smash;
 
@@ -92,7 +93,7 @@ internal sealed class SmashEffects
         var clip = root.AddComponent<ClipPlayer>();
         clip.Clip = SmashAnimations.ReadyGo;
         clip.PlayOnEnable = true;
-        root.AddComponent<Lifetime>().seconds = 3.2f;
+        root.AddComponent<VNKRemoveAfterTime>().removeAfterTime = 3.2f;
     });
 
     /// <summary>

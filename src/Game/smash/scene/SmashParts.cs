@@ -8,14 +8,6 @@ using Varnok;
 
 namespace Brickyard.Game.Smash;
 
-/// <summary>Removes its object a fixed number of seconds of game time after it appears.</summary>
-public sealed class Lifetime : Component
-{
-    public float seconds = 1f;
-
-    protected override void OnStart() => GameObject.Destroy(seconds);
-}
-
 /// <summary>Turns its object about the world's up axis, in degrees per second of game time.</summary>
 public sealed class Spin : Component
 {
