@@ -57,18 +57,26 @@ public sealed class BannerView
     }
 }
 
-/// <summary>A full-screen ad shown between moments of play.</summary>
-public sealed class InterstitialAd
+/// <summary>
+/// What the interstitial and the rewarded ad share: a load draws a fill and answers after the
+/// network's delay, and only the latest load of an ad not destroyed counts; the ad is loaded from
+/// a successful load until it is shown (or destroyed).
+/// </summary>
+public abstract class FullScreenAd
 {
-    private readonly AdNetwork network;
-    private volatile bool destroyed;
-    private volatile bool loaded;
+    private readonly string kind;
+    private readonly string title;
+    private protected readonly AdNetwork network;
+    private protected volatile bool destroyed;
+    private protected volatile bool loaded;
     private int loads;
 
-    public InterstitialAd(string adUnitId)
+    private protected FullScreenAd(string adUnitId, string kind, string title)
     {
         network = MobileAds.Network;
         AdUnitId = adUnitId;
+        this.kind = kind;
+        this.title = title;
     }
 
     public string AdUnitId { get; }
@@ -81,8 +89,8 @@ public sealed class InterstitialAd
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        network.Record(AdNetwork.Describe("interstitial", AdUnitId, request));
-        if (destroyed) { network.Engine.Log.Warning("Interstitial load ignored: the ad has been destroyed."); return; }
+        network.Record(AdNetwork.Describe(kind, AdUnitId, request));
+        if (destroyed) { network.Engine.Log.Warning($"{title} load ignored: the ad has been destroyed."); return; }
         int load = Interlocked.Increment(ref loads);
         loaded = false;
         bool filled = network.DrawFill();
@@ -93,6 +101,17 @@ public sealed class InterstitialAd
             network.Answer(network.Options.LoadDelay, null, () => { if (Current()) OnAdFailedToLoad?.Invoke("No fill."); });
     }
 
+    /// <summary>The card is on screen: the opening event now, the closing one when it is closed.</summary>
+    private protected void Opened(string card, float? countdown, Action? onReward)
+    {
+        network.Main(() => network.Overlay.ShowCard(card, countdown, () => network.Callback(() => OnAdClosed?.Invoke()), onReward));
+        network.Callback(() => OnAdOpening?.Invoke());
+    }
+}
+
+/// <summary>A full-screen ad shown between moments of play.</summary>
+public sealed class InterstitialAd(string adUnitId) : FullScreenAd(adUnitId, "interstitial", "Interstitial")
+{
     /// <summary>True once a load has succeeded and until the ad is shown or destroyed.</summary>
     public bool IsLoaded() => loaded && !destroyed;
 
@@ -101,8 +120,7 @@ public sealed class InterstitialAd
         if (destroyed) { network.Engine.Log.Warning("Interstitial not shown: the ad has been destroyed."); return; }
         if (!loaded) { network.Engine.Log.Warning("Interstitial not shown: the ad has not loaded."); return; }
         loaded = false;
-        network.Main(() => network.Overlay.ShowCard("Interstitial", null, () => network.Callback(() => OnAdClosed?.Invoke()), null));
-        network.Callback(() => OnAdOpening?.Invoke());
+        Opened("Interstitial", null, null);
     }
 
     public void Destroy()
@@ -113,40 +131,10 @@ public sealed class InterstitialAd
 }
 
 /// <summary>A full-screen ad that rewards the player for watching it to the end.</summary>
-public sealed class RewardedAd
+public sealed class RewardedAd(string adUnitId) : FullScreenAd(adUnitId, "rewarded", "Rewarded ad")
 {
-    private readonly AdNetwork network;
-    private volatile bool loaded;
-    private int loads;
-
-    public RewardedAd(string adUnitId)
-    {
-        network = MobileAds.Network;
-        AdUnitId = adUnitId;
-    }
-
-    public string AdUnitId { get; }
-
-    public event Action? OnAdLoaded;
-    public event Action<string>? OnAdFailedToLoad;
-    public event Action? OnAdOpening;
     public event Action<string>? OnAdFailedToShow;
-    public event Action? OnAdClosed;
     public event Action<Reward>? OnUserEarnedReward;
-
-    public void LoadAd(AdRequest request)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        network.Record(AdNetwork.Describe("rewarded", AdUnitId, request));
-        int load = Interlocked.Increment(ref loads);
-        loaded = false;
-        bool filled = network.DrawFill();
-        bool Current() => Volatile.Read(ref loads) == load;
-        if (filled)
-            network.Answer(network.Options.LoadDelay, () => { if (Current()) loaded = true; }, () => { if (Current()) OnAdLoaded?.Invoke(); });
-        else
-            network.Answer(network.Options.LoadDelay, null, () => { if (Current()) OnAdFailedToLoad?.Invoke("No fill."); });
-    }
 
     public bool IsLoaded() => loaded;
 
@@ -156,10 +144,7 @@ public sealed class RewardedAd
         if (!loaded) { network.Callback(() => OnAdFailedToShow?.Invoke("Ad is not ready.")); return; }
         loaded = false;
         var reward = new Reward(network.Options.RewardType, network.Options.RewardAmount);
-        network.Main(() => network.Overlay.ShowCard("Rewarded", network.Options.RewardCountdown,
-            () => network.Callback(() => OnAdClosed?.Invoke()),
-            () => network.Callback(() => OnUserEarnedReward?.Invoke(reward))));
-        network.Callback(() => OnAdOpening?.Invoke());
+        Opened("Rewarded", network.Options.RewardCountdown, () => network.Callback(() => OnUserEarnedReward?.Invoke(reward)));
     }
 }
 
