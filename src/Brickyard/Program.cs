@@ -196,7 +196,7 @@ public static class Program
     /// <summary>Hands the backend's sound output to the engine's audio system (none: the game stays silent).</summary>
     private static void AttachAudio(Engine engine, IAudioOutput? output)
     {
-        var audio = AudioSystem.Of(engine);
+        var audio = engine.Audio;
         if (output is not null) audio.Output = output;
     }
 

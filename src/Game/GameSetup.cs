@@ -26,11 +26,8 @@ public sealed class GameSetup : IGameSetup
         RegisterArt(engine.Assets.Art);
         // Every scene's look needs the themes; they load while the host opens its window.
         ThemesCollection.LoadAhead(engine.Assets);
-        if (UiSystem.Of(engine) is { } ui)
-        {
-            ui.FocusRingSprite = Sprite.Named(UiArt.FocusRing);
-            ui.FocusRingColor = Color.White;
-        }
+        engine.Ui.FocusRingSprite = Sprite.Named(UiArt.FocusRing);
+        engine.Ui.FocusRingColor = Color.White;
         engine.Scenes.Register(StartGameScene.Name, StartGameScene.Build);
         engine.Scenes.Register(BoardScene.Name, BoardScene.Build);
         engine.Scenes.Register(AdsScene.Name, AdsScene.Build);

@@ -26,7 +26,7 @@ public static class GameMixer
 
     private static AudioMixer Define(Engine engine)
     {
-        var mixer = AudioSystem.Of(engine).Mixer;
+        var mixer = engine.Audio.Mixer;
         if (mixer.FindSnapshot(EffectsMutedSnapshot) is null)
         {
             mixer.Group(EffectsGroup);

@@ -10,9 +10,9 @@ namespace Brickyard.Game.Input;
 /// </summary>
 public sealed class StandaloneInputController : InputController
 {
-    protected override void OnEnable() => UiSystem.Of(Engine)?.ClaimArrowKeys(this);
+    protected override void OnEnable() => Engine.Ui.ClaimArrowKeys(this);
 
-    protected override void OnDisable() => UiSystem.Of(Engine)?.ReleaseArrowKeys(this);
+    protected override void OnDisable() => Engine.Ui.ReleaseArrowKeys(this);
 
     protected override void OnUpdate()
     {

@@ -80,14 +80,14 @@ public sealed class BoardCursor : Component, IFocusArea
     {
         var input = Engine.Input;
         if (Carried is { } brick && (!brick.Open || input.MousePressedThisFrame)) PutBack();
-        var ui = UiSystem.Of(Engine);
+        var ui = Engine.Ui;
         bool box = input.GetKeyDown(Key.B), store = input.GetKeyDown(Key.S);
-        if ((box || store) && ui is not null && ui.IsInFront(GameObject))
+        if ((box || store) && ui.IsInFront(GameObject))
         {
             if (box) boxButton.Press();
             if (store) storeButton?.Press();
         }
-        bool show = Carried is not null || (ui?.ShowsFocusOn(GameObject) ?? false);
+        bool show = Carried is not null || ui.ShowsFocusOn(GameObject);
         if (show)
         {
             EnsureCell();

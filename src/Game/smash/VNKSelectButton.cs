@@ -10,6 +10,6 @@ public sealed class VNKSelectButton : Component
 
     protected override void OnEnable()
     {
-        if (selectedButton != null && UiSystem.Of(Engine) is { } events) events.Select(selectedButton);
+        if (selectedButton != null) Engine.Ui.Select(selectedButton);
     }
 }

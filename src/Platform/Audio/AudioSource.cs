@@ -46,7 +46,7 @@ public sealed class AudioSource : Component
     /// <summary>The output voice this source plays on; every source has its own.</summary>
     public int Voice => voice != 0 ? voice : voice = Audio.NextVoice();
 
-    private AudioSystem Audio => system ??= AudioSystem.Of(Engine);
+    private AudioSystem Audio => system ??= Engine.Audio;
 
     public bool IsPlaying => voice != 0 && !IsDestroyed && Audio.Output.IsPlaying(voice);
 

@@ -21,9 +21,6 @@ public sealed class AudioSystem : IEngineSystem
         Output = new SilentAudioOutput(engine.Clock);
     }
 
-    /// <summary>The engine's audio system (<see cref="Engine.Audio"/>).</summary>
-    public static AudioSystem Of(Engine engine) => engine.Audio;
-
     public AudioMixer Mixer { get; }
 
     /// <summary>Where sound goes; silent (and recording) until a backend puts a device here. Set it before anything plays.</summary>

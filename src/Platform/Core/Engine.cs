@@ -119,13 +119,6 @@ public sealed partial class Engine : IDisposable
     /// <summary>Set when the application has been asked to quit; the host loop ends.</summary>
     public bool QuitRequested { get; internal set; }
 
-    public T? GetSystem<T>() where T : class
-    {
-        foreach (var s in systems)
-            if (s is T t) return t;
-        return null;
-    }
-
     /// <summary>The last picture drawn by <see cref="Draw"/>.</summary>
     public Picture Picture => picture;
 

@@ -45,7 +45,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         if (!interactable) return;
         pressed = true;
-        UiSystem.Of(Engine)?.Select(GameObject);
+        Engine.Ui.Select(GameObject);
         RefreshTint();
     }
 

@@ -53,8 +53,6 @@ public sealed partial class UiSystem : IEngineSystem
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
-    public static UiSystem? Of(Engine engine) => engine.Ui;
-
     public DrawList DrawList { get; } = new();
 
     /// <summary>The object that receives submit (Enter, Space); set by presses on controls and by code.</summary>

@@ -171,7 +171,7 @@ internal sealed class BoardFixture : IDisposable
 
     /// <summary>How often the sound was asked to play since the engine started.</summary>
     public int Plays(AudioClip clip) =>
-        ((SilentAudioOutput)AudioSystem.Of(Engine).Output).Played.Count(p => p.Clip == clip.Name);
+        ((SilentAudioOutput)Engine.Audio.Output).Played.Count(p => p.Clip == clip.Name);
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Reads the process-wide instance the game itself uses; kept beside the fixture's other views.")]
     public GameState Record => UserProgress.Current.GetGameState<GameState>(BoardScene.BoardId)!;

@@ -29,7 +29,7 @@ public sealed class SceneUtilityTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    private SilentAudioOutput Output => (SilentAudioOutput)AudioSystem.Of(engine).Output;
+    private SilentAudioOutput Output => (SilentAudioOutput)engine.Audio.Output;
 
     private AudioSource Source(string name, string tag, float volume = 1f)
     {

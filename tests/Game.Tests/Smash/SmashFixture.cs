@@ -132,7 +132,7 @@ internal sealed class SmashFixture : IDisposable
 
     /// <summary>How often a sound was asked to play since the engine started.</summary>
     public int Plays(AudioClip clip) =>
-        ((SilentAudioOutput)AudioSystem.Of(Engine).Output).Played.Count(p => p.Clip == clip.Name);
+        ((SilentAudioOutput)Engine.Audio.Output).Played.Count(p => p.Clip == clip.Name);
 
     public void Dispose() => Engine.Dispose();
 }

@@ -23,7 +23,7 @@ public sealed class SteadyLaneFrameTests
         // The headless output keeps a record of every play (and, run faster than real time, of
         // one-shots that never end); this one only counts, so only the game's own work is measured.
         var sound = new CountingOutput();
-        AudioSystem.Of(engine).Output = sound;
+        engine.Audio.Output = sound;
         fixture.Start();
         var camera = Camera.MainOf(engine)!;
 

@@ -32,7 +32,7 @@ public sealed class SfxButtonTests : IDisposable
         return (button, icon);
     }
 
-    private AudioMixer Mixer => AudioSystem.Of(game.Engine).Mixer;
+    private AudioMixer Mixer => game.Engine.Audio.Mixer;
 
     private float Effects => GameMixer.Effects(game.Engine).EffectiveVolume;
 

@@ -196,7 +196,7 @@ public sealed class AnimatorTests : IDisposable
     [MemberData(nameof(Wakes))]
     public void ARestingAnimatorLeavesThePassAndWhatWakesItPlaysInThatFrame(string wake)
     {
-        var pass = engine.GetSystem<AnimationSystem>()!;
+        var pass = engine.Animation;
         Assert.Equal(0, pass.AwakeCount);
         switch (wake)
         {
@@ -331,7 +331,6 @@ public sealed class AnimatorTests : IDisposable
         });
         fresh.Click(new Vector2(540, 960));
         fresh.RunFrames(25);
-        Assert.NotNull(fresh.GetSystem<AnimationSystem>());
         Assert.Equal("Idle", made!.CurrentStateName);
         Assert.Equal(Vector3.One, made.GameObject.Transform.LocalScale);
     }

@@ -16,7 +16,7 @@ public sealed class AudioTests : IDisposable
 
     public AudioTests()
     {
-        audio = AudioSystem.Of(engine);
+        audio = engine.Audio;
         output = (SilentAudioOutput)audio.Output;
         mixer = audio.Mixer;
     }
@@ -50,8 +50,7 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void SystemIsMadeOnceAndJoinsTheFrame()
     {
-        Assert.Same(audio, AudioSystem.Of(engine));
-        Assert.Same(audio, engine.GetSystem<AudioSystem>());
+        Assert.Same(audio, engine.Audio);
         Assert.False(output.Available);
     }
 
