@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Brickyard.Platform.Hosting;
 
 /// <summary>
@@ -110,8 +108,8 @@ public sealed record HostOptions
                 case "--window":
                     var parts = value.Split('x', 'X');
                     if (parts.Length != 2
-                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                        || !NumberText.TryWhole(parts[0], out int w)
+                        || !NumberText.TryWhole(parts[1], out int h)
                         || w < 1 || h < 1 || w > MaxWindowSide || h > MaxWindowSide)
                     {
                         error = $"--window needs WIDTHxHEIGHT in pixels (such as 1280x720), not '{value}'.";
@@ -120,7 +118,7 @@ public sealed record HostOptions
                     options = options with { WindowSize = (w, h) };
                     break;
                 case "--seed":
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    if (!NumberText.TryWhole(value, out int seed))
                     {
                         error = $"--seed needs an integer, not '{value}'.";
                         return null;
@@ -128,7 +126,7 @@ public sealed record HostOptions
                     options = options with { Seed = seed };
                     break;
                 case "--frames":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    if (!NumberText.TryWhole(value, out int frames) || frames < 1)
                     {
                         error = $"--frames needs a whole number of at least 1, not '{value}'.";
                         return null;
@@ -136,7 +134,7 @@ public sealed record HostOptions
                     options = options with { Frames = frames };
                     break;
                 case "--fixed-step":
-                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float step) || !(step >= MinFixedStep && step <= 1f))
+                    if (!NumberText.TryReal(value, out float step) || !(step >= MinFixedStep && step <= 1f))
                     {
                         error = $"--fixed-step needs seconds between 0.0001 and 1 (such as 0.0166667), not '{value}'.";
                         return null;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brickyard.Platform.Input;
 using Brickyard.Platform.Rendering;
@@ -41,8 +40,9 @@ public readonly record struct ScriptError(int Line, string Message)
 /// screenshot FILE.png     save what the window shows (relative paths from the working folder)
 /// quit                    end the run
 /// </code>
-/// Blank lines are skipped and '#' starts a comment; lines may end in LF, CRLF or CR alone. The
-/// whole file is checked before anything runs; every bad line is reported with its number.
+/// Blank lines are skipped and '#' starts a comment; lines may end in LF, CRLF or CR alone.
+/// Numbers are read in the invariant culture, exponent forms too ("1e-3"). The whole file is
+/// checked before anything runs; every bad line is reported with its number.
 /// </summary>
 public sealed class Script
 {
@@ -83,7 +83,7 @@ public sealed class Script
                 return new WaitStep(number, wait);
             case "frames":
                 if (!Count(args, 1, command, out error)) return null;
-                if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                if (!NumberText.TryWhole(args[0], out int frames) || frames < 1)
                 {
                     error = $"frames needs a whole number of at least 1, not '{args[0]}'";
                     return null;
@@ -99,8 +99,7 @@ public sealed class Script
                 return new DragStep(number, from, to, seconds);
             case "wheel":
                 if (!Count(args, 3, command, out error) || !Point(args[0], args[1], out var over, out error)) return null;
-                if (!float.TryParse(args[2], NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float notches)
-                    || !float.IsFinite(notches) || MathF.Abs(notches) > 100f)
+                if (!NumberText.TryReal(args[2], out float notches) || MathF.Abs(notches) > 100f)
                 {
                     error = $"'{args[2]}' is not a number of wheel notches (-100 to 100)";
                     return null;
@@ -150,7 +149,7 @@ public sealed class Script
     private static bool Seconds(string text, out float seconds, out string? error)
     {
         error = null;
-        if (float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && float.IsFinite(seconds) && seconds <= 3600f) return true;
+        if (NumberText.TryReal(text, out seconds) && seconds >= 0f && seconds <= 3600f) return true;
         error = $"'{text}' is not a number of seconds";
         return false;
     }
@@ -159,8 +158,7 @@ public sealed class Script
     {
         point = default;
         error = null;
-        if (!float.TryParse(xText, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float x)
-            || !float.TryParse(yText, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float y))
+        if (!NumberText.TryReal(xText, out float x) || !NumberText.TryReal(yText, out float y))
         {
             error = $"'{xText} {yText}' is not a point";
             return false;

@@ -23,6 +23,11 @@ public sealed class ScriptParsingTests
         { "screenshot shots/after click.png", new ScreenshotStep(1, "shots/after click.png") },
         { "quit # done", new QuitStep(1) },
         { "clicktag Target", new ClickTagStep(1, "Target") },
+        { "wait\t1e-1", new WaitStep(1, 0.1f) },
+        { "frames 1e1", new FramesStep(1, 10) },
+        { "click 5.4e2 +9.6E2", new PointerStep(1, PointerAction.Click, new Vector2(540, 960)) },
+        { "wheel 540 900 -2.5e0", new WheelStep(1, new Vector2(540, 900), -2.5f) },
+        { "drag 1 2 3 4 5e-1", new DragStep(1, new Vector2(1, 2), new Vector2(3, 4), 0.5f) },
     };
 
     [Theory]
@@ -57,6 +62,9 @@ public sealed class ScriptParsingTests
     [InlineData("screenshot out.jpg", "should end in .png")]
     [InlineData("quit now", "quit takes 0 values, not 1")]
     [InlineData("clicktag", "clicktag takes 1 value, not 0")]
+    [InlineData("wait 1e4", "'1e4' is not a number of seconds")]
+    [InlineData("wait 1,5", "'1,5' is not a number of seconds")]
+    [InlineData("click Infinity 10", "is not a point")]
     public void RejectsBadLines(string line, string message)
     {
         Script.Parse(line, out var errors);
