@@ -40,9 +40,10 @@ public readonly record struct ScriptError(int Line, string Message)
 /// screenshot FILE.png     save what the window shows (relative paths from the working folder)
 /// quit                    end the run
 /// </code>
-/// Blank lines are skipped and '#' starts a comment; lines may end in LF, CRLF or CR alone.
-/// Numbers are read in the invariant culture, exponent forms too ("1e-3"). The whole file is
-/// checked before anything runs; every bad line is reported with its number.
+/// Blank lines are skipped and '#' starts a comment; lines may end in LF, CRLF or CR alone; a
+/// line holding a NUL or another control character (a tab is fine) is a bad line. Numbers are
+/// read in the invariant culture, exponent forms too ("1e-3"). The whole file is checked before
+/// anything runs; every bad line is reported with its number.
 /// </summary>
 public sealed class Script
 {
@@ -54,20 +55,42 @@ public sealed class Script
     {
         var steps = new List<ScriptStep>();
         var problems = new List<ScriptError>();
-        var lines = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
-        for (int n = 0; n < lines.Length; n++)
+        using var lines = new StringReader(text);
+        int number = 0;
+        for (string? line = lines.ReadLine(); line is not null; line = lines.ReadLine())
         {
-            string line = lines[n];
+            number++;
+            if (ControlCharacter(line) is { } control)
+            {
+                problems.Add(new ScriptError(number, control));
+                continue;
+            }
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
             line = line.Trim();
             if (line.Length == 0) continue;
-            var step = ParseLine(n + 1, line, out string? problem);
+            var step = ParseLine(number, line, out string? problem);
             if (step is not null) steps.Add(step);
-            else problems.Add(new ScriptError(n + 1, problem!));
+            else problems.Add(new ScriptError(number, problem!));
         }
         errors = problems;
         return new Script(steps);
+    }
+
+    /// <summary>
+    /// What is wrong with a line holding a control character other than a tab, or null. Such a
+    /// line is not text: a NUL would end a file name early where the system reads it, and the
+    /// number reader takes trailing NULs as the end of a number.
+    /// </summary>
+    private static string? ControlCharacter(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+        {
+            char c = line[i];
+            if (c == '\t' || !char.IsControl(c)) continue;
+            return c == '\0' ? $"a NUL byte at column {i + 1}" : $"the control character U+{(int)c:X4} at column {i + 1}";
+        }
+        return null;
     }
 
     private static ScriptStep? ParseLine(int number, string line, out string? error)

@@ -65,6 +65,13 @@ public sealed class ScriptParsingTests
     [InlineData("wait 1e4", "'1e4' is not a number of seconds")]
     [InlineData("wait 1,5", "'1,5' is not a number of seconds")]
     [InlineData("click Infinity 10", "is not a point")]
+    [InlineData("wait 1\0", "a NUL byte at column 7")]
+    [InlineData("\0quit", "a NUL byte at column 1")]
+    [InlineData("screenshot a\0b.png", "a NUL byte at column 13")]
+    [InlineData("clicktag Ta\0g", "a NUL byte")]
+    [InlineData("quit # done\0", "a NUL byte")]
+    [InlineData("key Enter\u001b[2J", "the control character U+001B at column 10")]
+    [InlineData("wait 1\v", "the control character U+000B")]
     public void RejectsBadLines(string line, string message)
     {
         Script.Parse(line, out var errors);
