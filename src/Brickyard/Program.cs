@@ -58,11 +58,10 @@ public static class Program
         Script? script = null;
         if (options.ScriptPath is not null)
         {
-            string text;
-            try { text = File.ReadAllText(options.ScriptPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            string? text = ScriptFile.Read(options.ScriptPath, out string? problem);
+            if (text is null)
             {
-                console.WriteLine($"brickyard: cannot read the script {options.ScriptPath}: {e.Message}");
+                console.WriteLine($"brickyard: cannot read the script {options.ScriptPath}: {problem}");
                 return 2;
             }
             script = Script.Parse(text, out var errors);
