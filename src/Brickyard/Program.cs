@@ -18,6 +18,9 @@ public static class Program
 {
     public static int Main(string[] args) => Run(args, CreateGame());
 
+    /// <summary>The bad lines of a script listed one by one; past them, only their count.</summary>
+    public const int ShownBadLines = 20;
+
     /// <summary>The version the executable was built as (its informational version, without the source hash).</summary>
     public static string Version
     {
@@ -67,7 +70,9 @@ public static class Program
             script = Script.Parse(text, out var errors);
             if (errors.Count > 0)
             {
-                foreach (var error in errors) console.WriteLine($"brickyard: {options.ScriptPath}, {error}");
+                foreach (var error in errors.Take(ShownBadLines)) console.WriteLine($"brickyard: {options.ScriptPath}, {error}");
+                if (errors.Count > ShownBadLines)
+                    console.WriteLine($"brickyard: {options.ScriptPath}, {errors.Count - ShownBadLines} more bad line{(errors.Count - ShownBadLines == 1 ? "" : "s")} ({errors.Count} in all).");
                 return 2;
             }
         }

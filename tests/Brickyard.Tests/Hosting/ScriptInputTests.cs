@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Brickyard.Tests.Hosting;
 
-/// <summary>Script files the executable is handed that are not scripts: each is refused before any frame, with one line saying why.</summary>
+/// <summary>Files handed to the executable as scripts that are not scripts, or are full of faults: refused before any frame, saying why.</summary>
 public sealed class ScriptInputTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("brickyard-script-input-").FullName;
@@ -74,5 +74,20 @@ public sealed class ScriptInputTests : IDisposable
         var run = Run(path);
         Assert.Equal(0, run.Exit);
         Assert.Contains("Run ended (ScriptDone)", run.Console);
+    }
+
+    [Theory]
+    [InlineData(3, null)]
+    [InlineData(20, null)]
+    [InlineData(21, "1 more bad line (21 in all).")]
+    [InlineData(5000, "4980 more bad lines (5000 in all).")]
+    public void TheFirstTwentyBadLinesAreListedAndTheRestCounted(int bad, string? countLine)
+    {
+        string path = Write("bad.txt", string.Concat(Enumerable.Repeat("jump\n", bad)) + "quit\n");
+        var run = Run(path);
+        Assert.Equal(2, run.Exit);
+        var lines = run.Console.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(Enumerable.Range(1, Math.Min(bad, Program.ShownBadLines)).Select(n => $"brickyard: {path}, line {n}: unknown step 'jump'"), lines.Take(Math.Min(bad, Program.ShownBadLines)));
+        Assert.Equal(countLine is null ? [] : [$"brickyard: {path}, {countLine}"], lines.Skip(Program.ShownBadLines));
     }
 }
