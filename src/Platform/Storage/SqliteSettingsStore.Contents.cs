@@ -49,6 +49,8 @@ public sealed partial class SqliteSettingsStore
         matches = (kind, type) switch
         {
             ((long)SettingKind.Text, "text") => true,
+            // How a text holding a NUL is stored.
+            ((long)SettingKind.Text, "blob") => ((byte[])reader.GetValue(2)) is var bytes && bytes.Contains((byte)0) && System.Text.Unicode.Utf8.IsValid(bytes),
             ((long)SettingKind.Integer, "integer") => true,
             // SQLite stores a NaN as NULL.
             ((long)SettingKind.Float, "real" or "null") => true,

@@ -1,3 +1,4 @@
+using System.Text;
 using Brickyard.Platform.Services;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -182,7 +183,9 @@ public sealed partial class SqliteSettingsStore : CachedSettingsStore, ISettings
         upsertKind!.Value = KindValues[(int)v.Kind];
         upsertValue!.Value = v.Kind switch
         {
-            SettingKind.Text => v.Text ?? "",
+            // SQLite's text functions, its shell and its dumps end a text at a NUL: such a text
+            // is stored as its UTF-8 bytes, which they keep whole.
+            SettingKind.Text => v.Text is { } t && t.Contains('\0') ? Encoding.UTF8.GetBytes(t) : v.Text ?? "",
             SettingKind.Integer => v.Integer,
             // The provider refuses to bind a NaN, which would fail every later commit; SQLite
             // would store it as NULL anyway, and the kind column says it was a float.
