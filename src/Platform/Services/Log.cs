@@ -29,7 +29,7 @@ public sealed class Log
 
     public void Write(LogLevel level, string line)
     {
-        string text = level == LogLevel.Info ? line : $"{level}: {line}";
+        string text = Printable(level == LogLevel.Info ? line : $"{level}: {line}");
         lock (gate)
         {
             if (recent.Count == Capacity) recent.Dequeue();
@@ -42,4 +42,25 @@ public sealed class Log
             }
         }
     }
+
+    /// <summary>
+    /// The line with every control character but line breaks and tabs written as \uXXXX: lines
+    /// quote stored texts, and a NUL would make tools take the log file for binary, an escape
+    /// sequence would act on the terminal.
+    /// </summary>
+    private static string Printable(string line)
+    {
+        int first = 0;
+        while (first < line.Length && !Unprintable(line[first])) first++;
+        if (first == line.Length) return line;
+        var text = new System.Text.StringBuilder(line, 0, first, line.Length + 16);
+        foreach (char c in line.AsSpan(first))
+        {
+            if (Unprintable(c)) text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            else text.Append(c);
+        }
+        return text.ToString();
+    }
+
+    private static bool Unprintable(char c) => char.IsControl(c) && c is not ('\n' or '\r' or '\t');
 }
