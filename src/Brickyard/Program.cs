@@ -122,7 +122,7 @@ public static class Program
                 // opens, and takes its remembered place once both are ready.
                 var opening = new WindowSettings
                 {
-                    Icon = game.WindowIcon, ArtCacheFolder = Path.Combine(dataDir, "art-cache"), RedrawChangesOnly = !options.WholeFrames, AllTextureLevels = options.WholeFrames,
+                    Icon = game.WindowIcon, ArtCacheFolder = Path.Combine(dataDir, "art-cache"), ShippedArt = OpenBakedArt, RedrawChangesOnly = !options.WholeFrames, AllTextureLevels = options.WholeFrames,
                 };
                 if (options.WindowSize is { } size) opening = opening with { Width = size.Width, Height = size.Height };
                 backend = options.Headless ? new HeadlessBackend()
@@ -167,7 +167,8 @@ public static class Program
     private static void AfterFirstFrame(Engine engine, IHostBackend backend, Log log)
     {
         var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        string art = backend is WindowBackend w ? $"; pictures: {w.Textures.Baked.Loaded} from the art cache, {w.Textures.Baked.Painted} painted" : "";
+        string art = backend is WindowBackend w
+            ? $"; pictures: {w.Textures.Baked.Loaded} from the art cache, {w.Textures.Baked.FromBuild} from the build, {w.Textures.Baked.Painted} painted" : "";
         // A build compiled ahead of time has compiled nothing at run time.
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         string jit = compiled > 0 ? $"; {compiled} methods compiled on this thread meanwhile, in {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms" : "";
@@ -175,6 +176,9 @@ public static class Program
         if (engine.Settings is OpeningStore store) store.Opened.FinishStart();
         if (backend is WindowBackend window) window.Textures.Baked.BakeAhead();
     }
+
+    /// <summary>The game's pictures baked when it was built (the build embeds them; see the project file's BakeArt).</summary>
+    private static Stream? OpenBakedArt() => typeof(Program).Assembly.GetManifestResourceStream("baked-art");
 
     /// <summary>The most memory the process has held (resident set), in MiB.</summary>
     private static double PeakMemoryMiB() => System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);

@@ -16,12 +16,11 @@ internal static class GameArt
     public const int IconLevels = 16;
 
     /// <summary>
-    /// Names the code that paints the game's pictures: the module ids of this build's game and
-    /// engine (a deterministic build gives the same ids for the same code, any change new ones),
-    /// so baked pictures in the art cache are used only by the code that made them.
+    /// Names the code that paints the game's pictures: a hash of the game's and the engine's
+    /// sources, written by the build (PainterVersion.targets), so baked pictures in the art cache
+    /// and in the build are used only by the code that made them.
     /// </summary>
-    public static readonly string Version =
-        $"{typeof(GameArt).Assembly.ManifestModule.ModuleVersionId:N}-{typeof(SpriteArt).Assembly.ManifestModule.ModuleVersionId:N}";
+    public const string Version = PainterVersion.Value;
 
     public static IEnumerable<ArtPiece> All()
     {

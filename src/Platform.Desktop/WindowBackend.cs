@@ -56,6 +56,9 @@ public sealed record WindowSettings
 
     /// <summary>Where baked pictures (and the font file fontconfig chose) are kept between runs (null: painted and looked up at every start).</summary>
     public string? ArtCacheFolder { get; init; }
+
+    /// <summary>Opens the pictures baked when the game was built (<see cref="ShippedArt"/>), loaded where the art cache lacks them; null: none.</summary>
+    public Func<Stream?>? ShippedArt { get; init; }
 }
 
 /// <summary>
@@ -167,7 +170,7 @@ public sealed class WindowBackend : IHostBackend
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         if (iconPicture is not null) SetIcon(iconPicture.Result);
         Raylib.SetExitKey(KeyboardKey.Null);
-        textures = new TextureCache(log, new BakedArt(art, settings.ArtCacheFolder, log)) { AllLevels = settings.AllTextureLevels };
+        textures = new TextureCache(log, new BakedArt(art, settings.ArtCacheFolder, log, Platform.Rendering.ShippedArt.Open(settings.ShippedArt?.Invoke(), log))) { AllLevels = settings.AllTextureLevels };
         text = new TextRenderer(log, fontLookup.Result);
         world = new WorldRenderer(textures);
         if (!GlQueue.Found) log.Info(NoGlFlush);

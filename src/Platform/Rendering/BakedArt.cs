@@ -10,11 +10,12 @@ public sealed record BakedPicture(int Width, int Height, int Levels, byte[] Data
 /// Paints the sprites of one engine's art, bleeds their colour into transparent pixels and builds their mip levels on the
 /// CPU, and keeps the result in a folder (the data folder's <c>art-cache</c>) named by the
 /// picture's <see cref="SpriteArt.ContentKey"/>, so a later start with the same code loads the
-/// bytes instead of painting them. A missing, short or foreign cache file is painted again and
+/// bytes instead of painting them. A picture the build came with (<paramref name="shipped"/>,
+/// baked by the same code) is loaded from there when the folder lacks it, and not stored again. A missing, short or foreign cache file is painted again and
 /// replaced; a folder that cannot be written only costs the saving. Sprites without a version
 /// are painted every time. Safe to use from several threads.
 /// </summary>
-public sealed class BakedArt(SpriteArt art, string? folder, Log log) : IDisposable
+public sealed class BakedArt(SpriteArt art, string? folder, Log log, ShippedArt? shipped = null) : IDisposable
 {
     private const uint Magic = 0x31415942; // "BYA1"
     private const int HeaderBytes = 16;
@@ -26,28 +27,46 @@ public sealed class BakedArt(SpriteArt art, string? folder, Log log) : IDisposab
 
     public string? Folder => folder;
 
-    /// <summary>How many pictures came from the cache and how many were painted (for the log and tests).</summary>
+    /// <summary>How many pictures came from the cache, from the build and how many were painted (for the log and tests).</summary>
     public int Loaded { get; private set; }
+    public int FromBuild { get; private set; }
     public int Painted { get; private set; }
 
-    /// <summary>The baked picture of <paramref name="id"/>: from the cache when the same content made it, else painted now and stored.</summary>
+    /// <summary>
+    /// The baked picture of <paramref name="id"/>: from the cache or the build when the same
+    /// content made it, else painted now and stored.
+    /// </summary>
     public BakedPicture Get(string id)
     {
-        string? key = folder is null ? null : art.ContentKey(id);
-        if (key is not null && TryLoad(key) is { } cached)
+        string? key = folder is null && shipped is null ? null : art.ContentKey(id);
+        if (key is not null && folder is not null && TryLoad(key) is { } cached)
         {
             lock (gate) Loaded++;
             return cached;
         }
+        if (key is not null && shipped?.TryLoad(key) is { } built)
+        {
+            lock (gate) FromBuild++;
+            return built;
+        }
         var baked = Paint(id);
         lock (gate) Painted++;
-        if (key is not null) Store(key, baked);
+        if (key is not null && folder is not null) Store(key, baked);
         return baked;
     }
 
+    /// <summary>The bytes of a picture's mip levels, <paramref name="levels"/> of them from <paramref name="width"/>×<paramref name="height"/> down; -1 for a size no picture has.</summary>
+    public static long LevelBytes(int width, int height, int levels)
+    {
+        if (width <= 0 || height <= 0 || width > 8192 || height > 8192 || levels <= 0 || levels > 32) return -1;
+        long bytes = 0;
+        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) bytes += (long)w * h * 4;
+        return bytes;
+    }
+
     /// <summary>
-    /// On a worker thread, paints and stores every versioned sprite of the art that the cache
-    /// lacks, so pictures needed later (a panel opened for the first time) load instead of being
+    /// On a worker thread, paints and stores every versioned sprite of the art that neither the
+    /// cache nor the build has, so pictures needed later (a panel opened for the first time) load instead of being
     /// painted in a frame; then removes cache files no current picture uses.
     /// </summary>
     public Task BakeAhead()
@@ -64,7 +83,7 @@ public sealed class BakedArt(SpriteArt art, string? folder, Log log) : IDisposab
                 if (token.IsCancellationRequested) return;
                 if (art.ContentKey(id) is not { } key) continue;
                 keep.Add(key + ".px");
-                if (!File.Exists(PathOf(key))) Store(key, Paint(id));
+                if (!File.Exists(PathOf(key)) && shipped?.Has(key) != true) Store(key, Paint(id));
             }
             if (!Directory.Exists(folder)) return;
             foreach (var file in Directory.EnumerateFiles(folder, "*.px"))
@@ -131,10 +150,8 @@ public sealed class BakedArt(SpriteArt art, string? folder, Log log) : IDisposab
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return null;
             int w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]), h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
             int levels = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
-            if (w <= 0 || h <= 0 || w > 8192 || h > 8192 || levels <= 0 || levels > 32) return null;
-            long expected = 0;
-            for (int i = 0, lw = w, lh = h; i < levels; i++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) expected += (long)lw * lh * 4;
-            if (file.Length - HeaderBytes != expected) return null;
+            long expected = LevelBytes(w, h, levels);
+            if (expected < 0 || file.Length - HeaderBytes != expected) return null;
             var data = new byte[expected];
             if (file.ReadAtLeast(data, data.Length, throwOnEndOfStream: false) < data.Length) return null;
             return new BakedPicture(w, h, levels, data);
@@ -199,5 +216,6 @@ public sealed class BakedArt(SpriteArt art, string? folder, Log log) : IDisposab
         lock (gate) pending = writes.ToArray();
         Task.WaitAll(pending);
         stopAhead?.Dispose();
+        shipped?.Dispose();
     }
 }

@@ -75,6 +75,8 @@ public sealed class PublishedBuildTests : IDisposable
         var run = VirtualScreen.Run([Executable, "--data-dir", Path.Combine(folder, "data"), "--scene", "Board", "--fixed-step", "0.0166667", "--script", scriptPath], TimeSpan.FromMinutes(1));
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Started in", run.Output);
+        // Trimmed and compiled ahead, the build still finds its own baked pictures for the board's first frame.
+        Assert.Matches(@"pictures: 0 from the art cache, [1-9]\d* from the build, 0 painted", run.Output);
         // Painted art and text, not a cleared window: many distinct colours.
         var image = PngFile.Read(shot);
         var colours = new HashSet<Color>();

@@ -184,6 +184,9 @@ public sealed class WindowRunTests : IDisposable
     {
         var run = VirtualScreen.RunBrickyard("--data-dir", Data, "--frames", "5");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
-        Assert.Contains("Run ended (FramesDone) after 5 frames;", File.ReadAllText(Path.Combine(Data, "brickyard.log")));
+        string log = File.ReadAllText(Path.Combine(Data, "brickyard.log"));
+        Assert.Contains("Run ended (FramesDone) after 5 frames;", log);
+        // A first start on a new data folder: the menu's pictures come with the build, none is painted.
+        Assert.Matches(@"pictures: 0 from the art cache, [1-9]\d* from the build, 0 painted", log);
     }
 }
