@@ -9,53 +9,64 @@ namespace Brickyard.Bench;
 
 /// <summary>
 /// Whole-process figures of the real executable beside bare programs, in paired runs on the
-/// same machine (medians): process start to the first frame on screen and peak memory (against a
-/// bare raylib window with the same window flags), and the headless simulated hour of a full
-/// board (against a trivial loop over the same number of frames). The executable is the Release
-/// build (<c>dotnet build -c Release src/Brickyard</c>) unless <c>--exe PATH</c> names another
-/// (a published one).
+/// same machine (medians): process start to the first frame on screen and peak memory, against
+/// a bare raylib window built the same way (bench/BareWindow: the Release build against its
+/// Release build, a published build against the bare window published with the profile of the
+/// same name), for the first start on a new data folder and a later start; and the headless
+/// simulated hour of a full board (against a trivial loop over the same number of frames). The
+/// executable is the Release build (<c>dotnet build -c Release src/Brickyard</c>) unless
+/// <c>--exe PATH</c> names another (a published one).
 /// </summary>
 public static partial class ProcessBenchmarks
 {
-    private const int WindowFrames = 600;
+    private const int WindowFrames = 300;
 
-    [GeneratedRegex(@"Started in (\d+) ms")]
+    [GeneratedRegex(@"Started in (\d+) ms(?:.*pictures: ([^;)]*))?")]
     private static partial Regex StartedLine();
 
     [GeneratedRegex(@"peak memory (\d+) MiB")]
     private static partial Regex PeakLine();
 
-    private sealed record RunResult(double FirstFrameMs, double ReportedMs, double PeakMiB, double WallMs);
+    private sealed record RunResult(double FirstFrameMs, double ReportedMs, double PeakMiB, double WallMs, string Pictures = "");
 
-    /// <summary><c>startup [pairs] [--exe PATH]</c>: first frame and peak memory, board and menu.</summary>
+    private sealed record Start(string What, Func<RunResult> Run);
+
+    /// <summary>
+    /// <c>startup [pairs] [--exe PATH] [--bare PATH]</c>: first frame and peak memory of the
+    /// main menu and of a full board, each on a new data folder and on one used before, beside
+    /// the bare window in every pair.
+    /// </summary>
     public static int Startup(string[] args)
     {
-        int pairs = Count(args, 5);
+        int pairs = Count(args, 7);
         string exe = Executable(args);
+        string bareExe = BareWindow(args, exe);
         string board = SeedFullBoard();
         string menu = Directory.CreateTempSubdirectory("brickyard-bench-menu-").FullName;
         try
         {
-            string coldDir = SeedFullBoard();
-            var cold = RunGame(exe, coldDir, "Board", WindowFrames);
-            Directory.Delete(coldDir, recursive: true);
-            RunGame(exe, board, "Board", 2); // bakes the art cache of this data folder
+            RunGame(exe, board, "Board", 2); // the art cache and the font of these data folders
             RunGame(exe, menu, "StartGame", 2);
+            Start[] starts =
+            [
+                new("main menu, first start", () => OnNewFolder(Directory.CreateTempSubdirectory("brickyard-bench-new-").FullName, dir => RunGame(exe, dir, "StartGame", WindowFrames))),
+                new("main menu, later start", () => RunGame(exe, menu, "StartGame", WindowFrames)),
+                new("full board, first start", () => OnNewFolder(SeedFullBoard(), dir => RunGame(exe, dir, "Board", WindowFrames))),
+                new("full board, later start", () => RunGame(exe, board, "Board", WindowFrames)),
+            ];
             var bare = new List<RunResult>();
-            var boardRuns = new List<RunResult>();
-            var menuRuns = new List<RunResult>();
+            var runs = starts.Select(_ => new List<RunResult>()).ToArray();
             for (int i = 0; i < pairs; i++)
             {
-                bare.Add(RunBare(WindowFrames));
-                boardRuns.Add(RunGame(exe, board, "Board", WindowFrames));
-                menuRuns.Add(RunGame(exe, menu, "StartGame", WindowFrames));
+                bare.Add(Run([bareExe, WindowFrames.ToString(CultureInfo.InvariantCulture)], _ => { }));
+                for (int s = 0; s < starts.Length; s++) runs[s].Add(starts[s].Run());
             }
-            Console.WriteLine($"Process start to the first frame on screen, {pairs} paired runs, medians ({Path.GetFileName(exe)} at {exe}):");
+            Console.WriteLine($"Process start to the first frame on screen, {pairs} paired runs, medians; in brackets the lowest and highest of the pairs' ratios:");
+            Console.WriteLine($"  game {exe}");
+            Console.WriteLine($"  bare {bareExe}");
             double bareFirst = Median(bare, r => r.FirstFrameMs), barePeak = Median(bare, r => r.PeakMiB);
-            Console.WriteLine($"  bare raylib window        {bareFirst,7:0} ms    peak {barePeak,5:0} MiB ({WindowFrames} frames)");
-            Report("board, 40 open bricks", boardRuns, bareFirst, barePeak);
-            Report("main menu", menuRuns, bareFirst, barePeak);
-            Console.WriteLine($"  board, first start (no art cache) {cold.FirstFrameMs,7:0} ms ({cold.FirstFrameMs / bareFirst:0.00}×)");
+            Console.WriteLine($"  {"bare raylib window",-25} {bareFirst,5:0} ms (runs {bare.Min(r => r.FirstFrameMs):0}–{bare.Max(r => r.FirstFrameMs):0} ms)    peak {barePeak,4:0} MiB ({WindowFrames} frames)");
+            for (int s = 0; s < starts.Length; s++) Report(starts[s].What, runs[s], bare);
             return 0;
         }
         finally
@@ -63,6 +74,12 @@ public static partial class ProcessBenchmarks
             Directory.Delete(board, recursive: true);
             Directory.Delete(menu, recursive: true);
         }
+    }
+
+    private static RunResult OnNewFolder(string dir, Func<string, RunResult> run)
+    {
+        try { return run(dir); }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     /// <summary><c>hour [runs] [--exe PATH]</c>: <c>--headless --frames 216000</c> on a full board against a trivial loop.</summary>
@@ -93,26 +110,6 @@ public static partial class ProcessBenchmarks
         }
     }
 
-    /// <summary>The bare window: the game's window flags and size, empty frames, its first-frame time and peak memory said like the game says them.</summary>
-    public static int BareWindow(string[] args)
-    {
-        int frames = Count(args, WindowFrames);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "bare");
-        Raylib.SetTargetFPS(60);
-        for (int i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.DarkGray);
-            Raylib.EndDrawing();
-            if (i == 0) Console.Error.WriteLine($"Started in {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
-        }
-        Raylib.CloseWindow();
-        Console.Error.WriteLine($"peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0} MiB");
-        return 0;
-    }
-
     /// <summary>The trivial loop: as many frames as the hour, each reading the clock and stepping a counter.</summary>
     public static int TrivialLoop(string[] args)
     {
@@ -128,16 +125,16 @@ public static partial class ProcessBenchmarks
         return 0;
     }
 
-    private static void Report(string what, List<RunResult> runs, double bareFirst, double barePeak)
+    private static void Report(string what, List<RunResult> runs, List<RunResult> bare)
     {
         double first = Median(runs, r => r.FirstFrameMs), peak = Median(runs, r => r.PeakMiB), said = Median(runs, r => r.ReportedMs);
-        Console.WriteLine($"  {what,-25} {first,7:0} ms ({first / bareFirst:0.00}×, the log says {said:0} ms)    peak {peak,5:0} MiB ({peak / barePeak:0.00}×)");
+        double bareFirst = Median(bare, r => r.FirstFrameMs), barePeak = Median(bare, r => r.PeakMiB);
+        var ratios = runs.Zip(bare, (g, b) => g.FirstFrameMs / b.FirstFrameMs).ToList();
+        Console.WriteLine($"  {what,-25} {first,5:0} ms {first / bareFirst:0.00}× ({ratios.Min():0.00}–{ratios.Max():0.00}×; the log says {said:0} ms)    peak {peak,4:0} MiB {peak / barePeak:0.00}×    pictures: {runs[^1].Pictures}");
     }
 
     private static RunResult RunGame(string exe, string dataDir, string scene, int frames) =>
         Run([exe, "--data-dir", dataDir, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture)], _ => { });
-
-    private static RunResult RunBare(int frames) => Run(BenchCommand("bare-window", frames.ToString(CultureInfo.InvariantCulture)), _ => { });
 
     private static string[] BenchCommand(params string[] args) =>
         [Environment.ProcessPath!, .. (Environment.ProcessPath!.EndsWith("dotnet", StringComparison.Ordinal) ? [typeof(ProcessBenchmarks).Assembly.Location] : Array.Empty<string>()), .. args];
@@ -148,6 +145,7 @@ public static partial class ProcessBenchmarks
         var info = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in command[1..]) info.ArgumentList.Add(a);
         double first = double.NaN, reported = double.NaN, peak = double.NaN;
+        string pictures = "";
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
         process.OutputDataReceived += (_, _) => { };
@@ -159,6 +157,7 @@ public static partial class ProcessBenchmarks
             {
                 first = watch.Elapsed.TotalMilliseconds;
                 reported = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                pictures = m.Groups[2].Value;
             }
             if (PeakLine().Match(line) is { Success: true } p) peak = double.Parse(p.Groups[1].Value, CultureInfo.InvariantCulture);
             onLine(line);
@@ -166,7 +165,7 @@ public static partial class ProcessBenchmarks
         process.WaitForExit();
         double wall = watch.Elapsed.TotalMilliseconds;
         if (process.ExitCode != 0) throw new InvalidOperationException($"{string.Join(' ', command)} exited with {process.ExitCode}.");
-        return new RunResult(first, reported, peak, wall);
+        return new RunResult(first, reported, peak, wall, pictures);
     }
 
     /// <summary>A data folder whose store holds a board with all 40 cells filled with open bricks.</summary>
@@ -182,18 +181,48 @@ public static partial class ProcessBenchmarks
     {
         int at = Array.IndexOf(args, "--exe");
         if (at >= 0 && at + 1 < args.Length) return Path.GetFullPath(args[at + 1]);
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Brickyard.slnx"))) dir = dir.Parent;
-        if (dir is null) throw new InvalidOperationException("Run the benchmark from the repository, or name the executable with --exe.");
-        string exe = Path.Combine(dir.FullName, "src", "Brickyard", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Brickyard.exe" : "Brickyard");
+        string exe = Path.Combine(Repository(), "src", "Brickyard", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Brickyard.exe" : "Brickyard");
         if (!File.Exists(exe)) throw new InvalidOperationException($"Build the game first: dotnet build -c Release src/Brickyard ({exe} is missing).");
         return exe;
+    }
+
+    /// <summary>
+    /// The bare window built as <paramref name="exe"/> was: <c>--bare PATH</c>, else the one
+    /// published beside a published game (artifacts/bare-window-PROFILE for artifacts/PROFILE),
+    /// else the bare window's Release build.
+    /// </summary>
+    private static string BareWindow(string[] args, string exe)
+    {
+        int at = Array.IndexOf(args, "--bare");
+        if (at >= 0 && at + 1 < args.Length) return Path.GetFullPath(args[at + 1]);
+        string name = OperatingSystem.IsWindows() ? "Brickyard.BareWindow.exe" : "Brickyard.BareWindow";
+        var folder = new DirectoryInfo(Path.GetDirectoryName(exe)!);
+        string bare, build;
+        if (folder.Parent is { Name: "artifacts" } artifacts)
+        {
+            bare = Path.Combine(artifacts.FullName, $"bare-window-{folder.Name}", name);
+            build = $"dotnet publish bench/BareWindow -p:PublishProfile={folder.Name}";
+        }
+        else
+        {
+            bare = Path.Combine(Repository(), "bench", "BareWindow", "bin", "Release", "net10.0", name);
+            build = "dotnet build -c Release bench/BareWindow";
+        }
+        if (!File.Exists(bare)) throw new InvalidOperationException($"Build the bare window as the game was built first: {build} ({bare} is missing), or name it with --bare.");
+        return bare;
+    }
+
+    private static string Repository()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Brickyard.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("Run the benchmark from the repository, or name the executables with --exe and --bare.");
     }
 
     private static int Count(string[] args, int fallback)
     {
         foreach (var (a, i) in args.Select((a, i) => (a, i)))
-            if (!a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || args[i - 1] != "--exe")) return int.Parse(a, CultureInfo.InvariantCulture);
+            if (!a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || args[i - 1] is not ("--exe" or "--bare"))) return int.Parse(a, CultureInfo.InvariantCulture);
         return fallback;
     }
 

@@ -11,9 +11,9 @@ public static class BenchProgram
     /// <c>window [blocks] [--no-msaa] [--shot FILE.png]</c> measures whole frames in a real window (run it under xvfb-run);
     /// <c>icon FILE.png</c> writes the launcher icon (packaging/linux uses it);
     /// <c>frames [blocks] [--msaa] [--no-skip] [--straight] [--theme NAME] [--shots DIR] [--layers]</c> measures the game's board and store frames beside a bare 40 sprites + 40 labels frame;
-    /// <c>startup [pairs] [--exe PATH]</c> times whole starts of the game beside a bare window, and their peak memory;
+    /// <c>startup [pairs] [--exe PATH] [--bare PATH]</c> times first and later starts of the game beside a bare window built the same way (bench/BareWindow), and their peak memory;
     /// <c>hour [runs] [--exe PATH]</c> times the executable's headless simulated hour beside a trivial loop;
-    /// <c>bare-window</c> and <c>trivial-loop</c> are those bare programs;
+    /// <c>trivial-loop</c> is that loop;
     /// <c>world [blocks] [--scene NAME] [--msaa] [--shot FILE.png]</c> compares a 3-D scene of the engine (40 cubes by
     /// default, or a scene of the game) with a bare raylib frame of 40 lit cubes (under xvfb-run too);
     /// <c>seed-board DIR</c> writes a full board into the store in DIR (to run or profile the executable on it);
@@ -34,7 +34,6 @@ public static class BenchProgram
         if (args.Length > 0 && args[0] == "frames") return GameFrameBenchmarks.Run(args[1..]);
         if (args.Length > 0 && args[0] == "startup") return ProcessBenchmarks.Startup(args[1..]);
         if (args.Length > 0 && args[0] == "hour") return ProcessBenchmarks.Hour(args[1..]);
-        if (args.Length > 0 && args[0] == "bare-window") return ProcessBenchmarks.BareWindow(args[1..]);
         if (args.Length > 0 && args[0] == "trivial-loop") return ProcessBenchmarks.TrivialLoop(args[1..]);
         if (args.Length == 2 && args[0] == "seed-board")
         {
