@@ -14,8 +14,9 @@ public static class BenchProgram
     /// <c>startup [pairs] [--exe PATH] [--bare PATH]</c> times first and later starts of the game beside a bare window built the same way (bench/BareWindow), and their peak memory;
     /// <c>hour [runs] [--exe PATH]</c> times the executable's headless simulated hour beside a trivial loop;
     /// <c>trivial-loop</c> is that loop;
-    /// <c>world [blocks] [--scene NAME] [--msaa] [--shot FILE.png]</c> compares a 3-D scene of the engine (40 cubes by
-    /// default, or a scene of the game) with a bare raylib frame of 40 lit cubes (under xvfb-run too);
+    /// <c>world [blocks] [--scene NAME] [--msaa] [--shot FILE.png] [--off PIECES]</c> compares a 3-D scene of the engine (the lane game
+    /// with its lanes full by default, bench.cubes for 40 cubes, or any scene of the game) with a plain raylib program drawing the
+    /// same recorded frames (under xvfb-run too; the shot is saved beside the plain program's, FILE.plain.png);
     /// <c>seed-board DIR</c> writes a full board into the store in DIR (to run or profile the executable on it);
     /// <c>board-hour</c> plays one simulated hour of a full board and splits its allocations;
     /// anything else goes to BenchmarkDotNet's switcher.

@@ -12,11 +12,12 @@ using PColor = Brickyard.Platform.Rendering.Color;
 namespace Brickyard.Bench;
 
 /// <summary>
-/// The cost of a 3-D frame in the window: a bare raylib frame of 40 lit, turning cubes on a
-/// ground (the reference: raylib calls only, the same lit shader, no engine) against a scene of
-/// the engine in the same run — by default the same 40 cubes as mesh renderers, or any
-/// registered scene of the game with <c>--scene NAME</c>. Blocks of each kind alternate so both
-/// see the same machine; vsync and the frame cap are off.
+/// The cost of a 3-D frame in the window, against the same work done by a plain raylib program:
+/// a scene of the engine (by default the lane game with its lanes full, <see cref="LaneBench"/>;
+/// any registered scene with <c>--scene NAME</c>) plays a block of frames, each frame's draws
+/// recorded, and then <see cref="PlainReplay"/> draws those recorded frames with raylib's own
+/// calls. Blocks of each kind alternate so both see the same machine; vsync and the frame cap
+/// are off.
 /// </summary>
 public static class WorldBenchmarks
 {
@@ -55,63 +56,12 @@ public static class WorldBenchmarks
         }
     }
 
-    /// <summary>The reference frame: raylib alone draws the same 40 cubes and ground with the same shader.</summary>
-    private sealed unsafe class BareFrame : IDisposable
-    {
-        private readonly Raylib_cs.Mesh cube = Raylib.GenMeshCube(0.6f, 0.6f, 0.6f);
-        private readonly Raylib_cs.Mesh ground = Raylib.GenMeshPlane(8f, 16f, 1, 1);
-        private readonly Shader shader = Raylib.LoadShaderFromMemory(WorldRenderer.VertexShader, WorldRenderer.FragmentShader);
-        private Raylib_cs.Material material = Raylib.LoadMaterialDefault();
-        private float angle;
-
-        public BareFrame()
-        {
-            material.Shader = shader;
-            SetVec3("lightDirection", Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f)));
-            SetVec3("lightColor", new Vector3(0.75f, 0.73f, 0.69f));
-            SetVec3("ambient", new Vector3(0.42f, 0.43f, 0.48f));
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "uvScale"), Vector2.One, ShaderUniformDataType.Vec2);
-        }
-
-        private void SetVec3(string name, Vector3 value) =>
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
-
-        public void Draw(float dt)
-        {
-            angle += 45f * dt;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(156, 200, 240, 255));
-            // raylib's camera is right-handed; mirroring x keeps the same picture as the engine's.
-            var camera = new Camera3D(Eye * new Vector3(-1, 1, 1), Target * new Vector3(-1, 1, 1), Vector3.UnitY, 50f, CameraProjection.Perspective);
-            Raylib.BeginMode3D(camera);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(140, 203, 106, 255);
-            Raylib.DrawMesh(ground, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(-1.5f, 0, 6f)));
-            for (int i = 0; i < Cubes; i++)
-            {
-                var p = CubePlace(i) * new Vector3(-1, 1, 1);
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(230, (int)(255 * (0.3f + i * 0.015f)), 64, 255);
-                var world = Matrix4x4.CreateRotationY(angle * MathF.PI / 180f) * Matrix4x4.CreateTranslation(p);
-                Raylib.DrawMesh(cube, material, Matrix4x4.Transpose(world));
-            }
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        }
-
-        public void Dispose()
-        {
-            Raylib.UnloadMesh(cube);
-            Raylib.UnloadMesh(ground);
-            Raylib.UnloadShader(shader);
-            Raylib.MemFree(material.Maps);
-        }
-    }
-
     public static int Run(string[] args)
     {
         // The game's window has no MSAA: the same by default, with it on asking.
         bool msaa = args.Contains("--msaa") && !args.Contains("--no-msaa");
         int sceneAt = Array.IndexOf(args, "--scene");
-        string scene = sceneAt >= 0 && sceneAt + 1 < args.Length ? args[sceneAt + 1] : CubesScene;
+        string scene = sceneAt >= 0 && sceneAt + 1 < args.Length ? args[sceneAt + 1] : LaneBench.Scene;
         int shotAt = Array.IndexOf(args, "--shot");
         string? shot = shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null;
         int offAt = Array.IndexOf(args, "--off");
@@ -144,7 +94,9 @@ public static class WorldBenchmarks
         }
         using var window = new WindowBackend(new WindowSettings { VSync = false, TargetFps = -1, Audio = false, Msaa = msaa }, engine.Assets.Art, log);
         engine.Scenes.LoadNow(scene);
-        using var bare = new BareFrame();
+        using var bare = new PlainReplay(engine.Assets.Art, log);
+        var recorded = new List<PlainReplay.Frame>(perBlock);
+        int replayDraws = 0;
 
         // Sized up front, so growing them is not counted as the frames' allocation.
         var bareTimes = new List<double>(blocks * perBlock);
@@ -155,9 +107,11 @@ public static class WorldBenchmarks
         long allocated = 0, allocatedByEngine = 0;
         int framesWithoutAllocation = 0;
         var process = Process.GetCurrentProcess();
-        for (int block = -1; block < blocks * 2; block++)
+        // A block of the engine's frames (recorded), then the replay of those frames; the first of each is not counted.
+        for (int block = -2; block < blocks * 2; block++)
         {
-            bool measuringEngine = block % 2 != 0;
+            bool measuringEngine = block % 2 == 0;
+            if (measuringEngine) recorded.Clear();
             var cpuStart = process.TotalProcessorTime;
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < perBlock; f++)
@@ -183,8 +137,13 @@ public static class WorldBenchmarks
                         issue.Add(window.LastIssueTime.TotalMilliseconds);
                     }
                 }
-                else bare.Draw(step);
+                else
+                {
+                    bare.Draw(recorded[f]);
+                    replayDraws = bare.Draws;
+                }
                 if (block >= 0) (measuringEngine ? whole : bareTimes).Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if (measuringEngine) recorded.Add(PlainReplay.Record(engine.Picture, engine.Screen));
             }
             long blockAllocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             process.Refresh();
@@ -202,11 +161,14 @@ public static class WorldBenchmarks
             window.BeginFrame(engine, feedDeviceInput: false);
             engine.Frame(step);
             window.Present(engine, engine.Draw(), shot);
+            // The same frame as the plain program draws it, to compare.
+            bare.Draw(PlainReplay.Record(engine.Picture, engine.Screen), Path.ChangeExtension(shot, ".plain.png"));
         }
         var pass = engine.Picture.World;
         Console.WriteLine($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}{(msaa ? ", MSAA 4× asked" : ", no MSAA")}; scene '{scene}': {pass.MeshCount} meshes, {pass.BillboardCount} particles, {engine.Picture.Overlay.Count} UI commands; {whole.Count} frames of each kind.");
-        Console.WriteLine($"  bare raylib, {Cubes} lit cubes on a ground: wall median {WindowBenchmarks.Median(bareTimes):0.00} ms, p95 {WindowBenchmarks.Percentile(bareTimes, 0.95):0.00} ms; process CPU {bareCpu:0.00} ms/frame");
-        Console.WriteLine($"  engine scene:                      wall median {WindowBenchmarks.Median(whole):0.00} ms, p95 {WindowBenchmarks.Percentile(whole, 0.95):0.00} ms; process CPU {wholeCpu:0.00} ms/frame");
+        double bareMedian = WindowBenchmarks.Median(bareTimes), wholeMedian = WindowBenchmarks.Median(whole);
+        Console.WriteLine($"  the same frames by plain raylib: wall median {bareMedian:0.00} ms, p95 {WindowBenchmarks.Percentile(bareTimes, 0.95):0.00} ms; process CPU {bareCpu:0.00} ms/frame ({replayDraws} raylib draw calls in the last)");
+        Console.WriteLine($"  engine scene:                    wall median {wholeMedian:0.00} ms, p95 {WindowBenchmarks.Percentile(whole, 0.95):0.00} ms; process CPU {wholeCpu:0.00} ms/frame; {wholeMedian / bareMedian:0.00}× the plain frame's wall time, {wholeCpu / bareCpu:0.00}× its CPU");
         Console.WriteLine($"  meshes on the GPU at the end: {window.World.MeshCount}, uploads during the run: {window.World.Uploads}; in view and drawn in the last frame: {window.World.DrawnMeshes}");
         Console.WriteLine($"    of which engine frame + picture: median {WindowBenchmarks.Median(logic):0.000} ms, handing the drawing to raylib {WindowBenchmarks.Median(issue):0.000} ms; allocated {allocatedByEngine / (double)whole.Count:0.#} bytes a frame (the whole frame with the window's drawing: {allocated / (double)whole.Count:0.#}); {framesWithoutAllocation} of {whole.Count} frames allocated nothing");
         if (args.Contains("--list"))
