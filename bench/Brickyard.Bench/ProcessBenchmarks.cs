@@ -61,7 +61,7 @@ public static partial class ProcessBenchmarks
                 bare.Add(Run([bareExe, WindowFrames.ToString(CultureInfo.InvariantCulture)], _ => { }));
                 for (int s = 0; s < starts.Length; s++) runs[s].Add(starts[s].Run());
             }
-            Console.WriteLine($"Process start to the first frame on screen, {pairs} paired runs, medians; in brackets the lowest and highest of the pairs' ratios:");
+            Console.WriteLine($"Process start to the first frame on screen, {pairs} paired runs, medians; in brackets the ratios within each pair:");
             Console.WriteLine($"  game {exe}");
             Console.WriteLine($"  bare {bareExe}");
             double bareFirst = Median(bare, r => r.FirstFrameMs), barePeak = Median(bare, r => r.PeakMiB);
@@ -130,7 +130,7 @@ public static partial class ProcessBenchmarks
         double first = Median(runs, r => r.FirstFrameMs), peak = Median(runs, r => r.PeakMiB), said = Median(runs, r => r.ReportedMs);
         double bareFirst = Median(bare, r => r.FirstFrameMs), barePeak = Median(bare, r => r.PeakMiB);
         var ratios = runs.Zip(bare, (g, b) => g.FirstFrameMs / b.FirstFrameMs).ToList();
-        Console.WriteLine($"  {what,-25} {first,5:0} ms {first / bareFirst:0.00}× ({ratios.Min():0.00}–{ratios.Max():0.00}×; the log says {said:0} ms)    peak {peak,4:0} MiB {peak / barePeak:0.00}×    pictures: {runs[^1].Pictures}");
+        Console.WriteLine($"  {what,-25} {first,5:0} ms {first / bareFirst:0.00}× (pairs: median {Median(ratios):0.00}×, {ratios.Min():0.00}–{ratios.Max():0.00}×; the log says {said:0} ms)    peak {peak,4:0} MiB {peak / barePeak:0.00}×    pictures: {runs[^1].Pictures}");
     }
 
     private static RunResult RunGame(string exe, string dataDir, string scene, int frames) =>
