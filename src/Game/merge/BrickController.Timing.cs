@@ -123,7 +123,7 @@ public sealed partial class BrickController
     private void PayOut()
     {
         int amount = Level + 1;
-        UserProgress.Current.Coins += amount;
+        UserProgress.Of(Engine).Coins += amount;
         coinsCounter.Text = CounterText.UpdateText(amount);
         coinAnimator.SetTrigger(CoinTrigger);
     }

@@ -53,7 +53,7 @@ public sealed partial class GameController
             fromCell.brick = null;
             mergingSfx.Play();
             grid.Release(from);
-            MergeController.Instance.FreeSpace = true;
+            MergeController.Of(Engine).FreeSpace = true;
             UpdateLevelExperience(brick.Level, brick.Type);
             SpawnEffect(mergeEffect, brick.GameObject);
             SaveGame();
@@ -76,7 +76,7 @@ public sealed partial class GameController
     public static bool MergeBricks(BrickController brick, BrickController targetBrick)
     {
         if (brick.Level != targetBrick.Level || !brick.Open || !targetBrick.Open) return false;
-        var catalogue = MergeController.Instance;
+        var catalogue = MergeController.Of(brick.Engine);
         if (brick.Level + 1 >= catalogue.GetPresets().Count) return false;
         var preset = catalogue.GetPresset(brick.Level + 1);
         brick.LevelUp(preset);

@@ -13,7 +13,7 @@ public sealed partial class GameController
         boxImage.FillAmount = 0f;
         boxButton.AddListener(OnBoxClick);
 
-        var progress = UserProgress.Current;
+        var progress = UserProgress.Of(Engine);
         var state = progress.GetGameState<GameState>(BoardId);
         if (state is null)
         {
@@ -35,10 +35,10 @@ public sealed partial class GameController
         UpdateCoords();
         OnLevelUp += UpdateFieldSize;
 
-        Subscribe(() => MergeController.Purchased += SpawnBrick, () => MergeController.Purchased -= SpawnBrick);
-        Subscribe(() => MergeController.RewardUsed += SpawnBrick, () => MergeController.RewardUsed -= SpawnBrick);
-        Subscribe(() => MergeController.Purchased += UpdateLevelExperience, () => MergeController.Purchased -= UpdateLevelExperience);
-        Subscribe(() => MergeController.RewardUsed += UpdateLevelExperience, () => MergeController.RewardUsed -= UpdateLevelExperience);
+        Subscribe(() => MergeEvents.Of(Engine).Purchased += SpawnBrick, () => MergeEvents.Of(Engine).Purchased -= SpawnBrick);
+        Subscribe(() => MergeEvents.Of(Engine).RewardUsed += SpawnBrick, () => MergeEvents.Of(Engine).RewardUsed -= SpawnBrick);
+        Subscribe(() => MergeEvents.Of(Engine).Purchased += UpdateLevelExperience, () => MergeEvents.Of(Engine).Purchased -= UpdateLevelExperience);
+        Subscribe(() => MergeEvents.Of(Engine).RewardUsed += UpdateLevelExperience, () => MergeEvents.Of(Engine).RewardUsed -= UpdateLevelExperience);
     }
 
     // Leaving a minimized board would otherwise leave the clock stopped in every later scene.
@@ -74,7 +74,7 @@ public sealed partial class GameController
         LevelMaxExperience = gameState.LevelMaxExperience;
         prevLevelMaxExperience = gameState.PreviousLevelStats;
 
-        var catalogue = MergeController.Instance;
+        var catalogue = MergeController.Of(Engine);
         catalogue.UpdateState(gameState.MaxOpenLevel, gameState.GetPresetsPrices(), gameState.GetRewardTime(Time.UtcNow));
         UpdateCoords();
 

@@ -19,7 +19,7 @@ public sealed partial class GameController
     private void BringRecordIntoRange(BrickState[] cells)
     {
         var s = gameState;
-        var catalogue = MergeController.Instance;
+        var catalogue = MergeController.Of(Engine);
         var presets = catalogue.GetPresets();
 
         s.score = Held("score", s.score, 0, int.MaxValue);

@@ -47,7 +47,7 @@ public sealed partial class GameController
     /// <summary>Drops a closed brick into a random free cell; a level-0 brick may turn into a random box.</summary>
     public void SpawnBrick(int level, BrickType type)
     {
-        var catalogue = MergeController.Instance;
+        var catalogue = MergeController.Of(Engine);
         catalogue.FreeSpace = grid.HasFreeCell;
         if (!grid.HasFreeCell) return;
         var cell = grid.FreeCoords[Engine.Random.Range(0, grid.FreeCoords.Count)];
@@ -59,7 +59,7 @@ public sealed partial class GameController
     public void SpawnBrick(Int2 coords, int level, BrickType type, bool open)
     {
         var target = GetBrickPosition(coords);
-        var catalogue = MergeController.Instance;
+        var catalogue = MergeController.Of(Engine);
         var preset = catalogue.GetPresset(level);
         var brick = BrickObject(brickTemplate, true).RequireComponent<BrickController>();
         grid[coords].brick = brick;

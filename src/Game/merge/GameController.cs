@@ -105,7 +105,7 @@ public sealed partial class GameController : Component
     public void UpdateCoords()
     {
         grid.UpdateCoords();
-        MergeController.Instance.FreeSpace = grid.HasFreeCell;
+        MergeController.Of(Engine).FreeSpace = grid.HasFreeCell;
         UpdateField();
     }
 
@@ -198,7 +198,7 @@ public sealed partial class GameController : Component
                 cells[r * Columns + c] = brick is null ? new BrickState(-1) : new BrickState(brick.Level, brick.Open, brick.Type);
             }
         }
-        var catalogue = MergeController.Instance;
+        var catalogue = MergeController.Of(Engine);
         var presets = catalogue.GetPresets();
         var prices = new long[presets.Count];
         for (int i = 0; i < prices.Length; i++) prices[i] = presets[i].Price;
@@ -212,6 +212,6 @@ public sealed partial class GameController : Component
         gameState.SetField(cells);
         gameState.SetPresetsPrices(prices);
         gameState.SetRewardTimer(catalogue.RewardTimer);
-        UserProgress.Current.SaveGameState(BoardId);
+        UserProgress.Of(Engine).SaveGameState(BoardId);
     }
 }

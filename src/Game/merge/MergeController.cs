@@ -20,8 +20,8 @@ public sealed class MergeController
 
     private readonly MergeEvents events;
 
-    // The class-wide events are those of the current engine's catalogue (see MergeEvents): a
-    // listener hears the purchases of its own game only.
+    // The class-wide events are those of the current engine's catalogue, for listeners without an
+    // engine of their own; a component listens on its own engine's (MergeEvents.Of(Engine)).
 
     /// <summary>A brick of the level was bought; the type is always <see cref="BrickType.Default"/>.</summary>
     public static event Action<int, BrickType> Purchased
@@ -59,9 +59,12 @@ public sealed class MergeController
         Current = presets[0];
     }
 
-    /// <summary>The catalogue; the first access (per engine) loads it and fails if the asset is missing or empty.</summary>
-    public static MergeController Instance =>
-        Engine.Current.Service(static engine => new MergeController(engine, engine.Assets.Load(MergeCollection.AssetName, GameJson.Default.MergeCollection)));
+    /// <summary>The engine's catalogue; the first access (per engine) loads it and fails if the asset is missing or empty.</summary>
+    public static MergeController Of(Engine engine) =>
+        engine.Service(static e => new MergeController(e, e.Assets.Load(MergeCollection.AssetName, GameJson.Default.MergeCollection)));
+
+    /// <summary>The current engine's catalogue, for callers without an engine of their own (see <see cref="Of"/>).</summary>
+    public static MergeController Instance => Of(Engine.Current);
 
     /// <summary>The entry whose purchase was completed last (set by the store before completing).</summary>
     public MergePreset Current { get; set; }
@@ -113,14 +116,14 @@ public sealed class MergeController
             }
         }
         preset.UpdatePrice();
-        events.Purchased?.Invoke(index, BrickType.Default);
+        events.OnPurchased(index, BrickType.Default);
     }
 
     /// <summary>Draws the free reward's level and announces it; the reward timer is the store's business.</summary>
     public void OnRewardUsed()
     {
         int level = DrawBelowTop(engine.Random);
-        events.RewardUsed?.Invoke(level, BrickType.Rewarded);
+        events.OnRewardUsed(level, BrickType.Rewarded);
     }
 
     /// <summary>Restores the state saved with a board: timer, then maximum level (announced if higher), then prices.</summary>
@@ -136,7 +139,7 @@ public sealed class MergeController
     {
         if (maxOpenLevel >= level) return;
         MaxOpenLevel = level;
-        events.UnlockedNewLevel?.Invoke(true, level);
+        events.OnUnlockedNewLevel(true, level);
     }
 
     /// <summary>Every price back to untouched and the maximum open level to 0.</summary>
@@ -168,11 +171,22 @@ public sealed class MergeController
 /// The listeners of one engine's catalogue events. Kept apart from the catalogue so that
 /// listening does not load it (a listener may subscribe before the first look at the chain).
 /// </summary>
-internal sealed class MergeEvents
+public sealed class MergeEvents
 {
-    public Action<int, BrickType>? Purchased;
-    public Action<int, BrickType>? RewardUsed;
-    public Action<bool, int>? UnlockedNewLevel;
+    /// <summary>A brick of the level was bought; the type is always <see cref="BrickType.Default"/>.</summary>
+    public event Action<int, BrickType>? Purchased;
+
+    /// <summary>The free reward grants a brick of the level; the type is always <see cref="BrickType.Rewarded"/>.</summary>
+    public event Action<int, BrickType>? RewardUsed;
+
+    /// <summary>The maximum open level rose to the level given (the requested one, before clamping).</summary>
+    public event Action<bool, int>? UnlockedNewLevel;
 
     public static MergeEvents Of(Engine engine) => engine.Service(static _ => new MergeEvents());
+
+    internal void OnPurchased(int level, BrickType type) => Purchased?.Invoke(level, type);
+
+    internal void OnRewardUsed(int level, BrickType type) => RewardUsed?.Invoke(level, type);
+
+    internal void OnUnlockedNewLevel(bool unlocked, int level) => UnlockedNewLevel?.Invoke(unlocked, level);
 }

@@ -15,7 +15,7 @@ public sealed class RestartButton : Component
 
     private void OnClick()
     {
-        UserProgress.Current.ClearState<GameState>();
+        UserProgress.Of(Engine).ClearState<GameState>();
         var scenes = Engine.Scenes;
         scenes.Load(scenes.ActiveSceneName);
     }

@@ -38,10 +38,13 @@ public sealed class UserProgress : IJsonOnDeserialized
     [JsonInclude, JsonConverter(typeof(AbsentTextAsEmptyConverter))] internal string? currentThemeId;
 
     /// <summary>
-    /// The current engine's record (an engine service), read from its settings store on first use;
-    /// each engine (each test makes its own) reads its own.
+    /// The engine's record (an engine service), read from its settings store on first use; each
+    /// engine (each test makes its own) reads its own. A component asks for its own engine's.
     /// </summary>
-    public static UserProgress Current => Engine.Current.Service(static engine => Load(engine));
+    public static UserProgress Of(Engine engine) => engine.Service(static e => Load(e));
+
+    /// <summary>The current engine's record, for callers without an engine of their own (see <see cref="Of"/>).</summary>
+    public static UserProgress Current => Of(Engine.Current);
 
     /// <summary>
     /// The balance. Exchanged as 64 bits, kept in 32: a value beyond the 32-bit range is held at

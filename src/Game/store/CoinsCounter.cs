@@ -13,9 +13,9 @@ public sealed class CoinsCounter : Component
     {
         label = GameObject.RequireComponent<Label>();
         OnProgressUpdate();
-        var progress = UserProgress.Current;
+        var progress = UserProgress.Of(Engine);
         Subscribe(() => progress.ProgressUpdate += OnProgressUpdate, () => progress.ProgressUpdate -= OnProgressUpdate);
     }
 
-    private void OnProgressUpdate() => label.Text = CounterText.UpdateText(UserProgress.Current.Coins);
+    private void OnProgressUpdate() => label.Text = CounterText.UpdateText(UserProgress.Of(Engine).Coins);
 }

@@ -21,14 +21,14 @@ public sealed class NewItemPreview : Component, IPointerClickHandler
 
     protected override void OnStart()
     {
-        Subscribe(() => MergeController.UnlockedNewLevel += UpdatePreview, () => MergeController.UnlockedNewLevel -= UpdatePreview);
+        Subscribe(() => MergeEvents.Of(Engine).UnlockedNewLevel += UpdatePreview, () => MergeEvents.Of(Engine).UnlockedNewLevel -= UpdatePreview);
         raycastImage = GameObject.RequireComponent<Image>();
     }
 
     private void UpdatePreview(bool value, int level)
     {
         if (!value) return;
-        var catalogue = MergeController.Instance;
+        var catalogue = MergeController.Of(Engine);
         // The catalogue announces the level asked for, which can lie past its last entry; there is
         // nothing to show for such a level.
         if (level < 0 || level >= catalogue.GetPresets().Count) return;

@@ -22,7 +22,7 @@ public class ScoreCounter : Component
     {
         label = GameObject.RequireComponent<Label>();
         OnProgressUpdate();
-        var progress = UserProgress.Current;
+        var progress = UserProgress.Of(Engine);
         Subscribe(() => progress.ProgressUpdate += OnProgressUpdate, () => progress.ProgressUpdate -= OnProgressUpdate);
     }
 
@@ -33,7 +33,7 @@ public class ScoreCounter : Component
 
     private void OnProgressUpdate()
     {
-        var progress = UserProgress.Current;
+        var progress = UserProgress.Of(Engine);
         var state = progress.GetGameState<GameState>(progress.CurrentGameId);
         if (currentGameState is not null) currentGameState.StateUpdate -= OnStateUpdate;
         currentGameState = state;

@@ -59,7 +59,7 @@ public sealed class StoreItem : Component
     protected override void OnStart()
     {
         buyButton.AddListener(OnBuyClick);
-        Subscribe(() => MergeController.Purchased += OnPreviewUpdate, () => MergeController.Purchased -= OnPreviewUpdate);
+        Subscribe(() => MergeEvents.Of(Engine).Purchased += OnPreviewUpdate, () => MergeEvents.Of(Engine).Purchased -= OnPreviewUpdate);
     }
 
     private void UpdatePreview()
@@ -69,7 +69,7 @@ public sealed class StoreItem : Component
             icon.Sprite = preset.Icon;
             name.Text = preset.Title;
             Price = preset.Price;
-            bool room = MergeController.Instance.FreeSpace;
+            bool room = MergeController.Of(Engine).FreeSpace;
             // A full board is why nothing can be bought, whatever the coins: the button says so.
             long shown = room ? Price : long.MinValue + 1;
             if (shown != shownPrice)
@@ -78,7 +78,7 @@ public sealed class StoreItem : Component
                 shownPrice = shown;
             }
             SetItemUnlock(true);
-            buyButton.Interactable = room && Price < UserProgress.Current.Coins;
+            buyButton.Interactable = room && Price < UserProgress.Of(Engine).Coins;
             adsButton.Interactable = false;
         }
         else
@@ -99,7 +99,7 @@ public sealed class StoreItem : Component
     private void OnBuyClick()
     {
         alert.SetActive(false);
-        var progress = UserProgress.Current;
+        var progress = UserProgress.Of(Engine);
         progress.Coins = progress.Coins - Price;
         OnPurchase(preset!);
     }

@@ -59,10 +59,10 @@ public sealed class StorePanel : Component
 
     protected override void OnCreate()
     {
-        Subscribe(() => MergeController.UnlockedNewLevel += OnNewLevelUnlocked, () => MergeController.UnlockedNewLevel -= OnNewLevelUnlocked);
-        Subscribe(() => MergeController.RewardUsed += OnRewardUsed, () => MergeController.RewardUsed -= OnRewardUsed);
+        Subscribe(() => MergeEvents.Of(Engine).UnlockedNewLevel += OnNewLevelUnlocked, () => MergeEvents.Of(Engine).UnlockedNewLevel -= OnNewLevelUnlocked);
+        Subscribe(() => MergeEvents.Of(Engine).RewardUsed += OnRewardUsed, () => MergeEvents.Of(Engine).RewardUsed -= OnRewardUsed);
         rewardButton.AddListener(OnRewardClick);
-        var presets = MergeController.Instance.GetPresets();
+        var presets = MergeController.Of(Engine).GetPresets();
         for (int i = 1; i < presets.Count; i++)
         {
             var row = storeItemTemplate.InstantiateComponent(previewParent.GameObject);
@@ -82,7 +82,7 @@ public sealed class StorePanel : Component
 
     private void UpdateButtons()
     {
-        var catalogue = MergeController.Instance;
+        var catalogue = MergeController.Of(Engine);
         var presets = catalogue.GetPresets();
         int open = catalogue.MaxOpenLevel;
         for (int i = 1; i < presets.Count && i - 1 < previews.Count; i++)
@@ -113,7 +113,7 @@ public sealed class StorePanel : Component
             // The device clock went back while waiting: the wait is held to one cooldown, as a
             // restored board holds its reward time (the label would also wrap past 24 hours).
             timeToReward = now + RewardCooldown;
-            MergeController.Instance.RewardTimer = timeToReward;
+            MergeController.Of(Engine).RewardTimer = timeToReward;
             remaining = RewardCooldown;
         }
         if (remaining <= TimeSpan.Zero)
@@ -134,12 +134,12 @@ public sealed class StorePanel : Component
         rewardButton.GameObject.SetActive(!waiting);
     }
 
-    private void OnRewardClick() => MergeController.Instance.OnRewardUsed();
+    private void OnRewardClick() => MergeController.Of(Engine).OnRewardUsed();
 
     private void OnRewardUsed(int value, BrickType type)
     {
         timeToReward = Time.UtcNow + RewardCooldown;
-        MergeController.Instance.RewardTimer = timeToReward;
+        MergeController.Of(Engine).RewardTimer = timeToReward;
         SaveRewardTimer();
         ShowCountdown(true);
         isRewardWaiting = true;
@@ -149,7 +149,7 @@ public sealed class StorePanel : Component
     // the reward again at the next start. Writing the current board's record now closes that gap.
     private void SaveRewardTimer()
     {
-        var progress = UserProgress.Current;
+        var progress = UserProgress.Of(Engine);
         var id = progress.CurrentGameId;
         if (progress.GetGameState<GameState>(id) is not { } record) return;
         record.SetRewardTimer(timeToReward);
@@ -158,7 +158,7 @@ public sealed class StorePanel : Component
 
     private void OnPurchaseComplete(MergePreset preset)
     {
-        var catalogue = MergeController.Instance;
+        var catalogue = MergeController.Of(Engine);
         catalogue.Current = preset;
         catalogue.OnPurchaseCompleted(catalogue.Current);
         UpdateButtons();

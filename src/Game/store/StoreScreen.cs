@@ -89,7 +89,7 @@ public static class StoreScreen
             // The coin counter starts with the store's first frame, which follows the frame of the
             // tap that opens it; for that first drawn frame the tap fills the wallet as it would.
             // (The list lays itself out when it is shown.)
-            amount.Text = CounterText.UpdateText(UserProgress.Current.Coins);
+            amount.Text = CounterText.UpdateText(UserProgress.Of(amount.Engine).Coins);
             panel.ShowStore(true);
         });
         close.AddListener(() => panel.ShowStore(false));

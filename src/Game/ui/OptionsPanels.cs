@@ -113,7 +113,7 @@ public static class OptionsPanels
 
         var themeButton = WideButton(card, "ThemeButton", "Light / dark", ShopArt.Moon, Tone.Secondary, new Vector2(0, -370));
         var theme = themeButton.GameObject.AddComponent<ThemeButton>();
-        var themes = ThemeController.Instance.GetThemes();
+        var themes = ThemeController.Of(engine).GetThemes();
         theme.lightTheme = themes[0];
         theme.darkTheme = themes[^1];
         themeButton.AddListener(theme.ChangeState);

@@ -35,7 +35,7 @@ public static class SceneTheme
                 if (camera.GameObject.GetComponent<SetCameraColor>() is null)
                 {
                     camera.GameObject.AddComponent<SetCameraColor>();
-                    camera.BackgroundColor = ThemeController.Instance.CurrentTheme.background;
+                    camera.BackgroundColor = ThemeController.Of(engine).CurrentTheme.background;
                 }
         }
     }
@@ -52,7 +52,7 @@ public static class SceneTheme
 
         protected override void OnCreate()
         {
-            var controller = ThemeController.Instance;
+            var controller = ThemeController.Of(Engine);
             Subscribe(() => controller.ThemeChanged += Recolour, () => controller.ThemeChanged -= Recolour);
         }
 

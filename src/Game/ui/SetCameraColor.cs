@@ -8,7 +8,7 @@ public sealed class SetCameraColor : Component
 {
     protected override void OnStart()
     {
-        var controller = ThemeController.Instance;
+        var controller = ThemeController.Of(Engine);
         UpdateColor(controller.CurrentTheme);
         Subscribe(() => controller.ThemeChanged += UpdateColor, () => controller.ThemeChanged -= UpdateColor);
     }

@@ -29,7 +29,7 @@ public sealed class ThemeButton : Component
 
     private void UpdateState()
     {
-        var controller = ThemeController.Instance;
+        var controller = ThemeController.Of(Engine);
         controller.CurrentTheme = IsOn ? lightTheme : darkTheme;
         controller.SaveCurrentTheme();
     }

@@ -18,11 +18,14 @@ public sealed class ThemeController
     /// <summary>Raised by every assignment of the current theme, also of the preset already current.</summary>
     public event Action<ThemePreset> ThemeChanged;
 
+    private readonly Engine engine;
+
     private ThemeController(Engine engine)
     {
+        this.engine = engine;
         ThemeChanged = delegate { };
         themes = ThemesCollection.Load(engine.Assets).themes;
-        string id = UserProgress.Current.CurrentThemeId ?? "";
+        string id = UserProgress.Of(engine).CurrentThemeId ?? "";
         var chosen = themes[0];
         foreach (var preset in themes)
         {
@@ -35,8 +38,11 @@ public sealed class ThemeController
         CurrentTheme = chosen;
     }
 
-    /// <summary>The controller; the first access (per engine) loads the themes, and fails if they are missing.</summary>
-    public static ThemeController Instance => Engine.Current.Service(static engine => new ThemeController(engine));
+    /// <summary>The engine's controller; the first access (per engine) loads the themes, and fails if they are missing.</summary>
+    public static ThemeController Of(Engine engine) => engine.Service(static e => new ThemeController(e));
+
+    /// <summary>The current engine's controller, for callers without an engine of their own (see <see cref="Of"/>).</summary>
+    public static ThemeController Instance => Of(Engine.Current);
 
     public ThemePreset CurrentTheme
     {
@@ -49,7 +55,7 @@ public sealed class ThemeController
     }
 
     /// <summary>Stores the current theme's name as the theme id (which writes the progress record).</summary>
-    public void SaveCurrentTheme() => UserProgress.Current.CurrentThemeId = currentTheme.Name;
+    public void SaveCurrentTheme() => UserProgress.Of(engine).CurrentThemeId = currentTheme.Name;
 
     /// <summary>A copy of the theme list, in the collection's order.</summary>
     public ThemePreset[] GetThemes() => (ThemePreset[])themes.Clone();

@@ -19,7 +19,7 @@ public sealed class ThemeIcon : Component
 
     protected override void OnCreate()
     {
-        var controller = ThemeController.Instance;
+        var controller = ThemeController.Of(Engine);
         Show(controller.CurrentTheme);
         Subscribe(() => controller.ThemeChanged += Show, () => controller.ThemeChanged -= Show);
     }

@@ -88,7 +88,7 @@ public readonly record struct Tone
         themed.colorType = role;
         themed.index = Index;
         // Until the first frame applies the theme, show the colour it will give.
-        graphic.Color = SetThemeColor.Pick(ThemeController.Instance.CurrentTheme, role, Index);
+        graphic.Color = SetThemeColor.Pick(ThemeController.Of(graphic.Engine).CurrentTheme, role, Index);
         return graphic;
     }
 }

@@ -1,18 +1,22 @@
 using Brickyard.Game.Merge;
+using Brickyard.Platform.Core;
 
 namespace Brickyard.Game.Tests.Merge;
 
 /// <summary>
-/// Records the catalogue's class-wide events while alive. Those events outlive every test, so
-/// the subscriptions are removed on dispose.
+/// Records the catalogue's events while alive, those of the engine current when it is made. The
+/// subscriptions are removed on dispose.
 /// </summary>
 internal sealed class CatalogueEvents : IDisposable
 {
+    // It leaves the events it joined, whichever engine is current when it is disposed.
+    private readonly MergeEvents source = MergeEvents.Of(Engine.Current);
+
     public CatalogueEvents()
     {
-        MergeController.Purchased += OnPurchased;
-        MergeController.RewardUsed += OnRewardUsed;
-        MergeController.UnlockedNewLevel += OnUnlocked;
+        source.Purchased += OnPurchased;
+        source.RewardUsed += OnRewardUsed;
+        source.UnlockedNewLevel += OnUnlocked;
     }
 
     public List<string> Seen { get; } = [];
@@ -22,9 +26,9 @@ internal sealed class CatalogueEvents : IDisposable
 
     public void Dispose()
     {
-        MergeController.Purchased -= OnPurchased;
-        MergeController.RewardUsed -= OnRewardUsed;
-        MergeController.UnlockedNewLevel -= OnUnlocked;
+        source.Purchased -= OnPurchased;
+        source.RewardUsed -= OnRewardUsed;
+        source.UnlockedNewLevel -= OnUnlocked;
     }
 
     private void OnPurchased(int level, BrickType type) => Record($"Purchased({level},{type})");

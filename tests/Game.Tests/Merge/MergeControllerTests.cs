@@ -101,8 +101,6 @@ public sealed class MergeControllerTests : IDisposable
 
         mine.OnPurchaseCompleted(mine.GetPresset(1));
         Assert.Equal(["Purchased(1,Default)"], events.Seen);
-        // This test's engine current again, so the listener leaves the catalogue it joined.
-        game.Engine.Frame(0.1f);
     }
 
     [Fact]

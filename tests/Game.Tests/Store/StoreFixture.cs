@@ -85,5 +85,5 @@ internal sealed class StoreFixture : IDisposable
 internal static class CatalogueRaise
 {
     public static void UnlockedNewLevel(Engine engine, bool value, int level) =>
-        MergeEvents.Of(engine).UnlockedNewLevel?.Invoke(value, level);
+        MergeEvents.Of(engine).OnUnlockedNewLevel(value, level);
 }

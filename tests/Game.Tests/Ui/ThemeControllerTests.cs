@@ -1,7 +1,9 @@
 using Brickyard.Game.Progress;
 using Brickyard.Game.Tests.Progress;
 using Brickyard.Game.UI;
+using Brickyard.Platform.Core;
 using Brickyard.Platform.Rendering;
+using Brickyard.Platform.UI;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Ui;
@@ -27,6 +29,35 @@ public sealed class ThemeControllerTests
         Assert.Equal(0, store.Writes);
         // The choice is not written back: a stale id stays until the next save.
         if (storedId is not null) Assert.Equal(storedId, UserProgress.Current.CurrentThemeId);
+    }
+
+    /// <summary>
+    /// A component made while another engine is current follows the theme of its own engine: it
+    /// subscribes through its own engine, not the ambient one.
+    /// </summary>
+    [Fact]
+    public void AComponentFollowsItsOwnEnginesThemeWhicheverEngineIsCurrent()
+    {
+        using var mine = ThemeAssets.TwoThemes();
+        using var other = ThemeAssets.TwoThemes();
+        var controller = ThemeController.Of(mine.Engine);
+        Image image;
+        using (mine.Engine.Build())
+        {
+            var o = new GameObject(mine.Engine, "Icon", ui: true);
+            image = o.AddComponent<Image>();
+            var icon = o.AddComponent<ThemeIcon>();
+            icon.darkTheme = controller.GetThemes()[1];
+            icon.lightSprite = Sprite.Named("light");
+            icon.darkSprite = Sprite.Named("dark");
+        }
+        Assert.Equal("light", image.Sprite!.Id);
+
+        var others = ThemeController.Of(other.Engine);
+        others.CurrentTheme = others.GetThemes()[1];
+        Assert.Equal("light", image.Sprite!.Id);
+        controller.CurrentTheme = controller.GetThemes()[1];
+        Assert.Equal("dark", image.Sprite!.Id);
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public sealed class StageMenuView : Component
         var card = cards[Math.Clamp(stage, 0, cards.Count - 1)];
         title.Text = card.Title;
         number.Text = string.Create(CultureInfo.InvariantCulture, $"Stage {stage + 1} of {cards.Count}");
-        float light = StageMenuScene.IsDarkTheme ? 0.5f : 1f;
+        float light = StageMenuScene.IsDarkTheme(Engine) ? 0.5f : 1f;
         sky.BackgroundColor = Palette.Shade(card.Sky, light);
         ground.Material.Color = Palette.Shade(card.Ground, light);
         pedestal.Material.Color = Palette.Shade(Palette.Tint(card.Ground, 0.35f), light);
