@@ -1,7 +1,7 @@
-using System.Text;
 using Brickyard.Platform.Services;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
+using static Brickyard.Platform.Storage.SettingsDatabase;
 
 namespace Brickyard.Platform.Storage;
 
@@ -24,14 +24,10 @@ namespace Brickyard.Platform.Storage;
 /// No member throws into the game; each kind of failure is logged once.
 /// </para>
 /// </summary>
-public sealed partial class SqliteSettingsStore : CachedSettingsStore, ISettingsStore
+public sealed class SqliteSettingsStore : CachedSettingsStore, ISettingsStore
 {
-    private const string CreateTable =
-        "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
-
-    private const string Upsert =
-        "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) " +
-        "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+    /// <summary>Rows whose kind disagreed with their value, copied here exactly as they were found.</summary>
+    public const string KeptAsideTable = SettingsRows.KeptAsideTable;
 
     // About a thousand log pages with board-sized records: the point where SQLite itself would checkpoint.
     private const int CommitsPerCheckpoint = 250;
@@ -40,25 +36,23 @@ public sealed partial class SqliteSettingsStore : CachedSettingsStore, ISettings
     // (commits in every frame); SQLite's default is 1000 log frames.
     private const int CatchUpCheckpointFrames = 8192;
 
-    // Boxed once: binding an integer parameter would otherwise allocate on every write.
-    private static readonly object[] KindValues = [(long)SettingKind.Text, (long)SettingKind.Integer, (long)SettingKind.Float];
-
     private readonly DatabaseFiles files;
+    private readonly GoodCopy goodCopy;
     private readonly Log log;
 
     private SqliteConnection? connection;
+    private RowWriter? writer;
     private FileStream? instanceLock;
     private WalCheckpointer? checkpointer;
     private int commitsSinceCheckpoint;
     private bool goodCopyDue;
-    private SqliteCommand? begin, commit, rollback, upsert, delete;
-    private SqliteParameter? upsertKey, upsertKind, upsertValue, deleteKey;
     private int failedCommits;
     private bool disposed;
 
     private SqliteSettingsStore(string dataDirectory, Log log)
     {
         files = new DatabaseFiles(dataDirectory);
+        goodCopy = new GoodCopy(files, log);
         this.log = log;
     }
 
@@ -112,14 +106,58 @@ public sealed partial class SqliteSettingsStore : CachedSettingsStore, ISettings
     {
         if (!goodCopyDue) return;
         goodCopyDue = false;
-        RefreshGoodCopy();
+        if (connection is not null) goodCopy.Refresh(connection, Values.Count);
+    }
+
+    private void Start()
+    {
+        var start = new StoreRecovery(files, log).Start();
+        Recovered = start.Recovered;
+        RestoredFromGoodCopy = start.RestoredFromGoodCopy;
+        MovedAsidePath = start.MovedAsidePath;
+        instanceLock = start.InstanceLock;
+        foreach (var (key, value) in start.Values) Values.Load(key, value);
+        if (start.Connection is not { } conn) return;
+
+        try
+        {
+            writer = new RowWriter(conn);
+        }
+        catch (Exception e)
+        {
+            Close(conn);
+            instanceLock?.Dispose();
+            instanceLock = null;
+            log.Warning($"Settings store: cannot write to {files.Database} ({Describe(e)}); this session's progress is kept in memory only");
+            return;
+        }
+        connection = conn;
+        goodCopyDue = start.GoodCopyDue;
+        foreach (string key in start.Rewrite) Values.MarkDirty(key);
+        if (start.Carried.Count > 0)
+        {
+            foreach (var (key, value) in start.Carried) Values.Set(key, value);
+            Commit();
+        }
+
+        try
+        {
+            Execute(conn, $"PRAGMA wal_autocheckpoint = {CatchUpCheckpointFrames}");
+            checkpointer = new WalCheckpointer(ConnectionString(files.Database, readOnly: false), log);
+        }
+        catch (Exception e)
+        {
+            // Without the helper SQLite checkpoints inside commits, as it does by default.
+            log.Warning($"Settings store: no background checkpoints ({Describe(e)})");
+            TryExecute(conn, "PRAGMA wal_autocheckpoint = 1000");
+        }
     }
 
     public void Commit()
     {
         Values.Settle();
         if (Values.DirtyCount == 0) return;
-        if (connection is null)
+        if (writer is null)
         {
             Values.ClearDirty();
             return;
@@ -127,17 +165,13 @@ public sealed partial class SqliteSettingsStore : CachedSettingsStore, ISettings
 
         try
         {
-            begin!.ExecuteNonQuery();
+            writer.Begin();
             foreach (string key in Values.Dirty)
             {
-                if (Values.TryGetValue(key, out var v)) WriteValue(key, v);
-                else
-                {
-                    deleteKey!.Value = key;
-                    delete!.ExecuteNonQuery();
-                }
+                if (Values.TryGetValue(key, out var v)) writer.Write(key, v);
+                else writer.Delete(key);
             }
-            commit!.ExecuteNonQuery();
+            writer.Commit();
         }
         catch (Exception e)
         {
@@ -174,125 +208,25 @@ public sealed partial class SqliteSettingsStore : CachedSettingsStore, ISettings
         if (connection is not null && Values.DirtyCount > 0)
             log.Error($"Settings store: {Values.DirtyCount} changed keys could not be saved before exit ({(DiskFull ? "the disk is full" : "writing failed")}); the last changes are lost");
         disposed = true;
-        CloseConnection();
-    }
-
-    private void WriteValue(string key, SettingValue v)
-    {
-        upsertKey!.Value = key;
-        upsertKind!.Value = KindValues[(int)v.Kind];
-        upsertValue!.Value = v.Kind switch
-        {
-            // SQLite's text functions, its shell and its dumps end a text at a NUL: such a text
-            // is stored as its UTF-8 bytes, which they keep whole.
-            SettingKind.Text => v.Text is { } t && t.Contains('\0') ? Encoding.UTF8.GetBytes(t) : v.Text ?? "",
-            SettingKind.Integer => v.Integer,
-            // The provider refuses to bind a NaN, which would fail every later commit; SQLite
-            // would store it as NULL anyway, and the kind column says it was a float.
-            _ => double.IsNaN(v.Float) ? DBNull.Value : v.Float,
-        };
-        upsert!.ExecuteNonQuery();
+        checkpointer?.Dispose();
+        checkpointer = null;
+        writer?.Dispose();
+        writer = null;
+        Close(connection);
+        connection = null;
+        instanceLock?.Dispose();
+        instanceLock = null;
     }
 
     private void RollBack()
     {
-        // A failed statement may already have ended the transaction (SQLite rolls back on a full
-        // disk, for one); only an open one is rolled back.
         try
         {
-            if (connection is not null && raw.sqlite3_get_autocommit(connection.Handle) == 0)
-                rollback!.ExecuteNonQuery();
+            writer?.RollBackIfOpen();
         }
         catch (Exception e)
         {
             if (failedCommits == 0) log.Warning($"Settings store: rollback failed ({Describe(e)})");
         }
     }
-
-    private void CloseConnection()
-    {
-        checkpointer?.Dispose();
-        checkpointer = null;
-        DropConnection();
-        instanceLock?.Dispose();
-        instanceLock = null;
-    }
-
-    private void DropConnection()
-    {
-        foreach (var cmd in new[] { begin, commit, rollback, upsert, delete }) cmd?.Dispose();
-        begin = commit = rollback = upsert = delete = null;
-        Close(connection);
-        connection = null;
-    }
-
-    private static void Close(SqliteConnection? conn)
-    {
-        try
-        {
-            conn?.Dispose();
-        }
-        catch (Exception)
-        {
-            // Closing checkpoints the log; if that fails the log stays on disk and is replayed at the next open.
-        }
-    }
-
-    private static string ConnectionString(string dataSource, bool readOnly) => new SqliteConnectionStringBuilder
-    {
-        DataSource = dataSource,
-        Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
-        // One connection for the whole session; a pooled one would keep the file open after Dispose.
-        Pooling = false,
-        // Seconds to wait for a lock held by another process before giving up.
-        DefaultTimeout = 1,
-    }.ToString();
-
-    private static SqliteCommand Prepare(SqliteConnection conn, string sql)
-    {
-        var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Prepare();
-        return cmd;
-    }
-
-    private static void Execute(SqliteConnection conn, string sql)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private static void TryExecute(SqliteConnection conn, string sql)
-    {
-        try
-        {
-            Execute(conn, sql);
-        }
-        catch (SqliteException)
-        {
-            // Best effort.
-        }
-    }
-
-    private static string Scalar(SqliteConnection conn, string sql)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
-    }
-
-    private static string QuickCheck(SqliteConnection conn)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = "PRAGMA quick_check";
-        using var reader = cmd.ExecuteReader();
-        var lines = new List<string>();
-        while (reader.Read() && lines.Count < 3) lines.Add(reader.GetString(0));
-        return lines.Count == 1 ? lines[0] : string.Join("; ", lines);
-    }
-
-    private static string Describe(Exception e) => e is SqliteException s
-        ? $"SQLite error {s.SqliteExtendedErrorCode}: {s.Message}"
-        : $"{e.GetType().Name}: {e.Message}";
 }

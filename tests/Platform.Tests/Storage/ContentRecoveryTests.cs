@@ -16,15 +16,6 @@ public sealed class ContentRecoveryTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private static void Sql(string path, string sql)
-    {
-        using var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        conn.Open();
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
     private static List<string> Query(string path, string sql)
     {
         using var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
@@ -62,10 +53,10 @@ public sealed class ContentRecoveryTests : IDisposable
                 break;
             case "no tables":
                 File.Delete(folder.Db);
-                Sql(folder.Db, "PRAGMA user_version = 3");
+                StoreFiles.Sql(folder.Db, "PRAGMA user_version = 3");
                 break;
             case "emptied table":
-                Sql(folder.Db, "DELETE FROM settings");
+                StoreFiles.Sql(folder.Db, "DELETE FROM settings");
                 break;
         }
 
@@ -100,7 +91,7 @@ public sealed class ContentRecoveryTests : IDisposable
     public void RefreshingTheGoodCopyWithFewerKeysIsLogged()
     {
         TwoSessions();
-        Sql(folder.Db, "DELETE FROM settings WHERE key = 'board'");
+        StoreFiles.Sql(folder.Db, "DELETE FROM settings WHERE key = 'board'");
 
         using (SqliteSettingsStore.Open(folder.Path, log)) { }
         var line = Assert.Single(log.Lines);
@@ -112,7 +103,7 @@ public sealed class ContentRecoveryTests : IDisposable
     public void RowsWhoseKindDisagreesWithTheirValueAreKeptAsideByteForByteAndReadAsWhatTheyHold()
     {
         using (SqliteSettingsStore.Open(folder.Path, new Log())) { }
-        Sql(folder.Db, """
+        StoreFiles.Sql(folder.Db, """
             INSERT INTO settings VALUES ('UserProgress', 1, '{"coins":5}');
             INSERT INTO settings VALUES ('blob', 0, x'00ff10');
             INSERT INTO settings VALUES ('odd', 9, 42);
@@ -154,7 +145,7 @@ public sealed class ContentRecoveryTests : IDisposable
     [MemberData(nameof(Shapes))]
     public void ASettingsTableOfAnotherShapeIsMovedAsideAndWhatCanBeReadIsCarriedOver(string what, string schema)
     {
-        Sql(folder.Db, "PRAGMA journal_mode = WAL; " + schema);
+        StoreFiles.Sql(folder.Db, "PRAGMA journal_mode = WAL; " + schema);
 
         using (var store = SqliteSettingsStore.Open(folder.Path, log))
         {

@@ -50,6 +50,16 @@ internal sealed class SqliteActivity
 
 internal static class StoreFiles
 {
+    /// <summary>Runs <paramref name="sql"/> on the database at <paramref name="path"/> (made when missing), outside any store.</summary>
+    public static void Sql(string path, string sql)
+    {
+        using var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
     /// <summary>Rows as they are on disk: key, kind column, SQLite's type of the value.</summary>
     public static Dictionary<string, (long Kind, string Type)> Rows(string dbPath)
     {

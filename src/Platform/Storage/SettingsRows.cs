@@ -1,15 +1,17 @@
 using System.Globalization;
 using System.Text;
+using Brickyard.Platform.Services;
 using Microsoft.Data.Sqlite;
+using static Brickyard.Platform.Storage.SettingsDatabase;
 
 namespace Brickyard.Platform.Storage;
 
 /// <summary>
-/// What the settings database holds, as far as SQLite's check cannot tell: the rows and their
-/// kinds, the shape of the settings table, and databases that lost every row. Nothing the player
-/// owns is overwritten or dropped here without a copy of it staying on disk.
+/// What a settings database holds, as far as SQLite's check cannot tell: the rows and their
+/// kinds, and the shape of the settings table. A row read as another kind than the one it was
+/// written as is copied aside before it is written back; nothing the player owns is dropped here.
 /// </summary>
-public sealed partial class SqliteSettingsStore
+internal static class SettingsRows
 {
     /// <summary>Rows whose kind disagreed with their value, copied here exactly as they were found.</summary>
     public const string KeptAsideTable = "settings_kept_aside";
@@ -19,7 +21,7 @@ public sealed partial class SqliteSettingsStore
     /// under the integer kind, a blob, an unknown kind) is read as what its value is, and its key
     /// is listed in <paramref name="mismatched"/>: reading it as its kind would lose the value.
     /// </summary>
-    private static Dictionary<string, SettingValue> Load(SqliteConnection conn, out List<string> mismatched)
+    public static Dictionary<string, SettingValue> Load(SqliteConnection conn, out List<string> mismatched)
     {
         using var cmd = conn.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value, typeof(value) FROM settings";
@@ -76,7 +78,7 @@ public sealed partial class SqliteSettingsStore
     /// Copies the rows of <paramref name="keys"/> into <see cref="KeptAsideTable"/> as SQLite holds
     /// them (the same bytes, whatever their type), once each, before they are written back.
     /// </summary>
-    private void KeepAside(SqliteConnection conn, List<string> keys, string path)
+    public static void KeepAside(SqliteConnection conn, List<string> keys, string path, Log log)
     {
         Execute(conn, $"CREATE TABLE IF NOT EXISTS {KeptAsideTable} (key, kind, value, kept_at TEXT NOT NULL)");
         int kept = 0;
@@ -101,7 +103,7 @@ public sealed partial class SqliteSettingsStore
     }
 
     /// <summary>Why the settings table cannot take the store's writes, or null when it has the store's own shape.</summary>
-    private static string? ShapeProblem(SqliteConnection conn)
+    public static string? ShapeProblem(SqliteConnection conn)
     {
         string type = Scalar(conn, "SELECT type FROM sqlite_master WHERE name = 'settings'");
         if (type != "table") return $"settings is a {type}";
@@ -130,7 +132,7 @@ public sealed partial class SqliteSettingsStore
     /// The rows that can still be read from a settings table (or view) of another shape: any key
     /// and value columns, the kind column when there is one, the last row of a repeated key.
     /// </summary>
-    private static Dictionary<string, SettingValue> ReadAnyShape(string path)
+    public static Dictionary<string, SettingValue> ReadAnyShape(string path)
     {
         try
         {
@@ -154,95 +156,12 @@ public sealed partial class SqliteSettingsStore
         }
     }
 
-    /// <summary>
-    /// Keys in the good copy; 0 when there is none or it cannot be read. Opened as immutable: a
-    /// plain read-only connection would leave side files next to the copy.
-    /// </summary>
-    private int GoodCopyKeys()
+    /// <summary>Every row of the database at <paramref name="path"/>, read without changing anything on disk.</summary>
+    public static Dictionary<string, SettingValue> ReadImmutable(string path)
     {
-        if (!File.Exists(files.GoodCopy)) return 0;
-        try
-        {
-            using var conn = new SqliteConnection(ConnectionString(new Uri(files.GoodCopy).AbsoluteUri + "?immutable=1", readOnly: true));
-            conn.Open();
-            if (Scalar(conn, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'settings'") == "0") return 0;
-            return int.Parse(Scalar(conn, "SELECT count(*) FROM settings"), CultureInfo.InvariantCulture);
-        }
-        catch (Exception)
-        {
-            return 0;
-        }
-    }
-
-    /// <summary>An empty file: it goes aside untouched (with any side files) before SQLite writes a header into it.</summary>
-    private static bool IsZeroLength(string path)
-    {
-        try
-        {
-            return File.Exists(path) && new FileInfo(path).Length == 0;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
-
-    /// <summary>
-    /// The live database holds no rows while the good copy holds <paramref name="held"/>: that is
-    /// lost data, not a new player. The empty file goes aside and the good copy takes over.
-    /// </summary>
-    private void SetEmptyDatabaseAside(int held)
-    {
-        Recovered = true;
-        string what = $"{DatabaseFiles.FileName} holds no settings while the good copy holds {held} keys";
-        try
-        {
-            MovedAsidePath = DatabaseFiles.MoveAside(files.Database, DateTime.UtcNow);
-        }
-        catch (Exception e)
-        {
-            RunInMemory($"{what}, and it could not be moved aside ({Describe(e)})", files.GoodCopy);
-            return;
-        }
-        StartFromGoodCopy($"{what}; moved aside as {DatabaseFiles.DescribeName(MovedAsidePath)}");
-    }
-
-    /// <summary>
-    /// The settings table cannot take the store's writes (<paramref name="reason"/>): the file goes
-    /// aside like a damaged one, and a new database starts with what could still be read from it,
-    /// or from the good copy when nothing could.
-    /// </summary>
-    private void StartFromOtherShape(string reason)
-    {
-        Recovered = true;
-        var carried = ReadAnyShape(files.Database);
-        string what = $"{DatabaseFiles.FileName} holds a settings table of another shape ({reason})";
-        try
-        {
-            MovedAsidePath = DatabaseFiles.MoveAside(files.Database, DateTime.UtcNow);
-        }
-        catch (Exception e)
-        {
-            RunInMemory($"{what}, and it could not be moved aside ({Describe(e)})");
-            foreach (var (key, value) in carried) Values.Load(key, value);
-            return;
-        }
-        what += $"; moved aside as {DatabaseFiles.DescribeName(MovedAsidePath)}";
-        if (carried.Count == 0)
-        {
-            StartFromGoodCopy(what + ", nothing in it could be read");
-            return;
-        }
-
-        if (TryOpen(files.Database, out string freshReason) != Outcome.Ready)
-        {
-            RunInMemory($"{what}, but cannot create a new database ({freshReason})");
-            foreach (var (key, value) in carried) Values.Load(key, value);
-            return;
-        }
-        foreach (var (key, value) in carried) Values.Set(key, value);
-        Commit();
-        log.Warning($"Settings store: {what}; started a new database with {carried.Count} keys carried over");
-        RefreshGoodCopy();
+        using var conn = new SqliteConnection(ImmutableConnectionString(path));
+        conn.Open();
+        if (Scalar(conn, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'settings'") == "0") return [];
+        return Load(conn, out _);
     }
 }
