@@ -173,7 +173,8 @@ public static class Program
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         string jit = compiled > 0 ? $"; {compiled} methods compiled on this thread meanwhile, in {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms" : "";
         log.Info($"Started in {started.TotalMilliseconds:0} ms (process start to the first frame shown{art}{jit}).");
-        if (engine.Settings is OpeningStore store) store.Opened.FinishStart();
+        // Every record the game knows is checked before the store may refresh its good copy.
+        engine.Records.FinishStart();
         if (backend is WindowBackend window) window.Textures.Baked.BakeAhead();
     }
 
@@ -198,6 +199,10 @@ public static class Program
         public void DeleteKey(string key) => Opened.DeleteKey(key);
         public void Commit() => Opened.Commit();
         public bool DiskFull => Opened.DiskFull;
+        public bool TryGetValue(string key, out SettingValue value) => Opened.TryGetValue(key, out value);
+        public void SetValue(string key, SettingValue value) => Opened.SetValue(key, value);
+        public bool TryGetGoodCopy(string key, out SettingValue value) => Opened.TryGetGoodCopy(key, out value);
+        public void FinishStart(bool recordsRead) => Opened.FinishStart(recordsRead);
         public void Dispose() => Opened.Dispose();
     }
 

@@ -1,11 +1,14 @@
 using Brickyard.Game.Ads;
 using Brickyard.Game.Menu;
+using Brickyard.Game.Merge;
 using Brickyard.Game.Merge.Board;
+using Brickyard.Game.Progress;
 using Brickyard.Game.Smash;
 using Brickyard.Game.UI;
 using Brickyard.Platform.Core;
 using Brickyard.Platform.Hosting;
 using Brickyard.Platform.Rendering;
+using Brickyard.Platform.Storage;
 using Brickyard.Platform.UI;
 
 namespace Brickyard.Game;
@@ -24,6 +27,7 @@ public sealed class GameSetup : IGameSetup
     public void Setup(Engine engine)
     {
         RegisterArt(engine.Assets.Art);
+        RegisterRecords(engine.Records);
         // Every scene's look needs the themes; they load while the host opens its window.
         ThemesCollection.LoadAhead(engine.Assets);
         engine.Ui.FocusRingSprite = Sprite.Named(UiArt.FocusRing);
@@ -32,6 +36,17 @@ public sealed class GameSetup : IGameSetup
         engine.Scenes.Register(BoardScene.Name, BoardScene.Build);
         engine.Scenes.Register(AdsScene.Name, AdsScene.Build);
         SmashScenes.Register(engine);
+    }
+
+    /// <summary>
+    /// Adds every record the game keeps in the settings store, with the rule that tells whether a
+    /// stored value reads (the one place they are listed): the progress and the board. All are
+    /// checked once the first frame is on screen.
+    /// </summary>
+    public static void RegisterRecords(StoredRecords records)
+    {
+        records.Add(UserProgress.StorageKey, UserProgress.Rule);
+        records.Add(BoardScene.BoardId, GameState.Rule);
     }
 
     /// <summary>

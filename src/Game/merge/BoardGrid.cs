@@ -18,6 +18,9 @@ public static class BoardGrid
     public const int MinUsable = 6;
     public const int MaxUsable = 40;
 
+    /// <summary>Cells of the grid, usable or not: a stored board lists one entry for each.</summary>
+    public const int CellCount = 8 * 5;
+
     /// <summary>The side of square cells as large as fit <paramref name="count"/> (columns, rows) into a width × height rectangle.</summary>
     public static int CellSide(float width, float height, Int2 count)
     {
@@ -60,6 +63,7 @@ public sealed class BoardGrid<TCell> where TCell : BoardCell
     /// <summary>Makes every cell, in row-major order, from its unlock number.</summary>
     public BoardGrid(Func<int, TCell> makeCell)
     {
+        System.Diagnostics.Debug.Assert(fieldIndexes.Length == BoardGrid.CellCount);
         cells = new TCell[Rows, Columns];
         for (int r = 0; r < Rows; r++)
             for (int c = 0; c < Columns; c++)

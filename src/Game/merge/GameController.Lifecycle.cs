@@ -45,27 +45,16 @@ public sealed partial class GameController
     protected override void OnDestroy() => Time.TimeScale = 1f;
 
     /// <summary>
-    /// Restores the saved board; false (and nothing changed) when the record has no full grid.
-    /// Every stored number is first brought into its range (see <see cref="BringRecordIntoRange"/>),
-    /// and a cell whose level the catalogue does not have stays empty (with a line in the log)
-    /// while the rest is restored.
+    /// Restores the saved board; false (and nothing changed) when the record has no full grid (a
+    /// restarted board stores no cells; a stored list of another length never reads as a record,
+    /// see <see cref="GameState.Rule"/>). Every stored number is first brought into its range (see
+    /// <see cref="BringRecordIntoRange"/>), and a cell whose level the catalogue does not have stays
+    /// empty (with a line in the log) while the rest is restored.
     /// </summary>
     public bool LoadGame()
     {
         var cells = gameState.GetField();
-        if (cells is null || cells.Length != Rows * Columns)
-        {
-            // A restarted board stores no cells; a list of another length is damage. Its text is
-            // kept aside before the fresh start overwrites it, and the record in memory reads as
-            // restarted from here on, so a second load keeps no second copy.
-            if (cells is { Length: > 0 } && Engine.Settings.HasKey(BoardId))
-            {
-                UserProgress.KeepUnreadable(Engine, BoardId, Engine.Settings.GetString(BoardId),
-                    $"{cells.Length} cells where the board has {Rows * Columns}");
-                gameState.SetField([]);
-            }
-            return false;
-        }
+        if (cells is null || cells.Length != Rows * Columns) return false;
 
         BringRecordIntoRange(cells);
         grid.TotalBricksCount = gameState.BricksCount;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using Brickyard.Game.Progress;
 using Brickyard.Platform.Data;
+using Brickyard.Platform.Storage;
 
 namespace Brickyard.Game.Merge;
 
@@ -23,6 +24,13 @@ public sealed class GameState : IJsonOnDeserialized, IRestartable
 
     private const DateTimeStyles TimeStyles =
         DateTimeStyles.AllowWhiteSpaces | DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
+
+    /// <summary>
+    /// A stored board reads when it is a record whose cell list is empty (a restarted board) or
+    /// holds one entry for each cell of the grid; any other length is damage.
+    /// </summary>
+    public static Func<SettingValue, string?> Rule { get; } = RecordRules.Json(GameJson.Default.GameState, state =>
+        state.bricks.Length is 0 or BoardGrid.CellCount ? null : $"{state.bricks.Length} cells where the board has {BoardGrid.CellCount}");
 
     /// <summary>Raised after every write of <see cref="Score"/>.</summary>
     public event Action? StateUpdate;

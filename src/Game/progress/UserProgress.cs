@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Brickyard.Platform.Core;
 using Brickyard.Platform.Data;
+using Brickyard.Platform.Storage;
 
 namespace Brickyard.Game.Progress;
 
@@ -26,10 +27,6 @@ public sealed class UserProgress : IJsonOnDeserialized
 
     // Board records by id. A null entry remembers that the stored text held no record.
     private readonly Dictionary<string, object?> gameStates = new(StringComparer.Ordinal);
-
-    // Unreadable board texts already copied aside, by key. A key without a record is read again
-    // at every lookup (the counters look on every change), and must not be copied again each time.
-    private readonly Dictionary<string, string> keptAside = new(StringComparer.Ordinal);
 
     [JsonInclude] internal int coins;
     [JsonInclude] internal List<string> purchasedItems = [];
@@ -118,33 +115,20 @@ public sealed class UserProgress : IJsonOnDeserialized
 
     /// <summary>
     /// The board record under <paramref name="id"/>, or none. The cache wins over the store, so
-    /// every caller shares one record and a record is read from the store at most once. A stored
-    /// text that is empty or not a record gives none (cached, but read again at the next lookup);
-    /// text that is not valid JSON is first copied aside (see <see cref="KeepUnreadable"/>) so the
-    /// board's next save cannot destroy it.
+    /// every caller shares one record and a record is read from the store at most once. The stored
+    /// text is read as a record of the engine's <see cref="StoredRecords"/> (a board of the game by
+    /// the rule added at set-up, <see cref="GameState.Rule"/>; any other id by its kind's JSON): one
+    /// that does not read is kept aside and taken from the good copy, or gives none.
     /// </summary>
     public T? GetGameState<T>(string? id) where T : class
     {
         if (string.IsNullOrEmpty(id)) return null;
         if (gameStates.TryGetValue(id, out var cached) && cached is T hit) return hit;
 
-        var engine = Owner;
-        var settings = engine.Settings;
-        if (!settings.HasKey(id)) return null;
         var typeInfo = TypeInfoOf<T>();
+        if (Owner.Records.Read(id, RuleOf(typeInfo)) is not { Text: { } text }) return null;
         gameStates.Remove(id);
-
-        var text = settings.GetString(id, "");
-        T? state = null;
-        if (!string.IsNullOrWhiteSpace(text))
-        {
-            if (JsonRecords.TryParse(text, typeInfo, out var parsed, out var error)) state = parsed;
-            else if (!(keptAside.TryGetValue(id, out var kept) && kept == text))
-            {
-                KeepUnreadable(engine, id, text, error);
-                keptAside[id] = text;
-            }
-        }
+        var state = JsonRecords.TryParse(text, typeInfo, out var parsed, out _) ? parsed : null;
         gameStates.Add(id, state);
         return state;
     }
@@ -211,41 +195,31 @@ public sealed class UserProgress : IJsonOnDeserialized
         return record;
     }
 
+    /// <summary>
+    /// A stored progress record reads when it is a record; an empty text or a JSON null does not
+    /// (the game never writes either), so next to a good copy that holds progress it is damage.
+    /// </summary>
+    public static Func<SettingValue, string?> Rule { get; } = RecordRules.Json(GameJson.Default.UserProgress);
+
     private static UserProgress Read(Engine engine)
     {
-        var text = engine.Settings.GetString(StorageKey, "{}");
-        engine.Log.Info("UserProgress : " + text);
-        // Never written by the game; read as a record with nothing in it.
-        if (string.IsNullOrWhiteSpace(text)) text = "{}";
-        if (JsonRecords.TryParse(text, GameJson.Default.UserProgress, out var loaded, out var error))
+        engine.Log.Info("UserProgress : " + engine.Settings.GetString(StorageKey, "{}"));
+        // Without a stored record that reads (none written yet, or one kept aside), a new one.
+        var loaded = engine.Records.Read(StorageKey, Rule) is { Text: { } text }
+            && JsonRecords.TryParse(text, GameJson.Default.UserProgress, out var parsed, out _) && parsed is not null
+            ? parsed
+            : new UserProgress();
+        // No play takes the balance below zero; a stored debt would block the store for good.
+        if (loaded.coins < 0)
         {
-            loaded ??= new UserProgress();
-            // No play takes the balance below zero; a stored debt would block the store for good.
-            if (loaded.coins < 0)
-            {
-                engine.Log.Warning($"{StorageKey}: coins {loaded.coins.ToString(CultureInfo.InvariantCulture)} is out of range; restored as 0.");
-                loaded.coins = 0;
-            }
-            return loaded;
+            engine.Log.Warning($"{StorageKey}: coins {loaded.coins.ToString(CultureInfo.InvariantCulture)} is out of range; restored as 0.");
+            loaded.coins = 0;
         }
-        KeepUnreadable(engine, StorageKey, text, error);
-        return new UserProgress();
+        return loaded;
     }
 
-    /// <summary>
-    /// Copies text that could not be read to "KEY.corrupt-yyyyMMddTHHmmssZ" in the same store
-    /// (never over an earlier copy) and logs one line, so a person can recover it after the game
-    /// has started afresh and overwritten the original key.
-    /// </summary>
-    internal static void KeepUnreadable(Engine engine, string key, string text, string? error)
-    {
-        var stamp = engine.Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var copyKey = $"{key}.corrupt-{stamp}";
-        for (int n = 2; engine.Settings.HasKey(copyKey); n++) copyKey = $"{key}.corrupt-{stamp}-{n}";
-        engine.Settings.SetString(copyKey, text);
-        var reason = (error ?? "not a record").ReplaceLineEndings(" ");
-        engine.Log.Warning($"{key}: the stored text could not be read ({reason}); kept it under \"{copyKey}\" and started afresh.");
-    }
+    // A key the game did not add at set-up reads as its kind's JSON.
+    private static Func<SettingValue, string?> RuleOf<T>(JsonTypeInfo<T> type) where T : class => RecordRules.Json(type);
 
     private static JsonTypeInfo<T> TypeInfoOf<T>() =>
         GameJson.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>

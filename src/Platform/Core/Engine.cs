@@ -70,6 +70,7 @@ public sealed partial class Engine : IDisposable
         Random = new RandomSource(options.Seed);
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? new MemorySettingsStore();
+        Records = new StoredRecords(Settings, Log, () => Clock.UtcNow);
         Assets = new AssetLibrary(options.AssetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
         App = options.App ?? new AppServices(Log);
         if (App is AppServices services) services.Quitting ??= () => QuitRequested = true;
@@ -101,6 +102,9 @@ public sealed partial class Engine : IDisposable
     public RandomSource Random { get; }
     public Log Log { get; }
     public ISettingsStore Settings { get; }
+
+    /// <summary>The records the game keeps in <see cref="Settings"/>, each checked as it is read.</summary>
+    public StoredRecords Records { get; }
     public AssetLibrary Assets { get; }
     public IAppServices App { get; }
     public SequenceRunner Sequences { get; }

@@ -24,5 +24,9 @@ public abstract class CachedSettingsStore
 
     public bool HasKey(string key) => Values.HasKey(key);
 
+    public bool TryGetValue(string key, out SettingValue value) => Values.TryGetValue(key, out value);
+
+    public void SetValue(string key, SettingValue value) => Values.Set(key, value);
+
     public void DeleteKey(string key) => Values.Delete(key);
 }

@@ -30,4 +30,43 @@ public interface ISettingsStore : IDisposable
 
     /// <summary>True while changes wait unwritten because the disk is full (the game says so on screen).</summary>
     bool DiskFull => false;
+
+    /// <summary>
+    /// The value under <paramref name="key"/> with the kind it is stored as; false when there is
+    /// none. A store that keeps no kinds reads every value as text.
+    /// </summary>
+    bool TryGetValue(string key, out SettingValue value)
+    {
+        value = SettingValue.Of(GetString(key));
+        return HasKey(key);
+    }
+
+    /// <summary>Sets <paramref name="value"/> with its own kind.</summary>
+    void SetValue(string key, SettingValue value)
+    {
+        switch (value.Kind)
+        {
+            case SettingKind.Text: SetString(key, value.Text ?? ""); break;
+            case SettingKind.Integer: SetInt(key, value.AsInt(0)); break;
+            default: SetFloat(key, value.AsFloat(0f)); break;
+        }
+    }
+
+    /// <summary>
+    /// The value the store's last known-good copy holds under <paramref name="key"/>; false when the
+    /// store keeps no such copy, or the copy has no such key.
+    /// </summary>
+    bool TryGetGoodCopy(string key, out SettingValue value)
+    {
+        value = default;
+        return false;
+    }
+
+    /// <summary>
+    /// The game's first frame is on screen and every record it knows has been checked
+    /// (<see cref="StoredRecords.FinishStart"/>): the store finishes its start. The good copy may be
+    /// refreshed from the values only when <paramref name="recordsRead"/>, that is when every
+    /// record read as stored.
+    /// </summary>
+    void FinishStart(bool recordsRead) { }
 }

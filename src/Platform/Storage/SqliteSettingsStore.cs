@@ -100,14 +100,24 @@ public sealed class SqliteSettingsStore : CachedSettingsStore, ISettingsStore
 
     /// <summary>
     /// Work left from a start that verified the database, done once the game's first frame is on
-    /// screen: refreshing the good copy. Does nothing the second time, or after any other start.
+    /// screen: refreshing the good copy, when every record read as stored
+    /// (<paramref name="recordsRead"/>); a copy made from a damaged record would lose the only
+    /// good one. Does nothing the second time, or after any other start.
     /// </summary>
-    public void FinishStart()
+    public void FinishStart(bool recordsRead = true)
     {
         if (!goodCopyDue) return;
         goodCopyDue = false;
+        if (!recordsRead)
+        {
+            log.Info("Settings store: the good copy stays as it was, since a record did not read at this start");
+            return;
+        }
         if (connection is not null) goodCopy.Refresh(connection, Values.Count);
     }
+
+    /// <summary>The value the last known-good copy holds under <paramref name="key"/> (read from it once, when first asked).</summary>
+    public bool TryGetGoodCopy(string key, out SettingValue value) => goodCopy.TryRead(key, out value);
 
     private void Start()
     {

@@ -37,6 +37,7 @@ internal sealed class BoardFixture : IDisposable
         }
         else
         {
+            GameSetup.RegisterRecords(Engine.Records);
             Engine.Scenes.Register(BoardOnlyScene, BoardOnly);
             scene = BoardOnlyScene;
         }

@@ -88,7 +88,9 @@ public sealed class BoardRecordCacheTests : IDisposable
 
         Assert.Null(progress.GetGameState<GameState>(Board));
         progress.SaveGameState(Board);
-        Assert.Equal("", game.Store.Text(Board));
+        // Nothing worth keeping aside: the key is removed, and the board starts afresh.
+        Assert.Null(game.Store.Text(Board));
+        Assert.Contains(game.Engine.Log.Lines, line => line.StartsWith("Warning: Board: the stored value could not be read (an empty text)", StringComparison.Ordinal));
 
         var created = new GameState();
         progress.SetGameState(Board, created);

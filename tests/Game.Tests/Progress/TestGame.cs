@@ -70,6 +70,22 @@ internal sealed class CountingStore : ISettingsStore
     /// <summary>Puts a value in place before the game reads it; not counted as a write.</summary>
     public void Seed(string key, string value) => inner.SetString(key, value);
 
+    /// <summary>Puts a value of any kind in place before the game reads it; not counted as a write.</summary>
+    public void Seed(string key, SettingValue value) => inner.SetValue(key, value);
+
+    public bool TryGetValue(string key, out SettingValue value) { Reads++; return inner.TryGetValue(key, out value); }
+    public void SetValue(string key, SettingValue value) { Writes++; inner.SetValue(key, value); }
+
+    /// <summary>What the store's last known-good copy holds.</summary>
+    public Dictionary<string, SettingValue> GoodCopy { get; } = new(StringComparer.Ordinal);
+
+    public bool TryGetGoodCopy(string key, out SettingValue value) => GoodCopy.TryGetValue(key, out value);
+
+    /// <summary>What the last finished start said: whether every record read (null before any).</summary>
+    public bool? RecordsRead { get; private set; }
+
+    public void FinishStart(bool recordsRead) => RecordsRead = recordsRead;
+
     public void Commit() => inner.Commit();
     public void Dispose() => inner.Dispose();
 }

@@ -109,11 +109,13 @@ public sealed class UserProgressTests : IDisposable
         Assert.Equal(0, progress.Coins);
         Assert.Equal(badText, game.Store.Text(copyKey + "-2"));
         Assert.Equal("an earlier copy", game.Store.Text(copyKey));
-        Assert.Equal(badText, Stored);
+        // Kept aside once: the key no longer holds it, so the next start does not copy it again.
+        Assert.Null(Stored);
         var lines = game.Engine.Log.Lines;
         Assert.Equal(2, lines.Count);
         Assert.Equal($"UserProgress : {badText}", lines[0]);
         Assert.Contains(copyKey + "-2", lines[1]);
+        Assert.EndsWith("started afresh.", lines[1]);
 
         progress.Coins = 3;
         Assert.Equal(badText, game.Store.Text(copyKey + "-2"));
