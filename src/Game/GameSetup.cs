@@ -10,6 +10,7 @@ using Brickyard.Platform.Hosting;
 using Brickyard.Platform.Rendering;
 using Brickyard.Platform.Storage;
 using Brickyard.Platform.UI;
+using Varnok.Types;
 
 namespace Brickyard.Game;
 
@@ -40,13 +41,14 @@ public sealed class GameSetup : IGameSetup
 
     /// <summary>
     /// Adds every record the game keeps in the settings store, with the rule that tells whether a
-    /// stored value reads (the one place they are listed): the progress and the board. All are
-    /// checked once the first frame is on screen.
+    /// stored value reads (the one place they are listed): the progress, the board, and the lane
+    /// game's best score of each stage. All are checked once the first frame is on screen.
     /// </summary>
     public static void RegisterRecords(StoredRecords records)
     {
         records.Add(UserProgress.StorageKey, UserProgress.Rule);
         records.Add(BoardScene.BoardId, GameState.Rule);
+        foreach (var (stage, _) in SmashScenes.Stages) records.Add(Stage.HighScoreKey(stage.SceneName), Stage.BestScoreRule);
     }
 
     /// <summary>

@@ -93,7 +93,7 @@ public sealed partial class VNKGameController : Component
         Show(gameOverCanvas, false);
         Show(victoryCanvas, false);
         Show(pauseCanvas, false);
-        highScore = Engine.Settings.GetInt(HighScoreKey, 0);
+        highScore = Types.Stage.ReadBestScore(Engine, HighScoreKey);
         soundSource = Engine.FindWithTag(soundSourceTag);
         spawnGapCount = 0f;
         readyGoEffect?.Instantiate(Engine);

@@ -50,7 +50,7 @@ public sealed class VNKStageSelector : Component
         for (index = 0; index < stages.Count; index++)
         {
             var stage = stages[index];
-            stage.highscore = Engine.Settings.GetInt(Types.Stage.HighScoreKey(stage.sceneName), 0);
+            stage.highscore = Types.Stage.ReadBestScore(Engine, Types.Stage.HighScoreKey(stage.sceneName));
             totalStars += Stars(stage);
         }
         currentStage = Engine.Settings.GetInt(stageSettingKey, currentStage);

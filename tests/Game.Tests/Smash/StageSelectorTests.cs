@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickyard.Game.Tests.Progress;
 using Brickyard.Platform.Animation;
 using Brickyard.Platform.Core;
+using Brickyard.Platform.Storage;
 using Brickyard.Platform.UI;
 using Varnok;
 using Varnok.Types;
@@ -110,6 +111,46 @@ public sealed class StageSelectorTests : IDisposable
         s.buttonNextStage.Press();
         Assert.Equal("GO!", s.starTextObject.Text);
         Assert.True(s.buttonStartGame.Interactable);
+    }
+
+    // A best score that does not read, and the good copy's (null: none).
+    public static TheoryData<string, int?, int> UnreadableBestScores => new()
+    {
+        { "negative", 250, 250 },
+        { "negative", null, 0 },
+        { "text", 250, 250 },
+        { "text", null, 0 },
+        { "empty", 250, 250 },
+        { "empty", null, 0 },
+        { "NaN", 250, 250 },
+        { "NaN", null, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableBestScores))]
+    public void ABestScoreThatDoesNotReadIsTakenFromTheGoodCopyOrZeroAndNeverBlocksPlay(string stored, int? copy, int read)
+    {
+        string key = Stage.HighScoreKey("Game");
+        store.Seed(key, stored switch
+        {
+            "negative" => SettingValue.Of(-5),
+            "text" => SettingValue.Of("lots"),
+            "empty" => SettingValue.Of(""),
+            _ => SettingValue.Of(float.NaN),
+        });
+        if (copy is { } good) store.GoodCopy[key] = SettingValue.Of(good);
+
+        var s = Selector([0, 0, 0], [0, 3, 0]);
+        engine.RunFrames(1);
+
+        Assert.Equal(read, s.stages[0].highscore);
+        Assert.Equal(read.ToString(System.Globalization.CultureInfo.InvariantCulture), s.highScoreText!.Text);
+        Assert.Equal(read / s.scoreForStar, s.totalStars);
+        Assert.Equal(copy is null ? null : read.ToString(System.Globalization.CultureInfo.InvariantCulture), store.Text(key));
+        Assert.Contains(engine.Log.Lines, l => l.StartsWith($"Warning: {key}: the stored value could not be read", StringComparison.Ordinal));
+        s.buttonStartGame.Press();
+        engine.RunFrames(1);
+        Assert.Equal(["Game"], loads);
     }
 
     [Theory]
