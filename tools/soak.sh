@@ -8,10 +8,12 @@
 #        full speed, the board's invariants checked after every frame;
 # kills: N kills (default 10000) of the real executable in L lanes (default 8), each SIGKILLed
 #        mid-play (every tenth during start-up), the database checked after each kill.
-# The folders are left under DIR (default: a fresh one under the temp directory) for inspection.
+# S is the seed of both (a number, or "random" for a new one); without it both play the fixed
+# seed, so a run repeats. The folders are left under DIR (default: a fresh one under the temp
+# directory) for inspection.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
-hours=10 kills=10000 lanes=8 seed=$RANDOM dir=""
+hours=10 kills=10000 lanes=8 seed="" dir=""
 while [ $# -gt 0 ]; do
   case "$1" in
     --hours) hours="$2" ;;
@@ -23,10 +25,13 @@ while [ $# -gt 0 ]; do
   esac
   shift 2
 done
+if [ "$seed" = random ]; then seed=$RANDOM; fi
+seeding=()
+if [ -n "$seed" ]; then seeding=(--seed "$seed"); fi
 dir="${dir:-$(mktemp -d "${TMPDIR:-/tmp}/brickyard-soak-XXXXXX")}"
 dotnet build "$root/tests/Soak/Soak.csproj" -c Release --nologo -v quiet
 soak="$root/tests/Soak/bin/Release/net10.0/Brickyard.Soak.dll"
 status=0
-dotnet "$soak" play --hours "$hours" --seed "$seed" --dir "$dir/play" || status=1
-dotnet "$soak" kills --kills "$kills" --lanes "$lanes" --seed "$seed" --dir "$dir/kills" || status=1
+dotnet "$soak" play --hours "$hours" "${seeding[@]}" --dir "$dir/play" || status=1
+dotnet "$soak" kills --kills "$kills" --lanes "$lanes" "${seeding[@]}" --dir "$dir/kills" || status=1
 exit $status

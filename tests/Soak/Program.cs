@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brickyard.Soak;
+using Brickyard.StoreHammer;
 
 // The game's soak. Modes:
 //   play  [--hours H] [--seed S] [--dir DIR]   seeded random input over every scene, headless, at
@@ -7,6 +8,7 @@ using Brickyard.Soak;
 //   kills [--kills N] [--lanes L] [--seed S] [--dir DIR]
 //                                              the real executable killed with SIGKILL mid-play, the
 //                                              database checked after every kill
+// S is a number or "random"; without it a run plays the fixed seed and repeats (see RunSeed).
 // Each prints its figures and exits 1 on any fault. See tools/soak.sh for the release run.
 static int Usage()
 {
@@ -25,7 +27,16 @@ static int Faults(int count, IEnumerable<string> first)
 if (args.Length == 0 || (args.Length - 1) % 2 != 0) return Usage();
 var options = new Dictionary<string, string>(StringComparer.Ordinal);
 for (int i = 1; i + 1 < args.Length; i += 2) options[args[i]] = args[i + 1];
-int seed = options.TryGetValue("--seed", out var s) ? int.Parse(s, CultureInfo.InvariantCulture) : Environment.TickCount & 0x7fffffff;
+int seed;
+try
+{
+    seed = RunSeed.Parse(options.GetValueOrDefault("--seed"));
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return Usage();
+}
 string dir = options.GetValueOrDefault("--dir") ?? Path.Combine(Path.GetTempPath(), $"brickyard-soak-{args[0]}-{Environment.ProcessId}");
 Directory.CreateDirectory(dir);
 

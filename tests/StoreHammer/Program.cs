@@ -7,7 +7,8 @@ using Brickyard.StoreHammer;
 //   probe DIR                100 frames, then one line of facts (for folders that cannot be written)
 //   timing DIR [FRAMES [GAP_MS]]  the spread of one frame's commit with three dirty keys
 //   soak [--kills N] [--lanes L] [--early-every E] [--seed S] [--dir DIR]
-//                            N kills in L lanes side by side, then the figures; exit 1 on any fault
+//                            N kills in L lanes side by side, then the figures; exit 1 on any fault;
+//                            S is a number or "random", the fixed seed when not given (see RunSeed)
 static int Usage()
 {
     Console.Error.WriteLine("usage: StoreHammer run DIR | probe DIR | timing DIR [FRAMES [GAP_MS]] | soak [--kills N] [--lanes L] [--early-every E] [--seed S] [--dir DIR]");
@@ -33,7 +34,7 @@ switch (args[0])
 
 static int Soak(ReadOnlySpan<string> options)
 {
-    int kills = 10000, lanes = 4, earlyEvery = 10, seed = Environment.TickCount;
+    int kills = 10000, lanes = 4, earlyEvery = 10, seed = RunSeed.Default;
     string? dir = null;
     for (int i = 0; i + 1 < options.Length; i += 2)
     {
@@ -43,7 +44,7 @@ static int Soak(ReadOnlySpan<string> options)
             case "--kills": kills = int.Parse(value, CultureInfo.InvariantCulture); break;
             case "--lanes": lanes = int.Parse(value, CultureInfo.InvariantCulture); break;
             case "--early-every": earlyEvery = int.Parse(value, CultureInfo.InvariantCulture); break;
-            case "--seed": seed = int.Parse(value, CultureInfo.InvariantCulture); break;
+            case "--seed": seed = RunSeed.Parse(value); break;
             case "--dir": dir = value; break;
             default: return Usage();
         }

@@ -9,7 +9,8 @@ namespace Brickyard.Platform.Tests.Storage;
 /// A child process plays frames in a tight loop (a counter that only goes up, and two records
 /// carrying the same counter, written in every frame and committed at its end) and is killed
 /// with SIGKILL at a random moment; the store is then reopened and checked. Four folders are
-/// hammered side by side.
+/// hammered side by side. The kills' moments come from the fixed seed of <see cref="RunSeed"/>
+/// unless BRICKYARD_SOAK_SEED asks for another; every failure names it.
 /// </summary>
 public sealed class CrashKillTests(ITestOutputHelper output)
 {
@@ -21,19 +22,20 @@ public sealed class CrashKillTests(ITestOutputHelper output)
     public void AKilledGameLosesAtMostTheFrameInProgressAndNeverSplitsOne()
     {
         using var root = new TempFolder();
-        int seed = Environment.TickCount;
+        int seed = RunSeed.FromEnvironment();
+        output.WriteLine(RunSeed.Describe(seed));
         var clock = Stopwatch.StartNew();
         var rounds = KillRun.Run(root.Path, Lanes, KillsPerLane, EarlyEvery, seed);
-        output.WriteLine($"seed {seed}: {rounds.Count} kills in {clock.Elapsed.TotalSeconds:F1} s, " +
+        output.WriteLine($"{rounds.Count} kills in {clock.Elapsed.TotalSeconds:F1} s, " +
             $"{rounds.Sum(r => r.ReportedFrames)} frames reported");
 
-        Assert.True(rounds.Count(r => !r.Early) >= 200, "at least 200 kills in the middle of play");
+        Assert.True(rounds.Count(r => !r.Early) >= 200, $"at least 200 kills in the middle of play; {RunSeed.Describe(seed)}");
         foreach (var lane in rounds.GroupBy(r => r.Lane))
         {
             int previous = 0;
             foreach (var r in lane.OrderBy(r => r.Round))
             {
-                string at = $"seed {seed}, lane {r.Lane}, round {r.Round}{(r.Early ? " (early)" : "")}: {r}";
+                string at = $"{RunSeed.Describe(seed)}, lane {r.Lane}, round {r.Round}{(r.Early ? " (early)" : "")}: {r}";
                 Assert.False(r.ExitedOnItsOwn, $"the child ran until it was killed; {at}");
                 Assert.True(!r.Recovered && r.Persistent, $"the database reopened without recovery; {at}");
                 Assert.True(r.Integrity == "ok", $"integrity_check passes; {at}");
@@ -49,6 +51,6 @@ public sealed class CrashKillTests(ITestOutputHelper output)
 
         var midPlay = rounds.Where(r => !r.Early).ToList();
         Assert.True(midPlay.Average(r => r.ReportedFrames) > 50,
-            $"the child was killed in the middle of play, not before it began (mean {midPlay.Average(r => r.ReportedFrames):F0} frames a round)");
+            $"the child was killed in the middle of play, not before it began (mean {midPlay.Average(r => r.ReportedFrames):F0} frames a round); {RunSeed.Describe(seed)}");
     }
 }
