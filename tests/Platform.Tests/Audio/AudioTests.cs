@@ -37,14 +37,27 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void AClipSynthesisedInTheBackgroundKnowsItsLengthAtOnceAndStartsOnlyWhenAsked()
     {
+        // The synthesis holds until the test lets it go, so the clip is seen while it is being made.
         int calls = 0;
-        var clip = AudioClip.InBackground("later", 4410, 44100, () => { Interlocked.Increment(ref calls); return new float[4410]; });
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var clip = AudioClip.InBackground("later", 4410, 44100, () =>
+        {
+            Interlocked.Increment(ref calls);
+            started.Set();
+            release.Wait(TimeSpan.FromSeconds(30));
+            return new float[4410];
+        });
         Assert.Equal(0.1f, clip.Length, 4);
-        Thread.Sleep(20);
-        Assert.Equal(0, calls);
+        Assert.Equal(0, Volatile.Read(ref calls));
+
+        Assert.False(clip.IsReady, "the first question starts the synthesis and does not wait for it");
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "asking whether the clip is ready starts its synthesis");
+        Assert.False(clip.IsReady);
+        release.Set();
         Assert.Equal(4410, clip.Samples.Length);
         Assert.True(clip.IsReady);
-        Assert.Equal(1, calls);
+        Assert.Equal(1, Volatile.Read(ref calls));
     }
 
     [Fact]
