@@ -19,7 +19,8 @@ public sealed record KillReport(int Kills, int Early, int EndedOnTheirOwn, int B
 
 /// <summary>
 /// The real executable, headless, playing a seeded random script on the board at full speed, is
-/// killed with SIGKILL at a random moment (every tenth kill during its start-up), again and again
+/// killed with SIGKILL at a random moment (every tenth kill during its start-up, the others once
+/// the board is stored and play has begun), again and again
 /// in lanes of their own folders. After each kill the folder is opened as the next start would
 /// open it: it must need no recovery and pass SQLite's integrity check, the progress and board
 /// records must read and hold sound values, and what the last check saw committed (the top
@@ -28,6 +29,11 @@ public sealed record KillReport(int Kills, int Early, int EndedOnTheirOwn, int B
 public static class ExecutableKills
 {
     private const int KeptFaults = 50;
+
+    // The play script opens by letting the box timer drop a box, which writes the board record,
+    // and then asks for a screenshot: a headless run logs that it skipped it, which tells the kill
+    // loop that play has begun and the board is stored.
+    private const string PlayingMarker = "playing.png";
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Brickyard.dll");
 
@@ -94,11 +100,10 @@ public static class ExecutableKills
         var output = new StringBuilder();
         var reading = Task.Run(async () =>
         {
-            // The progress record is read (and logged) as the board scene starts.
             while (await child.StandardError.ReadLineAsync() is { } line)
             {
                 lock (output) output.AppendLine(line);
-                if (line.StartsWith("UserProgress :", StringComparison.Ordinal)) playing.TrySetResult();
+                if (line.Contains($"screenshot {PlayingMarker} skipped", StringComparison.Ordinal)) playing.TrySetResult();
             }
             playing.TrySetResult();
         });
@@ -208,6 +213,8 @@ public static class ExecutableKills
         var (boardMin, boardMax, box) = BoardPlaces();
         var random = new Random(seed);
         var text = new StringBuilder("# Random play on the board, made by the soak\n");
+        text.AppendLine(CultureInfo.InvariantCulture, $"wait {GameController.spawnTime + 0.5f:0.0}");
+        text.AppendLine($"screenshot {PlayingMarker}");
         string P(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X:0} {p.Y:0}");
         Vector2 OnBoard() => new(boardMin.X + random.NextSingle() * (boardMax.X - boardMin.X), boardMin.Y + random.NextSingle() * (boardMax.Y - boardMin.Y));
         for (int i = 0; i < steps; i++)

@@ -37,7 +37,8 @@ public static class KillRun
     /// <summary>
     /// Runs <paramref name="lanes"/> lanes of <paramref name="killsPerLane"/> kills each. Every
     /// <paramref name="earlyEvery"/>-th kill of a lane (0: none) comes at a random moment after the
-    /// start instead of after readiness, so it can land while the store opens or refreshes its copy.
+    /// start, so it can land while the store opens or refreshes its copy; the others come at a random
+    /// moment after the child's first reported frame.
     /// </summary>
     public static IReadOnlyList<KillRound> Run(string root, int lanes, int killsPerLane, int earlyEvery, int seed,
         Action<KillRound>? progress = null)
@@ -78,6 +79,7 @@ public static class KillRun
 
         using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the hammer");
         var ready = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var played = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         int? readyCounter = null;
         int lastReported = -1;
         var reading = Task.Run(async () =>
@@ -92,9 +94,11 @@ public static class KillRun
                 else if (int.TryParse(line, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
                 {
                     Volatile.Write(ref lastReported, n);
+                    played.TrySetResult();
                 }
             }
             ready.TrySetResult(-1);
+            played.TrySetResult();
         });
         var errors = child.StandardError.ReadToEndAsync();
 
@@ -105,14 +109,17 @@ public static class KillRun
         }
         else
         {
+            // In the middle of play: after the first frame has been committed and reported, however
+            // long the child took to get there.
             try
             {
                 await ready.Task.WaitAsync(TimeSpan.FromSeconds(30));
+                await played.Task.WaitAsync(TimeSpan.FromSeconds(30));
                 await Task.Delay(random.Next(20, 151));
             }
             catch (TimeoutException)
             {
-                notes = "no readiness within 30 s; ";
+                notes = "no frame played within 30 s; ";
             }
         }
 

@@ -65,7 +65,7 @@ static int Soak(ReadOnlySpan<string> options)
 
     var faults = rounds.GroupBy(r => r.Lane).SelectMany(KillRun.Faults).ToList();
     var reported = rounds.Where(r => r.LastReported is not null).ToList();
-    Console.WriteLine($"kills: {rounds.Count} ({rounds.Count(r => r.Early)} early, {rounds.Count(r => !r.Early)} after readiness)");
+    Console.WriteLine($"kills: {rounds.Count} ({rounds.Count(r => r.Early)} early, {rounds.Count(r => !r.Early)} after the first frame)");
     Console.WriteLine($"recoveries needed: {rounds.Count(r => r.Recovered)}");
     Console.WriteLine($"integrity failures: {rounds.Count(r => r.Integrity != "ok")}");
     Console.WriteLine($"records disagreeing: {rounds.Count(r => r.BoardCounter != r.Reopened || r.ProgressCounter != r.Reopened)}");

@@ -47,7 +47,8 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(report.FaultCount == 0, $"{figures}\n{string.Join("\n", report.Faults)}");
         Assert.True(report.Kills == 32, $"every kill was made: {figures}");
-        Assert.True(report.BoardsSeen >= 24, $"the kills came while the board was being played: {figures}");
+        // A kill after start-up waits until play has begun and the board is stored, however slow the machine.
+        Assert.True(report.BoardsSeen >= report.Kills - report.Early, $"the kills came while the board was being played: {figures}");
         Assert.True(report.HighestTopScore > 0, $"play scored between kills: {figures}");
     }
 }

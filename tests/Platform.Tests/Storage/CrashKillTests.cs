@@ -49,8 +49,8 @@ public sealed class CrashKillTests(ITestOutputHelper output)
             }
         }
 
-        var midPlay = rounds.Where(r => !r.Early).ToList();
-        Assert.True(midPlay.Average(r => r.ReportedFrames) > 50,
-            $"the child was killed in the middle of play, not before it began (mean {midPlay.Average(r => r.ReportedFrames):F0} frames a round); {RunSeed.Describe(seed)}");
+        // A mid-play kill waits for the child's first reported frame, however slow the machine.
+        foreach (var r in rounds.Where(r => !r.Early))
+            Assert.True(r.ReportedFrames > 0, $"the child was killed in the middle of play, not before it began; {RunSeed.Describe(seed)}, lane {r.Lane}, round {r.Round}: {r}");
     }
 }
