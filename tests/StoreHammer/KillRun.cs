@@ -175,7 +175,7 @@ public static class KillRun
 
     /// <summary>
     /// Everything wrong with one lane's rounds, in order: a round must reopen cleanly, its three
-    /// records must agree, and its counter must hold every reported frame, at most one more, and
+    /// records must agree (none of them written yet agrees with a counter of 0), and its counter must hold every reported frame, at most one more, and
     /// never less than the round before.
     /// </summary>
     public static IEnumerable<string> Faults(IEnumerable<KillRound> laneRounds)
@@ -187,7 +187,7 @@ public static class KillRun
             if (r.ExitedOnItsOwn) yield return $"{at} the child ended before the kill ({r.Notes})";
             if (r.Recovered || !r.Persistent) yield return $"{at} the reopened store recovered={r.Recovered} persistent={r.Persistent} ({r.Notes})";
             if (r.Integrity != "ok") yield return $"{at} integrity_check says {r.Integrity}";
-            if (r.BoardCounter != r.Reopened || r.ProgressCounter != r.Reopened)
+            if ((r.BoardCounter ?? 0) != r.Reopened || (r.ProgressCounter ?? 0) != r.Reopened)
                 yield return $"{at} counter {r.Reopened} but board record {r.BoardCounter} and progress record {r.ProgressCounter}";
             if (r.ReadyCounter is int ready && ready != previous)
                 yield return $"{at} the child opened with {ready}, the last reopen saw {previous}";

@@ -68,7 +68,7 @@ static int Soak(ReadOnlySpan<string> options)
     Console.WriteLine($"kills: {rounds.Count} ({rounds.Count(r => r.Early)} early, {rounds.Count(r => !r.Early)} after the first frame)");
     Console.WriteLine($"recoveries needed: {rounds.Count(r => r.Recovered)}");
     Console.WriteLine($"integrity failures: {rounds.Count(r => r.Integrity != "ok")}");
-    Console.WriteLine($"records disagreeing: {rounds.Count(r => r.BoardCounter != r.Reopened || r.ProgressCounter != r.Reopened)}");
+    Console.WriteLine($"records disagreeing: {rounds.Count(r => (r.BoardCounter ?? 0) != r.Reopened || (r.ProgressCounter ?? 0) != r.Reopened)}");
     Console.WriteLine($"max reported frames lost: {reported.Select(r => r.LastReported!.Value - r.Reopened).DefaultIfEmpty(0).Max()}");
     Console.WriteLine($"rounds where the killed frame had committed before its report: {reported.Count(r => r.Reopened == r.LastReported + 1)}");
     Console.WriteLine($"frames committed: {rounds.GroupBy(r => r.Lane).Sum(g => g.Max(r => r.Reopened))} (mean {rounds.Average(r => r.ReportedFrames):F0} reported a round)");

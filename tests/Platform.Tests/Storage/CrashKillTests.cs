@@ -39,7 +39,7 @@ public sealed class CrashKillTests(ITestOutputHelper output)
                 Assert.False(r.ExitedOnItsOwn, $"the child ran until it was killed; {at}");
                 Assert.True(!r.Recovered && r.Persistent, $"the database reopened without recovery; {at}");
                 Assert.True(r.Integrity == "ok", $"integrity_check passes; {at}");
-                Assert.True(r.BoardCounter == r.Reopened && r.ProgressCounter == r.Reopened, $"the records agree with the counter; {at}");
+                Assert.True((r.BoardCounter ?? 0) == r.Reopened && (r.ProgressCounter ?? 0) == r.Reopened, $"the records agree with the counter; {at}");
                 if (r.ReadyCounter is int ready) Assert.True(ready == previous, $"the child started from the last reopened value {previous}; {at}");
                 if (r.LastReported is int last)
                     Assert.True(r.Reopened == last || r.Reopened == last + 1, $"every reported frame kept, at most the unreported one more; {at}");
