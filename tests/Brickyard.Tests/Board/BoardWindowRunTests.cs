@@ -1,6 +1,4 @@
 using Brickyard.Platform.Rendering;
-using Brickyard.Platform.Services;
-using Brickyard.Platform.Storage;
 using Brickyard.Tests.Support;
 using Xunit;
 
@@ -11,16 +9,8 @@ namespace Brickyard.Tests.Board;
 /// menu, six boxes, opening them, one merge, coins; then a second start on the same folder must
 /// bring back exactly what the first one stored.
 /// </summary>
-public sealed class BoardWindowRunTests : IDisposable
+public sealed class BoardWindowRunTests() : WindowTest("board", seed: 3)
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("brickyard-board-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    private string Data => Path.Combine(folder, "data");
-
-    private string Shot(string name) => Path.Combine(folder, name + ".png");
-
     // Script points (y down) of the six cells of a fresh board: columns 1..3, rows 2 (lower) and 3.
     private static readonly int[] columnsX = [220, 540, 860];
     private const int LowerRowY = 1140;
@@ -28,16 +18,9 @@ public sealed class BoardWindowRunTests : IDisposable
     private const string PlayButton = "540 1340";
     private const string BoxButton = "540 1760";
 
-    private VirtualScreen.Result Run(string name, string script)
-    {
-        string path = Path.Combine(folder, name + ".txt");
-        File.WriteAllText(path, script);
-        return VirtualScreen.RunBrickyard("--data-dir", Data, "--seed", "3", "--fixed-step", "0.0166667", "--script", path);
-    }
-
     private (string Board, string Progress) Stored()
     {
-        using var store = SqliteSettingsStore.Open(Data, new Log());
+        using var store = OpenData();
         return (store.GetString("MainBoard"), store.GetString("UserProgress"));
     }
 

@@ -1,7 +1,5 @@
 using Brickyard.Platform.Desktop;
 using Brickyard.Platform.Rendering;
-using Brickyard.Platform.Services;
-using Brickyard.Platform.Storage;
 using Brickyard.Tests.Support;
 using Xunit;
 
@@ -12,36 +10,19 @@ namespace Brickyard.Tests.Smash;
 /// camera shows, a bomb and the ground tapped, the pause menu, then lives running out to the
 /// game-over screen; a second start on the same data folder must keep the high score.
 /// </summary>
-public sealed class SmashWindowRunTests : IDisposable
+public sealed class SmashWindowRunTests() : WindowTest("smash", seed: 3)
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("brickyard-smash-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    private string Data => Path.Combine(folder, "data");
-
-    private string Shot(string name) => Path.Combine(folder, name + ".png");
-
     // The main menu's "Smash!" opens the start screen, whose start button has the focus: Enter plays the first stage.
     private const string SmashButton = "540 1530";
     private const string BelowTheFinishLine = "540 1860";
 
-    private VirtualScreen.Result Run(string name, string script)
-    {
-        string path = Path.Combine(folder, name + ".txt");
-        File.WriteAllText(path, script);
-        return VirtualScreen.RunBrickyard("--data-dir", Data, "--seed", "3", "--fixed-step", "0.0166667", "--script", path);
-    }
-
     private int StoredHighScore()
     {
-        using var store = SqliteSettingsStore.Open(Data, new Log());
+        using var store = OpenData();
         return store.GetInt("GameHighScore", -1);
     }
 
     // Screenshots are of the 540 × 960 window: half the script's reference units.
-    private static Color At(PixelImage shot, int scriptX, int scriptY) => shot.GetPixel(scriptX / 2, scriptY / 2);
-
     private static bool IsCream(Color c) => c.R > 0.9f && c.G > 0.85f && c.B > 0.75f;
     private static bool IsRed(Color c) => c.R > 0.7f && c.G < 0.4f && c.B < 0.5f;
     private static bool IsLane(Color c) => c.R > 0.6f && c.R > c.B + 0.15f && c.G > 0.5f;
@@ -118,7 +99,7 @@ public sealed class SmashWindowRunTests : IDisposable
             xdotool key F12; sleep 0.5
             """, "--data-dir", Data, "--scene", "Game", "--window", "1280x720");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
-        var shots = Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png").Order(StringComparer.Ordinal).ToArray();
+        var shots = Screenshots();
         Assert.Equal(2, shots.Length);
         var paused = PngFile.Read(shots[0]);
         Assert.Equal((1280, 720), (paused.Width, paused.Height));

@@ -1,6 +1,4 @@
 using Brickyard.Platform.Rendering;
-using Brickyard.Platform.Services;
-using Brickyard.Platform.Storage;
 using Brickyard.Tests.Support;
 using Xunit;
 
@@ -12,16 +10,8 @@ namespace Brickyard.Tests.Smash;
 /// home. A second start, in the dark theme, must find the same stage, the sound still off and
 /// the high score kept.
 /// </summary>
-public sealed class StageMenuWindowRunTests : IDisposable
+public sealed class StageMenuWindowRunTests() : WindowTest("stages", seed: 5)
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("brickyard-stages-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    private string Data => Path.Combine(folder, "data");
-
-    private string Shot(string name) => Path.Combine(folder, name + ".png");
-
     // Script points (y down): the main menu's "Smash!" button; on the start screen the sound
     // switch and the home button; the pause menu's "Main Menu".
     private const string Smash = "540 1530";
@@ -36,22 +26,11 @@ public sealed class StageMenuWindowRunTests : IDisposable
 
     private void Seed(string theme)
     {
-        using var store = SqliteSettingsStore.Open(Data, new Log());
+        using var store = OpenData();
         store.SetString("UserProgress", $$"""{"coins":0,"purchasedItems":[],"purchaseInProgress":[],"currentGameId":"MainBoard","currentThemeId":"{{theme}}"}""");
         if (!store.HasKey("GameHighScore")) store.SetInt("GameHighScore", 350);
         store.Commit();
     }
-
-    private VirtualScreen.Result Run(string name, string script)
-    {
-        string path = Path.Combine(folder, name + ".txt");
-        File.WriteAllText(path, script);
-        return VirtualScreen.RunBrickyard("--data-dir", Data, "--seed", "5", "--fixed-step", "0.0166667", "--script", path);
-    }
-
-    private static Color At(PixelImage shot, int scriptX, int scriptY) => shot.GetPixel(scriptX / 2, scriptY / 2);
-
-    private static double Luminance(Color c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
 
     private static bool Greenish(Color c) => c.G > c.R + 0.12f && c.G > c.B + 0.12f;
 
@@ -92,7 +71,7 @@ public sealed class StageMenuWindowRunTests : IDisposable
             """);
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}:\n{first.Output}");
 
-        using (var store = SqliteSettingsStore.Open(Data, new Log()))
+        using (var store = OpenData())
         {
             Assert.Equal(1, store.GetInt("CurrentStage", -1));
             Assert.Equal(0f, store.GetFloat("SoundVolume", -1));
@@ -138,7 +117,7 @@ public sealed class StageMenuWindowRunTests : IDisposable
         Assert.True(darkSky.R > darkSky.B + 0.1f && Luminance(darkSky) < Luminance(canyonSky) - 0.2,
             $"the canyon is still selected, under a darker sky: {darkSky} against {canyonSky}");
         Assert.True(Luminance(At(dark, 540, 1060)) < 0.3, $"the card is dark in the dark theme, saw {At(dark, 540, 1060)}");
-        using (var store = SqliteSettingsStore.Open(Data, new Log()))
+        using (var store = OpenData())
         {
             Assert.Equal(0f, store.GetFloat("SoundVolume", -1));
             Assert.Equal(350, store.GetInt("GameHighScore", -1));

@@ -1,8 +1,6 @@
 using System.Text.Json;
 using Brickyard.Game.Store;
 using Brickyard.Platform.Rendering;
-using Brickyard.Platform.Services;
-using Brickyard.Platform.Storage;
 using Brickyard.Tests.Support;
 using Xunit;
 
@@ -14,16 +12,8 @@ namespace Brickyard.Tests.Store;
 /// countdown; a merge reaches a new level and its popup; the options switch to the dark theme and
 /// mute the effects. A second start on the same folder must come up dark and silent.
 /// </summary>
-public sealed class StoreWindowRunTests : IDisposable
+public sealed class StoreWindowRunTests() : WindowTest("store", seed: 5)
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("brickyard-store-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    private string Data => Path.Combine(folder, "data");
-
-    private string Shot(string name) => Path.Combine(folder, name + ".png");
-
     // Script points (y down): the menu's play button, the cart, the store's first row's buy
     // button, its reward button and close button, the two level-3 bricks, the gear and the
     // options' sound and theme buttons.
@@ -51,25 +41,11 @@ public sealed class StoreWindowRunTests : IDisposable
             score = 120, topScore = 300, bricksCount = 9, bricks = cells, presetPrices = Array.Empty<long>(), maxOpenLevel = 3,
             experience = 10, experienceLevel = 3, levelMaxExperience = 110, prevLevelStats = 74, rewardDateTime = "",
         };
-        using var store = SqliteSettingsStore.Open(Data, new Log());
+        using var store = OpenData();
         store.SetString("UserProgress", $$"""{"coins":{{coins}},"purchasedItems":[],"purchaseInProgress":[],"currentGameId":"MainBoard","currentThemeId":"{{theme}}"}""");
         store.SetString("MainBoard", JsonSerializer.Serialize(board));
         store.Commit();
     }
-
-    private VirtualScreen.Result Run(string name, string script)
-    {
-        string path = Path.Combine(folder, name + ".txt");
-        File.WriteAllText(path, script);
-        return VirtualScreen.RunBrickyard("--data-dir", Data, "--seed", "5", "--fixed-step", "0.0166667", "--script", path);
-    }
-
-    private SqliteSettingsStore Stored() => SqliteSettingsStore.Open(Data, new Log());
-
-    /// <summary>The window shows the reference screen at half size.</summary>
-    private static Color At(PixelImage shot, int scriptX, int scriptY) => shot.GetPixel(scriptX / 2, scriptY / 2);
-
-    private static double Luminance(Color c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
 
     private static JsonElement Json(string text) => JsonDocument.Parse(text).RootElement;
 
@@ -130,7 +106,7 @@ public sealed class StoreWindowRunTests : IDisposable
             """);
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}:\n{first.Output}");
 
-        using (var store = Stored())
+        using (var store = OpenData())
         {
             var progress = Json(store.GetString("UserProgress"));
             long coins = progress.GetProperty("coins").GetInt64();
@@ -175,7 +151,7 @@ public sealed class StoreWindowRunTests : IDisposable
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}:\n{second.Output}");
         var menu = PngFile.Read(Shot("menu"));
         Assert.True(Luminance(At(menu, 100, 1700)) < 0.2, $"the menu comes back dark, saw {At(menu, 100, 1700)}");
-        using (var store = Stored()) Assert.Equal(0, store.GetInt("Sfx", -1));
+        using (var store = OpenData()) Assert.Equal(0, store.GetInt("Sfx", -1));
         Assert.Contains("\"currentThemeId\":\"Dark\"", second.Output);
         Assert.DoesNotContain("Error", File.ReadAllText(Path.Combine(Data, "brickyard.log")));
     }

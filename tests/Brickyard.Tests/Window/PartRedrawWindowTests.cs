@@ -14,17 +14,13 @@ namespace Brickyard.Tests.Window;
 /// <c>--whole-frames</c> (every picture with all its levels), its screenshots compared pixel for
 /// pixel, in a window the layout fills and in one with bars at the sides.
 /// </summary>
-public sealed class PartRedrawWindowTests : IDisposable
+public sealed class PartRedrawWindowTests() : WindowTest("part-redraw")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("brickyard-part-redraw-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
     private static readonly string[] Shots = ["blink", "drag", "store"];
 
     private (string Log, Dictionary<string, PixelImage> Shots) Play(string name, string window, string theme, params string[] extra)
     {
-        string data = Path.Combine(folder, name);
+        string data = Path.Combine(Folder, name);
         using (var store = SqliteSettingsStore.Open(data, new Log()))
         {
             // Every cell full of open bricks, which blink together.
@@ -58,7 +54,7 @@ public sealed class PartRedrawWindowTests : IDisposable
             screenshot {Shot("store")}
             quit
             """);
-        var run = VirtualScreen.RunBrickyard(["--data-dir", data, "--seed", "5", "--fixed-step", "0.0166667", "--script", script, "--window", window, .. extra]);
+        var run = VirtualScreen.RunBrickyard(["--data-dir", data, "--seed", "5", "--fixed-step", FixedStep, "--script", script, "--window", window, .. extra]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
         return (File.ReadAllText(Path.Combine(data, "brickyard.log")), Shots.ToDictionary(s => s, s => PngFile.Read(Shot(s))));
     }

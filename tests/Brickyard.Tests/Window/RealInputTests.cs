@@ -1,6 +1,4 @@
 using System.Text.RegularExpressions;
-using Brickyard.Platform.Services;
-using Brickyard.Platform.Storage;
 using Brickyard.Tests.Support;
 using Xunit;
 
@@ -10,14 +8,8 @@ namespace Brickyard.Tests.Window;
 /// The game in its window under real X events (xdotool): instant clicks and key taps, whose
 /// press and release reach the window inside one event poll, must each count.
 /// </summary>
-public sealed partial class RealInputTests : IDisposable
+public sealed partial class RealInputTests() : WindowTest("xinput")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("brickyard-xinput-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    private string Data => Path.Combine(folder, "data");
-
     // Window pixels (y down) in the default 540 × 960 window: half the script points.
     private const string Play = "270 670";
     private const string BoxButton = "270 880";
@@ -28,7 +20,7 @@ public sealed partial class RealInputTests : IDisposable
 
     private string StoredBoard()
     {
-        using var store = SqliteSettingsStore.Open(Data, new Log());
+        using var store = OpenData();
         return store.GetString("MainBoard");
     }
 
@@ -44,7 +36,7 @@ public sealed partial class RealInputTests : IDisposable
     [XInputFact]
     public void TheWholeGameIsPlayedByKeyboard()
     {
-        using (var store = SqliteSettingsStore.Open(Data, new Log()))
+        using (var store = OpenData())
         {
             store.SetString("UserProgress", """{"coins":5000,"purchasedItems":[],"purchaseInProgress":[],"currentGameId":"","currentThemeId":""}""");
             store.Commit();
@@ -71,11 +63,11 @@ public sealed partial class RealInputTests : IDisposable
 
         string board = StoredBoard();
         string progress;
-        using (var store = SqliteSettingsStore.Open(Data, new Log())) progress = store.GetString("UserProgress");
+        using (var store = OpenData()) progress = store.GetString("UserProgress");
         var levels = AnyBrick().Matches(board).Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).Order().ToArray();
         Assert.True(levels.Contains(2) && levels.Contains(1), $"a level-3 brick merged and a level-2 brick bought by keyboard; the board holds levels [{string.Join(", ", levels)}]:\n{board}\n{progress}");
         Assert.DoesNotContain("\"coins\":5000", progress);
-        var shot = PngFile.Read(Assert.Single(Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png")));
+        var shot = PngFile.Read(Assert.Single(Screenshots()));
         var play = shot.GetPixel(270 - 100, 670);
         Assert.True(play.G > play.R + 0.15f && play.G > play.B + 0.15f, $"back on the main menu, its green play button shows: saw {play}");
     }
@@ -88,7 +80,7 @@ public sealed partial class RealInputTests : IDisposable
         // and saves its own screenshot.
         var run = XInput.RunDriven("kill -STOP $pid; xdotool key --delay 40 F12 F12 F12 F12 F12; kill -CONT $pid; sleep 1.5", "--data-dir", Data);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
-        var shots = Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png");
+        var shots = Screenshots();
         Assert.True(shots.Length == 5, $"five F12 taps should save five screenshots, saw {shots.Length}:\n{run.Output}");
     }
 
@@ -101,7 +93,7 @@ public sealed partial class RealInputTests : IDisposable
             xdotool key F12; sleep 0.5
             """, "--data-dir", Data, "--window", "1280x720");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
-        var shot = PngFile.Read(Assert.Single(Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png")));
+        var shot = PngFile.Read(Assert.Single(Screenshots()));
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         // The box button at the right of the landscape board: (1920 - 250 - 80, 440) from the bottom-left.
         var box = shot.GetPixel(1590 * 2 / 3, 720 - 440 * 2 / 3);
@@ -127,7 +119,7 @@ public sealed partial class RealInputTests : IDisposable
         string board = StoredBoard();
         int open = OpenBrick().Count(board);
         Assert.True(open >= 3, $"thirty instant clicks on the box button drop three boxes and a click on each opens it; the board holds {open} open:\n{board}");
-        var shots = Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png");
+        var shots = Screenshots();
         Assert.True(shots.Length == 3, $"three F12 taps should save three screenshots, saw {shots.Length}:\n{run.Output}");
         Assert.Contains("Run ended (WindowClosed)", File.ReadAllText(Path.Combine(Data, "brickyard.log")));
         Assert.True(run.Output.Contains("_NET_WM_ICON(CARDINAL)", StringComparison.Ordinal), $"the window has an icon of its own (without one xprop says 'not found'):\n{run.Output}");

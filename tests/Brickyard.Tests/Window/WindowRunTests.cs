@@ -1,27 +1,12 @@
 using Brickyard.Platform.Rendering;
-using Brickyard.Platform.Services;
-using Brickyard.Platform.Storage;
 using Brickyard.Tests.Support;
 using Xunit;
 
 namespace Brickyard.Tests.Window;
 
 /// <summary>The real executable in a window on a virtual screen, driven by a script, checked through its screenshots.</summary>
-public sealed class WindowRunTests : IDisposable
+public sealed class WindowRunTests() : WindowTest("window")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("brickyard-window-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    private string Data => Path.Combine(folder, "data");
-
-    private VirtualScreen.Result RunScript(string script, params string[] extra)
-    {
-        string path = Path.Combine(folder, "script.txt");
-        File.WriteAllText(path, script);
-        return VirtualScreen.RunBrickyard(["--data-dir", Data, "--script", path, "--fixed-step", "0.0166667", .. extra]);
-    }
-
     /// <summary>Window pixel (y down) of a reference point (y up) in the default 540 × 960 window: half scale, no bars.</summary>
     private static (int X, int Y) Pixel(float referenceX, float referenceY) => ((int)(referenceX * 0.5f), (int)(960 - referenceY * 0.5f));
 
@@ -42,9 +27,9 @@ public sealed class WindowRunTests : IDisposable
     [WindowFact]
     public void ClickChangesTheScreenAndScreenshotsShowTheWindow()
     {
-        string before = Path.Combine(folder, "before.png"), after = Path.Combine(folder, "after.png");
+        string before = Shot("before"), after = Shot("after");
         var p = PlayScriptPoint;
-        var run = RunScript($"""
+        var run = Run("script", $"""
             frames 3
             screenshot {before}
             click {p.X} {p.Y}
@@ -74,7 +59,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(colours.Count > 20, $"only {colours.Count} colours: the screenshot looks blank");
 
         // F12 saves into the data folder.
-        var shots = Directory.GetFiles(Path.Combine(Data, "screenshots"), "brickyard-*.png");
+        var shots = Screenshots();
         var saved = PngFile.Read(Assert.Single(shots));
         Assert.Equal((540, 960), (saved.Width, saved.Height));
 
@@ -83,14 +68,12 @@ public sealed class WindowRunTests : IDisposable
         Assert.DoesNotContain("Error", log);
     }
 
-    private static double Luminance(Color c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
-
     [WindowFact]
     public void FullscreenOnALandscapeScreenLaysTheMenuOutWideFillsTheWindowAndTapsStillHit()
     {
-        string shot = Path.Combine(folder, "full.png");
+        string shot = Shot("full");
         // Landscape script points: the menu's play button right of the logo.
-        var run = RunScript($"key F11\nframes 5\nclick 1380 510\nwait 0.3\nscreenshot {shot}\nquit");
+        var run = Run("script", $"key F11\nframes 5\nclick 1380 510\nwait 0.3\nscreenshot {shot}\nquit");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
         var image = PngFile.Read(shot);
         Assert.Equal((1280, 1024), (image.Width, image.Height));
@@ -117,13 +100,13 @@ public sealed class WindowRunTests : IDisposable
     [InlineData("540x960", "Dark")]
     public void TheBoardFillsLandscapeAndPortraitWindowsInBothThemes(string window, string theme)
     {
-        using (var store = SqliteSettingsStore.Open(Data, new Log()))
+        using (var store = OpenData())
         {
             store.SetString("UserProgress", $$"""{"coins":0,"purchasedItems":[],"purchaseInProgress":[],"currentGameId":"","currentThemeId":"{{theme}}"}""");
             store.Commit();
         }
-        string shot = Path.Combine(folder, $"board-{window}-{theme}.png");
-        var run = RunScript($"frames 2\nkey Enter\nwait 0.5\nkey Tab\nframes 2\nscreenshot {shot}\nquit", "--window", window);
+        string shot = Shot($"board-{window}-{theme}");
+        var run = Run("script", $"frames 2\nkey Enter\nwait 0.5\nkey Tab\nframes 2\nscreenshot {shot}\nquit", "--window", window);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
         var image = PngFile.Read(shot);
         var size = window.Split('x').Select(int.Parse).ToArray();
@@ -140,7 +123,7 @@ public sealed class WindowRunTests : IDisposable
     [WindowFact]
     public void WithoutASoundCardTheRunSaysSoOnceAndGoesOn()
     {
-        var run = RunScript("frames 2\nquit");
+        var run = Run("script", "frames 2\nquit");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
         string log = File.ReadAllText(Path.Combine(Data, "brickyard.log"));
         int silent = log.Split('\n').Count(l => l.Contains("Audio: no output device; running silent"));
@@ -152,13 +135,13 @@ public sealed class WindowRunTests : IDisposable
     [WindowFact]
     public void TheWindowOptionSizesTheWindowAndTheNextRunRemembersIt()
     {
-        string wide = Path.Combine(folder, "wide.png"), again = Path.Combine(folder, "again.png");
-        var first = RunScript($"frames 3\nscreenshot {wide}\nquit", "--window", "1280x720");
+        string wide = Shot("wide"), again = Shot("again");
+        var first = Run("script", $"frames 3\nscreenshot {wide}\nquit", "--window", "1280x720");
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}:\n{first.Output}");
         // The window opens before the store says its size, and is resized before it shows: the
         // very first frame already fills the remembered size (not only the usual 540 columns).
-        string opening = Path.Combine(folder, "opening.png");
-        var second = RunScript($"screenshot {opening}\nframes 3\nscreenshot {again}\nquit");
+        string opening = Shot("opening");
+        var second = Run("script", $"screenshot {opening}\nframes 3\nscreenshot {again}\nquit");
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}:\n{second.Output}");
         Assert.Equal((1280, 720), (PngFile.Read(wide).Width, PngFile.Read(wide).Height));
         Assert.Equal((1280, 720), (PngFile.Read(again).Width, PngFile.Read(again).Height));
@@ -168,10 +151,10 @@ public sealed class WindowRunTests : IDisposable
             Assert.True(Luminance(openingFrame.GetPixel(x, y)) > 0.3, $"the first frame reaches {x},{y}: saw {openingFrame.GetPixel(x, y)}");
 
         // Fullscreen is remembered too, and --window opens windowed again.
-        string full = Path.Combine(folder, "full.png"), narrow = Path.Combine(folder, "narrow.png");
-        Assert.Equal(0, RunScript("key F11\nframes 3\nquit").ExitCode);
-        Assert.Equal(0, RunScript($"frames 3\nscreenshot {full}\nquit").ExitCode);
-        Assert.Equal(0, RunScript($"frames 3\nscreenshot {narrow}\nquit", "--window", "540x960").ExitCode);
+        string full = Shot("full"), narrow = Shot("narrow");
+        Assert.Equal(0, Run("script", "key F11\nframes 3\nquit").ExitCode);
+        Assert.Equal(0, Run("script", $"frames 3\nscreenshot {full}\nquit").ExitCode);
+        Assert.Equal(0, Run("script", $"frames 3\nscreenshot {narrow}\nquit", "--window", "540x960").ExitCode);
         Assert.Equal((1280, 1024), (PngFile.Read(full).Width, PngFile.Read(full).Height));
         Assert.Equal((540, 960), (PngFile.Read(narrow).Width, PngFile.Read(narrow).Height));
         string firstLine = File.ReadLines(Path.Combine(Data, "brickyard.log")).First();

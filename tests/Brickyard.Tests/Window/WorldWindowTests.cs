@@ -12,15 +12,8 @@ namespace Brickyard.Tests.Window;
 /// fullscreen (letterboxed), checked against where the headless camera puts things and the
 /// colour the light should give them.
 /// </summary>
-public sealed class WorldWindowTests : IDisposable
+public sealed class WorldWindowTests() : WindowTest("world", program: "Brickyard.ShapesStage.dll")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("brickyard-world-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    /// <summary>The stage's executable (the game's run with the Shapes scene first) in a window on a virtual screen.</summary>
-    private static VirtualScreen.Result RunStage(params string[] args) => VirtualScreen.RunProgram("Brickyard.ShapesStage.dll", args);
-
     /// <summary>The scene built headless at a window size, to ask the camera and the ray casts.</summary>
     private static Engine Headless(int width, int height)
     {
@@ -105,10 +98,8 @@ public sealed class WorldWindowTests : IDisposable
     [WindowFact]
     public void ParticlesWorkedOutFromTheirShapesMatchTheirPaintedPictures()
     {
-        string shot = Path.Combine(folder, "particles.png");
-        string script = Path.Combine(folder, "script.txt");
-        File.WriteAllText(script, $"frames 5\nscreenshot {shot}\nquit\n");
-        var run = RunStage("--data-dir", Path.Combine(folder, "data"), "--script", script, "--fixed-step", "0.0166667");
+        string shot = Shot("particles");
+        var run = Run("script", $"frames 5\nscreenshot {shot}\nquit\n");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
 
         var image = PngFile.Read(shot);
@@ -161,14 +152,12 @@ public sealed class WorldWindowTests : IDisposable
     [WindowFact]
     public void TheWorldIsDrawnWhereTheCameraAndTheRaysSayInAWindowAndLetterboxed()
     {
-        string window = Path.Combine(folder, "window.png"), full = Path.Combine(folder, "full.png");
-        string script = Path.Combine(folder, "script.txt");
-        File.WriteAllText(script, $"frames 5\nscreenshot {window}\nkey F11\nframes 8\nscreenshot {full}\nquit\n");
-        var run = RunStage("--data-dir", Path.Combine(folder, "data"), "--script", script, "--fixed-step", "0.0166667");
+        string window = Shot("window"), full = Shot("full");
+        var run = Run("script", $"frames 5\nscreenshot {window}\nkey F11\nframes 8\nscreenshot {full}\nquit\n");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
 
         CheckShot(window, 540, 960);
         CheckShot(full, 1280, 1024);
-        Assert.DoesNotContain("Error", File.ReadAllText(Path.Combine(folder, "data", "brickyard.log")));
+        Assert.DoesNotContain("Error", File.ReadAllText(Path.Combine(Data, "brickyard.log")));
     }
 }
