@@ -1,6 +1,9 @@
+using Brickyard.Game;
+using Brickyard.Platform.Core;
 using Brickyard.Platform.Desktop;
 using Brickyard.Platform.Rendering;
 using Brickyard.Tests.Support;
+using Varnok;
 using Xunit;
 
 namespace Brickyard.Tests.Smash;
@@ -82,6 +85,15 @@ public sealed class SmashWindowRunTests() : WindowTest("smash", seed: 3)
         Assert.DoesNotContain(WindowBackend.NoGlFlush, log);
     }
 
+    /// <summary>The game time the lane game's first stage waits before it takes input.</summary>
+    private static float StartDelay()
+    {
+        using var engine = new Engine();
+        new GameSetup().Setup(engine);
+        engine.Scenes.LoadNow("Game");
+        return engine.FindObjectOfType<VNKGameController>()!.startDelay;
+    }
+
     [XInputFact]
     public void InAWideWindowRealClicksReachThePauseButtonAndTheFieldsBesideTheLanes()
     {
@@ -89,22 +101,23 @@ public sealed class SmashWindowRunTests() : WindowTest("smash", seed: 3)
         // (1920 - 36 - 65, 40 + 65) from the top-left: (1213, 70) pixels. (60, 640) is out on the
         // field at the left, which only the wide view shows: three taps there are three misses.
         var fieldTaps = string.Concat(Enumerable.Repeat("xdotool mousemove --window $W 60 640; sleep 0.05; xdotool click 1; sleep 1.3\n", 3));
-        var run = XInput.RunDriven($"""
-            sleep 1
+        // The lane game takes neither the pause key nor taps on the field until its start delay
+        // has run out (the delay stands still while paused), so the driver begins after it.
+        var run = XInput.RunDriven(StartDelay() + 0.25f, $"""
             xdotool mousemove --window $W 1213 70; sleep 0.05; xdotool click 1; sleep 0.8
-            xdotool key F12; sleep 0.5
+            xdotool key F12; shots 1
             xdotool key Escape; sleep 0.5
             {fieldTaps}
             sleep 1.5
-            xdotool key F12; sleep 0.5
+            xdotool key F12; shots 2
             """, "--data-dir", Data, "--scene", "Game", "--window", "1280x720");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
         var shots = Screenshots();
-        Assert.Equal(2, shots.Length);
+        Assert.True(shots.Length == 2, $"two F12 taps should save two screenshots, saw {shots.Length}:\n{run.Output}");
         var paused = PngFile.Read(shots[0]);
         Assert.Equal((1280, 720), (paused.Width, paused.Height));
-        Assert.True(IsCream(paused.GetPixel(410, 400)), $"the pause menu's panel should be up, saw {paused.GetPixel(410, 400)}");
+        Assert.True(IsCream(paused.GetPixel(410, 400)), $"the pause menu's panel should be up, saw {paused.GetPixel(410, 400)}\n{run.Output}");
         var over = PngFile.Read(shots[1]);
-        Assert.True(IsRed(over.GetPixel(410, 150)), $"three taps on the field should end the game, saw {over.GetPixel(410, 150)}");
+        Assert.True(IsRed(over.GetPixel(410, 150)), $"three taps on the field should end the game, saw {over.GetPixel(410, 150)}\n{run.Output}");
     }
 }

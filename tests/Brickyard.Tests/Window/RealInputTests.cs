@@ -57,7 +57,7 @@ public sealed partial class RealInputTests() : WindowTest("xinput")
             {Keys(0.4, "space", "Down", "space", "Return")}
             {Keys(0.5, "s", "Return", "Escape", "Escape", "Escape", "Escape", "Return")}
             sleep 0.5
-            xdotool key F12; sleep 0.5
+            xdotool key F12; shots 1
             """, "--data-dir", Data, "--seed", "3");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
 
@@ -78,7 +78,7 @@ public sealed partial class RealInputTests() : WindowTest("xinput")
         // The game stalls (stopped) while F12 is tapped five times, 40 ms apart: the taps wait in
         // the window system's queue and reach the game in one event poll; each is its own press
         // and saves its own screenshot.
-        var run = XInput.RunDriven("kill -STOP $pid; xdotool key --delay 40 F12 F12 F12 F12 F12; kill -CONT $pid; sleep 1.5", "--data-dir", Data);
+        var run = XInput.RunDriven("kill -STOP $pid; xdotool key --delay 40 F12 F12 F12 F12 F12; kill -CONT $pid; shots 5", "--data-dir", Data);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
         var shots = Screenshots();
         Assert.True(shots.Length == 5, $"five F12 taps should save five screenshots, saw {shots.Length}:\n{run.Output}");
@@ -90,14 +90,14 @@ public sealed partial class RealInputTests() : WindowTest("xinput")
         // 1280 x 720 shows the landscape screen at two thirds: play sits at (1380, 510) from the top-left.
         var run = XInput.RunDriven($"""
             {Clicks(["920 340"], 1.0)}
-            xdotool key F12; sleep 0.5
+            xdotool key F12; shots 1
             """, "--data-dir", Data, "--window", "1280x720");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
         var shot = PngFile.Read(Assert.Single(Screenshots()));
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         // The box button at the right of the landscape board: (1920 - 250 - 80, 440) from the bottom-left.
         var box = shot.GetPixel(1590 * 2 / 3, 720 - 440 * 2 / 3);
-        Assert.True(box.R > 0.8f && box.R > box.G + 0.2f && box.B < 0.35f, $"the board's box button shows: saw {box}");
+        Assert.True(box.R > 0.8f && box.R > box.G + 0.2f && box.B < 0.35f, $"the board's box button shows: saw {box}\n{run.Output}");
     }
 
     [XInputFact]
@@ -110,6 +110,7 @@ public sealed partial class RealInputTests() : WindowTest("xinput")
             {Clicks(cells)}
             sleep 0.5
             for i in 1 2 3; do xdotool key F12; sleep 0.4; done
+            shots 3
             xprop -id $W _NET_WM_ICON | head -c 40; echo
             """, "--data-dir", Data, "--seed", "3");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
@@ -118,7 +119,7 @@ public sealed partial class RealInputTests() : WindowTest("xinput")
         // runs down by itself, so a later box may still be closed).
         string board = StoredBoard();
         int open = OpenBrick().Count(board);
-        Assert.True(open >= 3, $"thirty instant clicks on the box button drop three boxes and a click on each opens it; the board holds {open} open:\n{board}");
+        Assert.True(open >= 3, $"thirty instant clicks on the box button drop three boxes and a click on each opens it; the board holds {open} open:\n{board}\n{run.Output}");
         var shots = Screenshots();
         Assert.True(shots.Length == 3, $"three F12 taps should save three screenshots, saw {shots.Length}:\n{run.Output}");
         Assert.Contains("Run ended (WindowClosed)", File.ReadAllText(Path.Combine(Data, "brickyard.log")));
