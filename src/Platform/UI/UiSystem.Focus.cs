@@ -51,6 +51,12 @@ public sealed partial class UiSystem
     private readonly HashSet<Component> arrowOwners = [];
     private readonly HashSet<GameObject> seenCandidates = [];
 
+    // Controls that a screen opened over while they had the focus, the latest last: when the
+    // screen in front goes away the focus goes back to the control it covered, as in a desktop
+    // dialog, not to the start of the screen beneath.
+    private readonly List<GameObject> coveredFocus = [];
+    private const int CoveredFocusLimit = 8;
+
     /// <summary>Whether the focus ring shows (the keyboard has been used since the last pointer press).</summary>
     public bool FocusVisible { get; private set; }
 
@@ -102,9 +108,10 @@ public sealed partial class UiSystem
         if (FocusVisible && (Selected is null || !Selected.ActiveInHierarchy || !IsInFront(Selected)))
         {
             // A panel opened over the focus, or the focused control went away: the focus moves to
-            // the start of the screen now in front.
+            // the control a closed screen had covered, or else to the start of the screen now in front.
+            if (Selected is { ActiveInHierarchy: true } covered) Cover(covered);
             GatherCandidates();
-            Selected = StartCandidate();
+            Selected = Uncovered() ?? StartCandidate();
             if (Selected is not null) Reveal(IndexOf(Selected));
         }
 
@@ -227,6 +234,27 @@ public sealed partial class UiSystem
             int rowA = (int)MathF.Round(-a.Centre.Y / 60f), rowB = (int)MathF.Round(-b.Centre.Y / 60f);
             return rowA != rowB ? rowA.CompareTo(rowB) : a.Centre.X.CompareTo(b.Centre.X);
         });
+    }
+
+    private void Cover(GameObject control)
+    {
+        coveredFocus.Remove(control);
+        if (coveredFocus.Count == CoveredFocusLimit) coveredFocus.RemoveAt(0);
+        coveredFocus.Add(control);
+    }
+
+    /// <summary>The latest covered control that is on the screen in front again, forgetting those opened over it since.</summary>
+    private GameObject? Uncovered()
+    {
+        for (int i = coveredFocus.Count - 1; i >= 0; i--)
+        {
+            var o = coveredFocus[i];
+            if (IndexOf(o) < 0) continue;
+            coveredFocus.RemoveRange(i, coveredFocus.Count - i);
+            return o;
+        }
+        coveredFocus.RemoveAll(o => o.IsDestroyed || !o.ActiveInHierarchy);
+        return null;
     }
 
     private int IndexOf(GameObject? o)

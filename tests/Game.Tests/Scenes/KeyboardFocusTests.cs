@@ -81,6 +81,29 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.Equal(StartGameScene.Name, Engine.Scenes.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData("Field", "S", "Escape")]
+    [InlineData("StoreOpenButton", "Enter", "Escape")]
+    [InlineData("StoreOpenButton", "Enter", "Enter")]
+    [InlineData("OptionsToggle", "Enter", "Escape")]
+    public void ClosingAScreenGivesTheFocusBackToTheControlThatOpenedIt(string opener, string open, string close)
+    {
+        game.OpenQuiet();
+        Engine.RunFrames(2);
+        Engine.Keys("Tab");
+        for (int i = 0; i < 12 && Focused != opener; i++) Engine.Keys("Tab");
+        Assert.Equal(opener, Focused);
+        Engine.Keys(open);
+        Engine.RunFrames(1);
+        Assert.NotEqual(opener, Focused);
+        // Enter closes through the screen's close button: walk to it first.
+        if (close == "Enter")
+            for (int i = 0; i < 40 && Focused != "CloseButton"; i++) Engine.Keys("Tab");
+        Engine.Keys(close);
+        Engine.RunFrames(1);
+        Assert.Equal(opener, Focused);
+    }
+
     [Fact]
     public void TheStoreStartsOnItsFirstRowItCanSellAndEscapeClosesThePopupAndTheRestartQuestion()
     {
