@@ -22,6 +22,8 @@ public sealed class StoreItem : Component
     /// <summary>A second button without an action; kept non-interactive (and hidden by the scene).</summary>
     public Button adsButton = null!;
     public Button buyButton = null!;
+    /// <summary>Gives the buy button its look for whether it can buy (the scene's art); called when that changes.</summary>
+    public Action<bool> showBuyable = delegate { };
     public GameObject cannotBuy = null!;
     public GameObject lockBg = null!;
     public GameObject alert = null!;
@@ -29,12 +31,11 @@ public sealed class StoreItem : Component
 
     private MergePreset? preset;
 
-    // The price label is formatted only when the price changes: the store refreshes every row every
-    // frame while it is open.
+    // The price label is formatted only when the price changes, and the look changes only with
+    // the button's state: the store refreshes every row every frame while it is open.
     private long shownPrice = long.MinValue;
+    private bool? shownBuyable;
 
-    /// <summary>What the buy button says while the board has no free cell.</summary>
-    public const string BoardFull = "Board full";
 
     /// <summary>Raised after a purchase has been paid, with the bought entry.</summary>
     public event Action<MergePreset> OnPurchase = delegate { };
@@ -70,15 +71,19 @@ public sealed class StoreItem : Component
             name.Text = preset.Title;
             Price = preset.Price;
             bool room = MergeController.Of(Engine).FreeSpace;
-            // A full board is why nothing can be bought, whatever the coins: the button says so.
-            long shown = room ? Price : long.MinValue + 1;
-            if (shown != shownPrice)
+            if (Price != shownPrice)
             {
-                price.Text = room ? CounterText.UpdateText(Price) : BoardFull;
-                shownPrice = shown;
+                price.Text = CounterText.UpdateText(Price);
+                shownPrice = Price;
             }
             SetItemUnlock(true);
-            buyButton.Interactable = room && Price < UserProgress.Of(Engine).Coins;
+            bool buyable = room && Price < UserProgress.Of(Engine).Coins;
+            buyButton.Interactable = buyable;
+            if (buyable != shownBuyable)
+            {
+                shownBuyable = buyable;
+                showBuyable(buyable);
+            }
             adsButton.Interactable = false;
         }
         else

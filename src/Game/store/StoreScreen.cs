@@ -18,6 +18,8 @@ public static class StoreScreen
     public const string ScreenName = "StoreScreen";
     public const string PopupName = "NewItemPreview";
 
+    private const float QuietCoinAlpha = 0.45f;
+
     /// <summary>Height of one row in the list.</summary>
     public const float RowHeight = 170f;
 
@@ -73,8 +75,15 @@ public static class StoreScreen
         // The keyboard starts on the first row it can buy.
         content.AddComponent<FocusStart>();
 
-        UiKit.Text(card.GameObject, "Hint", "Merge bricks to unlock more of the store", new TextStyle(34f, Tone.Muted),
+        var hint = UiKit.Text(card.GameObject, "Hint", "Merge bricks to unlock more of the store", new TextStyle(34f, Tone.Muted),
             Anchor.Bottom.At(new Vector2(0, 34), new Vector2(900, 50)));
+        // While the board has no free cell nothing can be bought: the list says so once, in place of the hint.
+        var full = UiKit.Pill(card.GameObject, "BoardFullNote", Anchor.Bottom.At(new Vector2(0, 22), new Vector2(820, 76)), Tone.Red);
+        UiKit.Text(full.GameObject, "Caption", StoreFullNote.Text, new TextStyle(38f, Tone.OnAccent),
+            Anchor.Fill.At(new Vector2(0, 3), new Vector2(-40, 0)));
+        var fullNote = card.GameObject.AddComponent<StoreFullNote>();
+        fullNote.note = full.GameObject;
+        fullNote.hint = hint.GameObject;
 
         var panel = open.GameObject.AddComponent<StorePanel>();
         panel.panel = screen;
@@ -138,10 +147,22 @@ public static class StoreScreen
         var buy = UiKit.Image(o, "BuyButton", UiArt.Button, Tone.Blue,
             Anchor.Right.At(new Vector2(-24, 0), new Vector2(280, 112)), catchTaps: true);
         row.buyButton = buy.GameObject.AddComponent<Button>();
-        UiKit.Image(buy.GameObject, "CoinIcon", UiArt.Coin, Tone.Picture,
-            Anchor.CentredAt(0f, 0.5f).At(new Vector2(62, 4), new Vector2(70, 70)));
+        var coin = UiKit.Image(buy.GameObject, "CoinIcon", UiArt.Coin, Tone.Picture,
+            Anchor.CentredAt(0f, 0.5f).At(new Vector2(58, 4), new Vector2(66, 66)));
+        var coinFade = coin.GameObject.AddComponent<CanvasGroup>();
+        // The price starts clear of the coin (which ends 91 units in) and keeps its own margin at the right.
         row.price = UiKit.Text(buy.GameObject, "Price", "0", new TextStyle(48f, Tone.OnAccent),
-            Anchor.Fill.At(new Vector2(42, 4), new Vector2(-124, 0)));
+            Anchor.Fill.At(new Vector2(48, 4), new Vector2(-140, 0)));
+        // A button that cannot buy keeps its price legible at full strength on a quiet face (the
+        // list says once why when the board is full), rather than fading white text into the row.
+        row.buyButton.FadesWhenDisabled = false;
+        var price = row.price;
+        row.showBuyable = buyable =>
+        {
+            (buyable ? Tone.Blue : Tone.Secondary).Paint(buy);
+            (buyable ? Tone.OnAccent : Tone.Muted).Paint(price);
+            coinFade.Alpha = buyable ? 1f : QuietCoinAlpha;
+        };
 
         // A second button without an action; the store never shows it.
         row.adsButton = UiKit.Button(o, "AdsButton", new ButtonOptions("Watch", Tone.Secondary), Anchor.Right.At(new Vector2(-320, 0), new Vector2(200, 100)));

@@ -21,6 +21,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private bool interactable = true;
     private bool pressed;
 
+    /// <summary>
+    /// Whether a disabled control fades and greys itself (the default). A control that shows its
+    /// disabled state in its own way (another face, words that say why) turns this off.
+    /// </summary>
+    public bool FadesWhenDisabled { get; set; } = true;
+
     /// <summary>The graphic that shows the control's state; the image on the same object unless set.</summary>
     public Graphic? TargetGraphic { get; set; }
 
@@ -63,9 +69,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     private void RefreshTint()
     {
-        if (!interactable && fade is null && !GameObject.IsDestroyed) fade = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
-        if (fade is not null) fade.Alpha = interactable ? 1f : DisabledAlpha;
+        bool shownDisabled = !interactable && FadesWhenDisabled;
+        if (shownDisabled && fade is null && !GameObject.IsDestroyed) fade = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        if (fade is not null) fade.Alpha = shownDisabled ? DisabledAlpha : 1f;
         if (TargetGraphic is null) return;
-        TargetGraphic.StateTint = !interactable ? DisabledTint : pressed ? PressedTint : Color.White;
+        TargetGraphic.StateTint = shownDisabled ? DisabledTint : pressed ? PressedTint : Color.White;
     }
 }

@@ -32,7 +32,7 @@ public sealed class StoreItemTests : IDisposable
     [Theory]
     [InlineData(100, true, false, "100")]
     [InlineData(101, true, true, "100")]
-    [InlineData(100_000, false, false, "Board full")] // the button says why it cannot be used
+    [InlineData(100_000, false, false, "100")] // the price stays; the store says once why nothing sells
     [InlineData(0, true, false, "100")]
     public void BuyingNeedsFreeSpaceAndMoreCoinsThanThePrice(long coins, bool freeSpace, bool interactable, string caption)
     {

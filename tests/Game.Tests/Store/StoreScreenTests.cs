@@ -141,6 +141,32 @@ public sealed class StoreScreenTests : IDisposable
     }
 
     [Fact]
+    public void OnAFullBoardTheRowsKeepTheirPricesAndTheStoreSaysOnceWhy()
+    {
+        Reach(3);
+        UserProgress.Current.Coins = 1000;
+        foreach (var cell in game.Board.FreeCoords.ToArray()) game.Place(cell.X, cell.Y, 0, open: false);
+        Open.Press();
+        game.Engine.RunFrames(2);
+        var card = Screen.Find("Card")!;
+        Assert.True(card.Find("BoardFullNote")!.ActiveSelf, "the full board is named once, for the whole list");
+        Assert.False(card.Find("Hint")!.ActiveSelf);
+        foreach (var row in Panel.Previews.Where(r => r.Preset is not null))
+        {
+            Assert.False(row.buyButton.Interactable);
+            Assert.Equal(Brickyard.Game.Progress.CounterText.UpdateText(row.Preset!.Price), row.price.Text);
+            // Disabled without fading: the price stays legible on a quiet face.
+            Assert.Null(row.buyButton.GameObject.GetComponent<CanvasGroup>());
+        }
+
+        // The note follows the board's latest report of a free cell.
+        game.Catalogue.FreeSpace = true;
+        game.Engine.RunFrames(1);
+        Assert.False(card.Find("BoardFullNote")!.ActiveSelf);
+        Assert.True(card.Find("Hint")!.ActiveSelf);
+    }
+
+    [Fact]
     public void AClaimedRewardKeepsCountingDownAfterTheGameIsStartedAgain()
     {
         Reach(3);
