@@ -44,6 +44,8 @@ public static class OptionsPanels
         // A tap beside the question answers "no", like the cancel button.
         confirmPanel.hideButtons = [cancel, confirmScrim];
         confirmPanel.content = confirm;
+        // The question takes the options card's place, with its own scrim only.
+        confirmPanel.replaces = [card, options.Content.Find("Scrim")!];
 
         return new BoardParts(options, restartToggle, confirm, yes, cancel, menu);
     }
@@ -51,6 +53,9 @@ public static class OptionsPanels
     public sealed record QuestionAnswer(string Name, string Caption, string? Icon, Tone Fill);
 
     public sealed record QuestionParts(GameObject Root, Button Yes, Button No, Button Scrim);
+
+    /// <summary>Width of each of a question's two answers: room for a two-word caption at full size.</summary>
+    private const float AnswerWidth = 390f;
 
     /// <summary>
     /// A question over the screen: a scrim, a card with a title, a line of text and an optional
@@ -69,8 +74,8 @@ public static class OptionsPanels
         UiKit.Text(box, "Body", body, new TextStyle(40f, Tone.Ink), Anchor.Top.At(new Vector2(0, -170), new Vector2(800, 60)));
         if (note is not null) UiKit.Text(box, "Keep", note, new TextStyle(40f, Tone.Muted),
             Anchor.Top.At(new Vector2(0, -230), new Vector2(800, 60)));
-        var yes = WideButton(box, yesAnswer.Name, yesAnswer.Caption, yesAnswer.Icon, yesAnswer.Fill, new Vector2(190, -330), width: 360);
-        var no = WideButton(box, "Cancel", noCaption, null, Tone.Secondary, new Vector2(-190, -330), width: 360);
+        var yes = WideButton(box, yesAnswer.Name, yesAnswer.Caption, yesAnswer.Icon, yesAnswer.Fill, new Vector2(205, -330), width: AnswerWidth);
+        var no = WideButton(box, "Cancel", noCaption, null, Tone.Secondary, new Vector2(-205, -330), width: AnswerWidth);
         root.AddComponent<EscapeAction>().action = no.Press;
         (startOnYes ? yes : no).GameObject.AddComponent<FocusStart>();
         return new QuestionParts(root, yes, no, scrim);
@@ -100,18 +105,19 @@ public static class OptionsPanels
         UiKit.Text(card, "Title", "Options", new TextStyle(80f, Tone.Title), Anchor.Top.At(new Vector2(0, -50), new Vector2(600, 110)));
         var close = UiKit.IconButton(card, "CloseButton", new IconButtonOptions(ShopArt.Close, Tone.Secondary), Anchor.TopRight.At(new Vector2(-30, -30), 120f));
 
-        var sound = WideButton(card, "SoundButton", "Sound effects", ShopArt.SoundOn, Tone.Purple, new Vector2(0, -210));
+        var sound = WideButton(card, "SoundButton", "Sound effects", ShopArt.SoundOn, Tone.Purple, new Vector2(0, -210), withState: true);
         // The switch sits on the gear, which is active from the scene's start, so the stored setting
         // reaches the mixer in the first frame; on the sound button it would wait until the
         // options are first opened, and a muted game would play its effects until then.
         var sfx = open.GameObject.AddComponent<SfxButton>();
         sfx.icon = sound.GameObject.Find("Icon")!.RequireComponent<Image>();
+        sfx.stateLabel = sound.GameObject.Find("StateChip/State")!.RequireComponent<Label>();
         var engine = slot.Engine;
         sfx.sfxOn = new SfxButton.State { snapshot = GameMixer.EffectsOn(engine), sprite = Sprite.Named(ShopArt.SoundOn) };
         sfx.sfxOff = new SfxButton.State { snapshot = GameMixer.EffectsMuted(engine), sprite = Sprite.Named(ShopArt.SoundOff) };
         sound.AddListener(sfx.ChangeState);
 
-        var themeButton = WideButton(card, "ThemeButton", "Light / dark", ShopArt.Moon, Tone.Secondary, new Vector2(0, -370));
+        var themeButton = WideButton(card, "ThemeButton", "Light / dark", ShopArt.Moon, Tone.Secondary, new Vector2(0, -370), withState: true);
         var theme = themeButton.GameObject.AddComponent<ThemeButton>();
         var themes = ThemeController.Of(engine).GetThemes();
         theme.lightTheme = themes[0];
@@ -121,6 +127,7 @@ public static class OptionsPanels
         icon.darkTheme = theme.darkTheme;
         icon.lightSprite = Sprite.Named(ShopArt.Moon);
         icon.darkSprite = Sprite.Named(ShopArt.Sun);
+        icon.stateLabel = themeButton.GameObject.Find("StateChip/State")!.RequireComponent<Label>();
 
         sound.GameObject.AddComponent<FocusStart>();
         content.AddComponent<EscapeAction>().action = close.Press;
@@ -132,8 +139,8 @@ public static class OptionsPanels
         return (new Parts(panel, open, content, close, sfx, theme), card, [close, scrimButton]);
     }
 
-    private static Button WideButton(GameObject parent, string name, string caption, string? icon, Tone fill, Vector2 position, float width = 720) =>
-        WideFace(parent, name, caption, icon, fill, position, width).AddComponent<Button>();
+    private static Button WideButton(GameObject parent, string name, string caption, string? icon, Tone fill, Vector2 position, float width = 720, bool withState = false) =>
+        WideFace(parent, name, caption, icon, fill, position, width, withState).AddComponent<Button>();
 
     /// <summary>A toggle dressed as a wide button (it opens a nested panel).</summary>
     private static Toggle ToggleButton(GameObject parent, string name, string caption, string icon, Tone fill, Vector2 position) =>
@@ -141,9 +148,10 @@ public static class OptionsPanels
 
     /// <summary>
     /// A wide rounded face with an icon at its left and a caption: the look of every option button.
-    /// Icon and caption are white on a coloured fill and in the text colour on a secondary one.
+    /// Icon and caption are white on a coloured fill and in the text colour on a secondary one. A
+    /// switch also says its current state in a word at its right ("State", written by the switch).
     /// </summary>
-    private static GameObject WideFace(GameObject parent, string name, string caption, string? icon, Tone fill, Vector2 position, float width)
+    private static GameObject WideFace(GameObject parent, string name, string caption, string? icon, Tone fill, Vector2 position, float width, bool withState = false)
     {
         const float height = 130f, iconSize = 72f;
         var face = UiKit.Image(parent, name, UiArt.Button, fill, Anchor.Top.At(position, new Vector2(width, height)), catchTaps: true);
@@ -154,8 +162,17 @@ public static class OptionsPanels
             UiKit.Image(face.GameObject, "Icon", icon, foreground, Anchor.CentredAt(0f, 0.5f).At(new Vector2(50 + iconSize / 2, 4), new Vector2(iconSize, iconSize)));
             textLeft = 50 + iconSize + 24;
         }
+        float textRight = 40f;
+        if (withState)
+        {
+            const float stateWidth = 150f;
+            var chip = UiKit.Pill(face.GameObject, "StateChip", Anchor.Right.At(new Vector2(-28, 2), new Vector2(stateWidth, 72)), Tone.Field);
+            chip.RaycastTarget = false;
+            UiKit.Text(chip.GameObject, "State", "", new TextStyle(40f, Tone.Ink), Anchor.Fill.At(new Vector2(0, 3), Vector2.Zero));
+            textRight = stateWidth + 28 + 24;
+        }
         UiKit.Text(face.GameObject, "Caption", caption, new TextStyle(50f, foreground),
-            Anchor.Fill.At(new Vector2((textLeft - 40) / 2, 4), new Vector2(-(textLeft + 40), 0)));
+            Anchor.Fill.At(new Vector2((textLeft - textRight) / 2, 4), new Vector2(-(textLeft + textRight), 0)));
         return face.GameObject;
     }
 }

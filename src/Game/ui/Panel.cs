@@ -17,9 +17,20 @@ public class Panel : Component
     /// <summary>The panel's body, shown and hidden as a whole.</summary>
     protected internal GameObject content = null!;
 
-    protected virtual void Show() => content.SetActive(true);
+    /// <summary>What this panel stands in for while it shows (the card and scrim it opens from): one dialog and one scrim at a time.</summary>
+    internal GameObject[] replaces = [];
 
-    protected virtual void Hide() => content.SetActive(false);
+    protected virtual void Show()
+    {
+        foreach (var o in replaces) o.SetActive(false);
+        content.SetActive(true);
+    }
+
+    protected virtual void Hide()
+    {
+        content.SetActive(false);
+        foreach (var o in replaces) o.SetActive(true);
+    }
 
     protected override void OnCreate()
     {

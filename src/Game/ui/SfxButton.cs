@@ -13,6 +13,8 @@ namespace Brickyard.Game.UI;
 public sealed class SfxButton : Component
 {
     public const string SettingKey = "Sfx";
+    public const string OnWord = "On";
+    public const string OffWord = "Off";
 
     /// <summary>The mixer state and icon of one setting.</summary>
     public sealed class State
@@ -22,6 +24,8 @@ public sealed class SfxButton : Component
     }
 
     public Image icon = null!;
+    /// <summary>Says the current state in a word; optional.</summary>
+    public Label? stateLabel;
     public State sfxOn = new();
     public State sfxOff = new();
 
@@ -45,5 +49,6 @@ public sealed class SfxButton : Component
         var state = IsOn ? sfxOn : sfxOff;
         state.snapshot.TransitionTo(0f);
         icon.Sprite = state.sprite;
+        if (stateLabel is not null) stateLabel.Text = IsOn ? OnWord : OffWord;
     }
 }

@@ -16,6 +16,11 @@ public sealed class ThemeIcon : Component
     public ThemePreset darkTheme = null!;
     public Sprite? lightSprite;
     public Sprite? darkSprite;
+    /// <summary>Says the theme in force in a word; optional.</summary>
+    public Label? stateLabel;
+
+    public const string LightWord = "Light";
+    public const string DarkWord = "Dark";
 
     protected override void OnCreate()
     {
@@ -24,6 +29,10 @@ public sealed class ThemeIcon : Component
         Subscribe(() => controller.ThemeChanged += Show, () => controller.ThemeChanged -= Show);
     }
 
-    private void Show(ThemePreset theme) =>
-        GameObject.RequireComponent<Image>().Sprite = ReferenceEquals(theme, darkTheme) ? darkSprite : lightSprite;
+    private void Show(ThemePreset theme)
+    {
+        bool dark = ReferenceEquals(theme, darkTheme);
+        GameObject.RequireComponent<Image>().Sprite = dark ? darkSprite : lightSprite;
+        if (stateLabel is not null) stateLabel.Text = dark ? DarkWord : LightWord;
+    }
 }

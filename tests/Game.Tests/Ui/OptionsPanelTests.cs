@@ -1,6 +1,7 @@
 using Brickyard.Game.Audio;
 using Brickyard.Game.Menu;
 using Brickyard.Game.Merge;
+using Brickyard.Game.Merge.Board;
 using Brickyard.Game.Progress;
 using Brickyard.Game.Tests.Merge;
 using Brickyard.Game.UI;
@@ -38,9 +39,13 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.True(options.ActiveSelf);
         Tap("RestartButton");
         Assert.True(question.ActiveSelf, "restart asks first");
+        // One dialog and one scrim at a time: the question stands in for the options card.
+        Assert.False(options.Find("Card")!.ActiveSelf, "the options card hides behind the question");
+        Assert.False(options.Find("Scrim")!.ActiveSelf, "and its scrim with it");
         Tap("Cancel");
         Assert.False(question.ActiveSelf);
         Assert.True(options.ActiveSelf);
+        Assert.True(options.Find("Card")!.ActiveSelf && options.Find("Scrim")!.ActiveSelf, "no brings the options back");
 
         Tap("RestartButton");
         game.Engine.Click(new System.Numerics.Vector2(540, 100));
@@ -96,9 +101,9 @@ public sealed class OptionsPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0f, ShopArt.SoundOff)]
-    [InlineData(1, 1f, ShopArt.SoundOn)]
-    public void TheStoredSoundSettingHoldsFromTheBoardsFirstFrameWithTheOptionsClosed(int stored, float effectsGain, string icon)
+    [InlineData(0, 0f, ShopArt.SoundOff, SfxButton.OffWord)]
+    [InlineData(1, 1f, ShopArt.SoundOn, SfxButton.OnWord)]
+    public void TheStoredSoundSettingHoldsFromTheBoardsFirstFrameWithTheOptionsClosed(int stored, float effectsGain, string icon, string word)
     {
         game.Store.SetInt(SfxButton.SettingKey, stored);
         game.OpenQuiet();
@@ -108,6 +113,42 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.False(Options("BoardOptions").ActiveSelf);
         Assert.Equal(effectsGain, effects.EffectiveVolume / effects.Volume, 3);
         Assert.Equal(icon, game.Named("SoundButton").Find("Icon")!.RequireComponent<Image>().Sprite!.Id);
+        Assert.Equal(word, StateWord("SoundButton"));
+    }
+
+    private string StateWord(string button) => game.Named(button).Find("StateChip/State")!.RequireComponent<Label>().Text;
+
+    [Fact]
+    public void TheThemeSwitchSaysWhichThemeIsInForce()
+    {
+        game.OpenQuiet();
+        game.Engine.RunFrames(2);
+        Tap("OptionsToggle");
+        Assert.Equal(ThemeIcon.LightWord, StateWord("ThemeButton"));
+        Tap("ThemeButton");
+        Assert.Equal(ThemeIcon.DarkWord, StateWord("ThemeButton"));
+        Tap("ThemeButton");
+        Assert.Equal(ThemeIcon.LightWord, StateWord("ThemeButton"));
+    }
+
+    [Fact]
+    public void TheMusicButtonsChoiceIsRememberedAcrossStarts()
+    {
+        game.OpenQuiet();
+        game.Engine.RunFrames(2);
+        Assert.True(game.Board.Music!.ActiveSelf, "music plays on a first start");
+        Tap("MusicButton");
+        Assert.False(game.Board.Music!.ActiveSelf);
+        Assert.Equal(0, game.Store.GetInt(MusicSwitch.SettingKey, -1));
+
+        game.Engine.Scenes.LoadNow(game.Engine.Scenes.ActiveSceneName);
+        game.Engine.RunFrames(1);
+        var board = game.Engine.FindObjectOfType<GameController>()!;
+        Assert.False(board.Music!.ActiveSelf, "the music stays off after a new start");
+        Assert.False(game.Named("MusicButton").RequireComponent<Toggle>().IsOn, "and the button shows it off");
+        Tap("MusicButton");
+        Assert.True(board.Music!.ActiveSelf);
+        Assert.Equal(1, game.Store.GetInt(MusicSwitch.SettingKey, -1));
     }
 
     [Fact]

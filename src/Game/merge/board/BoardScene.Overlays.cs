@@ -33,7 +33,7 @@ public static partial class BoardScene
     {
         var root = UiKit.Screen(controller.Engine, "LeaveQuestion", OverlaySortingOrder + 40);
         var question = OptionsPanels.Question(root, "Question", "Back to the main menu?", "Your board is saved as it is.", null,
-            new OptionsPanels.QuestionAnswer("LeaveButton", "Main menu", UiArt.Home, Tone.Blue), "Stay", startOnYes: true);
+            new OptionsPanels.QuestionAnswer("LeaveButton", "Main menu", null, Tone.Blue), "Stay", startOnYes: true);
         question.Yes.AddListener(controller.MainMenu);
         question.No.AddListener(() => root.SetActive(false));
         question.Scrim.AddListener(() => root.SetActive(false));
