@@ -34,8 +34,7 @@ internal static class UiArt
     public const string Trophy = "icon-trophy";
     public const string Note = "icon-note";
     public const string NoteOff = "icon-note-off";
-    public const string Shrink = "icon-shrink";
-    public const string Grow = "icon-grow";
+    public const string Pause = "icon-pause";
     public const string Home = "icon-home";
     public const string Play = "icon-play";
     public const string Quit = "icon-quit";
@@ -153,8 +152,8 @@ internal static class UiArt
         });
         yield return new(Note, s, s, r => PaintNote(r, false));
         yield return new(NoteOff, s, s, r => PaintNote(r, true));
-        yield return new(Shrink, s, s, r => PaintArrows(r, inward: true));
-        yield return new(Grow, s, s, r => PaintArrows(r, inward: false));
+        yield return new(Pause, s, s, r => r.Fill(Sdf.Union(
+            Sdf.RoundedBox(new(34, 24), new(56, 104), 8), Sdf.RoundedBox(new(72, 24), new(94, 104), 8)), Paints.Solid(Color.White)));
         yield return new(Home, s, s, r =>
         {
             var house = Sdf.Union(
@@ -204,24 +203,5 @@ internal static class UiArt
         if (!off) return;
         r.Erase(Sdf.Stroke([new(14, 14), new(114, 114)], 24));
         r.Fill(Sdf.Stroke([new(18, 18), new(110, 110)], 11), Paints.Solid(Color.White));
-    }
-
-    private static void PaintArrows(Raster r, bool inward)
-    {
-        var c = new Vector2(64, 64);
-        var parts = new List<Sdf>();
-        foreach (var (dx, dy) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
-        {
-            var dir = Vector2.Normalize(new Vector2(dx, dy));
-            var outer = c + dir * 54f;
-            var inner = c + dir * 20f;
-            var tip = inward ? inner : outer;
-            var tail = inward ? outer : inner;
-            parts.Add(Sdf.Stroke([tail, tip], 11));
-            // Arrow head: two short strokes back from the tip along the axes.
-            var back = inward ? new Vector2(dx, dy) : new Vector2(-dx, -dy);
-            parts.Add(Sdf.Stroke([tip + new Vector2(back.X * 22, 0), tip, tip + new Vector2(0, back.Y * 22)], 11));
-        }
-        r.Fill(Sdf.Union([.. parts]), Paints.Solid(Color.White));
     }
 }

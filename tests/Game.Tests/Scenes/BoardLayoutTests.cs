@@ -44,8 +44,14 @@ public sealed class BoardLayoutTests : IDisposable
         var box = Bounds(game.Named("BoxButton"));
         Assert.False(Overlap(noteBounds, backdrop), $"note {noteBounds} over the board {backdrop}");
         Assert.False(Overlap(noteBounds, box), $"note {noteBounds} over the box button {box}");
+        // The note and the full board keep at least the margin the portrait screen keeps at its edges.
         var (windowMin, windowMax) = game.Engine.Screen.WindowInReference;
-        Assert.InRange(noteBounds.Min.X, windowMin.X, windowMax.X);
-        Assert.InRange(noteBounds.Max.X, windowMin.X, windowMax.X);
+        Assert.InRange(noteBounds.Min.X, windowMin.X + EdgeMargin, windowMax.X - EdgeMargin);
+        Assert.InRange(noteBounds.Max.X, windowMin.X + EdgeMargin, windowMax.X - EdgeMargin);
+        Assert.InRange(backdrop.Min.Y, windowMin.Y + EdgeMargin, windowMax.Y - EdgeMargin);
+        Assert.InRange(backdrop.Max.Y, windowMin.Y + EdgeMargin, windowMax.Y - EdgeMargin);
     }
+
+    /// <summary>Reference units the portrait screen keeps between its edges and the bars along them.</summary>
+    private const float EdgeMargin = 40f;
 }

@@ -37,8 +37,8 @@ public static partial class BoardScene
     /// <summary>Size of the board rectangle the cells are laid out in.</summary>
     public static readonly Vector2 FieldSize = new(960, 1150);
 
-    /// <summary>Size of the board rectangle in a landscape window.</summary>
-    public static readonly Vector2 LandscapeFieldSize = new(840, 1010);
+    /// <summary>Size of the board rectangle in a landscape window: the full board's frame keeps the portrait screen's edge margin above and below.</summary>
+    public static readonly Vector2 LandscapeFieldSize = new(780, 940);
 
     /// <summary>Centre of the board rectangle, relative to the screen's centre.</summary>
     public static readonly Vector2 FieldCentre = new(0, -20);
@@ -100,7 +100,9 @@ public static partial class BoardScene
         var cursor = KeyboardCursor(field, controller, bottom.BoxButton);
 
         bottom.Menu.AddListener(controller.MainMenu);
+        MusicSwitch.Apply(engine.Settings, music, bottom.MusicToggle);
         bottom.MusicToggle.AddListener(_ => controller.MusicOff());
+        bottom.MusicToggle.GameObject.AddComponent<MusicSwitch>().toggle = bottom.MusicToggle;
         bottom.MinimizeToggle.AddListener(controller.MinimizeCurrentGame);
         _ = top;
         _ = area;
@@ -231,7 +233,7 @@ public static partial class BoardScene
         var menu = UiKit.IconButton(bar, "MenuButton", new IconButtonOptions(UiArt.Home, Tone.Blue), Anchor.CentredAt(0f, 0f).At(new Vector2(110, 150), 130));
         var musicToggle = UiKit.IconToggle(bar, "MusicButton", new IconToggleOptions(UiArt.Note, UiArt.NoteOff, Tone.Purple) { IsOn = true },
             Anchor.CentredAt(0f, 0f).At(new Vector2(270, 150), 130));
-        var minimize = UiKit.IconToggle(bar, "MinimizeButton", new IconToggleOptions(UiArt.Grow, UiArt.Shrink, Tone.Green),
+        var minimize = UiKit.IconToggle(bar, "MinimizeButton", new IconToggleOptions(UiArt.Play, UiArt.Pause, Tone.Green),
             Anchor.CentredAt(1f, 0f).At(new Vector2(-270, 150), 130));
         UiKit.Slot(bar, OptionsSlot, Anchor.CentredAt(1f, 0f).At(new Vector2(-110, 150), new Vector2(130, 130)));
 
@@ -241,7 +243,7 @@ public static partial class BoardScene
         UiKit.Landscape(boxButton.GameObject, Anchor.CentredAt(1f, 0f).At(new Vector2(-250, 440), new Vector2(230, 230)));
         UiKit.Landscape(timer, Anchor.CentredAt(1f, 0f).At(new Vector2(-250, 440), new Vector2(290, 290)));
         // Narrow enough to sit between the board's right edge and the window's, clear of both.
-        UiKit.Landscape(full.GameObject, Anchor.CentredAt(1f, 0f).At(new Vector2(-220, 680), new Vector2(600, 72), 0.68f));
+        UiKit.Landscape(full.GameObject, Anchor.CentredAt(1f, 0f).At(new Vector2(-256, 680), new Vector2(600, 72), 0.66f));
         return new BottomParts(boxButton, fill, seconds, full.GameObject, menu, musicToggle, minimize);
     }
 }
