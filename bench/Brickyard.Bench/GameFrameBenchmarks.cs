@@ -34,13 +34,13 @@ public static class GameFrameBenchmarks
         private readonly Texture2D texture;
         private readonly Font font;
 
-        public Bare(string? fontFile)
+        public Bare(byte[]? fontData)
         {
             var image = Raylib.GenImageGradientRadial(128, 128, 0.3f, Raylib_cs.Color.Orange, Raylib_cs.Color.Blank);
             texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            font = fontFile is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(fontFile, 36, null, 0);
+            font = fontData is null ? Raylib.GetFontDefault() : Raylib.LoadFontFromMemory(".ttf", fontData, 36, null!, 0);
         }
 
         public void Frame(int frame)
@@ -79,7 +79,7 @@ public static class GameFrameBenchmarks
             {
                 VSync = false, TargetFps = -1, Audio = false, Msaa = msaa, KeepFrames = !straight, SkipUnchangedFrames = skip, ArtCacheFolder = Path.Combine(dir, "art-cache"),
             }, engine.Assets.Art, log);
-            using var bare = new Bare(window.Text.FontFile);
+            using var bare = new Bare(TextRenderer.ReadFont());
             engine.Scenes.LoadNow(BoardScene.Name);
             if (theme is not null) ChooseTheme(theme);
             var noScript = new HostLoopStepper(engine, window, null);

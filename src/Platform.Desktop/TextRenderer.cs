@@ -7,8 +7,10 @@ using Raylib_cs;
 namespace Brickyard.Platform.Desktop;
 
 /// <summary>
-/// Draws text with a TrueType font (the system's bold sans through fontconfig, else its regular
-/// sans, else raylib's built-in font). Glyphs are rasterised at a ladder of pixel sizes, each
+/// Draws text with the game's own TrueType font, DejaVu Sans Bold, carried inside this assembly
+/// (its licence is Fonts/LICENSE.txt beside the file), so every system draws the same letters and
+/// the layout measures the same widths; raylib's built-in font stands in only if that font cannot
+/// be loaded. Glyphs are rasterised at a ladder of pixel sizes, each
 /// loaded the first time it is needed, and text is drawn from the nearest size at or above the
 /// one wanted, so it stays sharp at every window size. Lines are measured once per (text, size)
 /// and kept, so labels whose text does not change cost no measuring.
@@ -25,30 +27,36 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly string? fontFile;
+    /// <summary>The name the log gives the game's own font.</summary>
+    public const string FontName = "DejaVu Sans Bold";
+
+    private const string FontResource = "Brickyard.Fonts.DejaVuSans-Bold.ttf";
+
+    private readonly byte[]? fontData;
     private readonly Font?[] fonts = new Font?[Sizes.Length];
     private readonly Dictionary<(string Text, int Bucket), Layout> layouts = [];
     private Font builtIn;
     private bool builtInLoaded;
 
-    public TextRenderer(Log log) : this(log, FindFontFile()) { }
-
-    /// <summary>With the font file already looked up (<see cref="FindFontFile"/>, which may run on any thread).</summary>
-    public TextRenderer(Log log, string? fontFile)
+    public TextRenderer(Log log)
     {
-        this.fontFile = fontFile;
-        if (fontFile is null) log.Warning("Text: no TrueType font found through fontconfig; using the built-in font.");
-        else log.Info($"Text: {fontFile}");
+        fontData = ReadFont();
+        if (fontData is null) log.Warning($"Text: the game's font {FontName} is missing from the build; using raylib's built-in font.");
+        else log.Info($"Text: {FontName}, the game's own font.");
     }
 
-    /// <summary>The system's bold sans, else its regular sans, else null (raylib's built-in font).</summary>
-    public static string? FindFontFile() => SystemFonts.Match("sans:bold") ?? SystemFonts.Match("sans");
+    /// <summary>True while text is drawn with the game's own font (false: raylib's built-in font).</summary>
+    public bool OwnFont => fontData is not null;
 
-    /// <summary>The TrueType file in use, or null for the built-in font.</summary>
-    public string? FontFile => fontFile;
-
-    /// <summary>Measured layouts kept (for tests of the cache).</summary>
-    public int CachedLayouts => layouts.Count;
+    /// <summary>The bytes of the game's font file, read from this assembly's resources (null when absent).</summary>
+    public static byte[]? ReadFont()
+    {
+        using var stream = typeof(TextRenderer).Assembly.GetManifestResourceStream(FontResource);
+        if (stream is null) return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
 
     private sealed class Layout(byte[][] lines, float[] widths)
     {
@@ -75,7 +83,7 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private Font FontAt(int bucket, out float spacingPerPixel)
     {
-        if (fontFile is null)
+        if (fontData is null)
         {
             if (!builtInLoaded) { builtIn = Raylib.GetFontDefault(); builtInLoaded = true; }
             spacingPerPixel = 0.1f;
@@ -83,7 +91,7 @@ public sealed unsafe class TextRenderer : IDisposable
         }
         spacingPerPixel = 0f;
         if (fonts[bucket] is Font loaded) return loaded;
-        var font = Raylib.LoadFontEx(fontFile, Sizes[bucket], Codepoints, Codepoints.Length);
+        var font = Raylib.LoadFontFromMemory(".ttf", fontData, Sizes[bucket], Codepoints, Codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         fonts[bucket] = font;
         return font;

@@ -54,7 +54,7 @@ public sealed record WindowSettings
     /// <summary>Whether to open the sound device.</summary>
     public bool Audio { get; init; } = true;
 
-    /// <summary>Where baked pictures (and the font file fontconfig chose) are kept between runs (null: painted and looked up at every start).</summary>
+    /// <summary>Where baked pictures are kept between runs (null: painted at every start).</summary>
     public string? ArtCacheFolder { get; init; }
 
     /// <summary>Opens the pictures baked when the game was built (<see cref="ShippedArt"/>), loaded where the art cache lacks them; null: none.</summary>
@@ -143,9 +143,7 @@ public sealed class WindowBackend : IHostBackend
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException(NoDisplay);
-        // fontconfig answers while the window opens (at the first start: later ones read its answer).
-        var fontLookup = Task.Run(() => SystemFonts.Remembered(settings.ArtCacheFolder, TextRenderer.FindFontFile));
-        // So are the window icon's pixels and the GLFW functions of the button hook.
+        // The window icon's pixels and the GLFW functions of the button hook are found while the window opens.
         var iconPicture = settings.Icon is { } icon && art.IsRegistered(icon) ? Task.Run(() => art.Render(icon)) : null;
         var hookFunctions = Task.Run(GlfwButtonHook.Locate);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
@@ -171,7 +169,8 @@ public sealed class WindowBackend : IHostBackend
         if (iconPicture is not null) SetIcon(iconPicture.Result);
         Raylib.SetExitKey(KeyboardKey.Null);
         textures = new TextureCache(log, new BakedArt(art, settings.ArtCacheFolder, log, Platform.Rendering.ShippedArt.Open(settings.ShippedArt?.Invoke(), log))) { AllLevels = settings.AllTextureLevels };
-        text = new TextRenderer(log, fontLookup.Result);
+
+        text = new TextRenderer(log);
         world = new WorldRenderer(textures);
         if (!GlQueue.Found) log.Info(NoGlFlush);
         renderer = new DrawListRenderer(textures, text, world) { KeepsFrames = settings.KeepFrames && !settings.Msaa, RedrawsChangesOnly = settings.RedrawChangesOnly };
