@@ -100,7 +100,11 @@ public sealed class SmashWindowRunTests() : WindowTest("smash", seed: 3)
         // 1280 x 720 shows the landscape area at two thirds. The pause button's middle is at
         // (1920 - 36 - 65, 40 + 65) from the top-left: (1213, 70) pixels. (60, 640) is out on the
         // field at the left, which only the wide view shows: three taps there are three misses.
-        var fieldTaps = string.Concat(Enumerable.Repeat("xdotool mousemove --window $W 60 640; sleep 0.05; xdotool click 1; sleep 1.3\n", 3));
+        // A lost life shields the next second of game time, so each tap is seen taken in (the F12
+        // after it saved) before the wait for the next begins: taps queued behind a stall would
+        // reach the game a frame or two apart and count once.
+        var fieldTaps = string.Concat(Enumerable.Range(2, 3).Select(n =>
+            $"xdotool mousemove --window $W 60 640; sleep 0.05; xdotool click 1; xdotool key F12; shots {n}; sleep 1.3\n"));
         // The lane game takes neither the pause key nor taps on the field until its start delay
         // has run out (the delay stands still while paused), so the driver begins after it.
         var run = XInput.RunDriven(StartDelay() + 0.25f, $"""
@@ -108,16 +112,21 @@ public sealed class SmashWindowRunTests() : WindowTest("smash", seed: 3)
             xdotool key F12; shots 1
             xdotool key Escape; sleep 0.5
             {fieldTaps}
-            sleep 1.5
-            xdotool key F12; shots 2
+            sleep 0.5
+            xdotool key F12; shots 5
             """, "--data-dir", Data, "--scene", "Game", "--window", "1280x720");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
         var shots = Screenshots();
-        Assert.True(shots.Length == 2, $"two F12 taps should save two screenshots, saw {shots.Length}:\n{run.Output}");
+        Assert.True(shots.Length == 5, $"five F12 taps should save five screenshots, saw {shots.Length}:\n{run.Output}");
         var paused = PngFile.Read(shots[0]);
         Assert.Equal((1280, 720), (paused.Width, paused.Height));
         Assert.True(IsCream(paused.GetPixel(410, 400)), $"the pause menu's panel should be up, saw {paused.GetPixel(410, 400)}\n{run.Output}");
-        var over = PngFile.Read(shots[1]);
+        foreach (int tap in (int[])[1, 2])
+        {
+            var playing = PngFile.Read(shots[tap]).GetPixel(410, 150);
+            Assert.False(IsRed(playing) || IsCream(playing), $"after {tap} of the three taps the game goes on, saw {playing}\n{run.Output}");
+        }
+        var over = PngFile.Read(shots[4]);
         Assert.True(IsRed(over.GetPixel(410, 150)), $"three taps on the field should end the game, saw {over.GetPixel(410, 150)}\n{run.Output}");
     }
 }
