@@ -1,12 +1,14 @@
 using System.Text.Json.Serialization.Metadata;
+using Brickyard.Platform.Audio;
 using Brickyard.Platform.Rendering;
+using Brickyard.Platform.World;
 
 namespace Brickyard.Platform.Data;
 
 /// <summary>
 /// An engine's assets: authored data loaded by name from the assets folder (name + ".json"; a
-/// name that would reach outside that folder is refused), and the pictures painted by code that
-/// the game registers at set-up (<see cref="Art"/>).
+/// name that would reach outside that folder is refused), and what the game makes by code and
+/// registers at set-up: the pictures (<see cref="Art"/>), the meshes and the sound clips.
 /// </summary>
 public sealed class AssetLibrary(string root)
 {
@@ -16,6 +18,12 @@ public sealed class AssetLibrary(string root)
 
     /// <summary>The pictures behind sprite ids.</summary>
     public SpriteArt Art { get; } = new();
+
+    /// <summary>The meshes made by code, by id.</summary>
+    public NamedAssets<Mesh> Meshes { get; } = new("mesh");
+
+    /// <summary>The sound clips made by code, by id (each synthesised when an output first asks for it).</summary>
+    public NamedAssets<AudioClip> Clips { get; } = new("clip");
 
     public string PathOf(string name)
     {

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Brickyard.Platform.Data;
+using Brickyard.Platform.Rendering;
+using Brickyard.Platform.World;
 using Brickyard.Platform.Tests.Storage;
 using Xunit;
 
@@ -43,5 +46,40 @@ public sealed class AssetLibraryTests : IDisposable
     {
         var assets = new AssetLibrary(folder.File(root));
         Assert.Equal(text, assets.ReadText(name));
+    }
+
+    /// <summary>
+    /// A mesh is made by its registered code the first time it is asked for, and that one mesh
+    /// is handed out from then on; each engine's assets make their own; an id is registered once
+    /// and asking for one never registered names it.
+    /// </summary>
+    [Fact]
+    public void CodeMadeAssetsAreMadeOnFirstUseOnceForEachLibrary()
+    {
+        var assets = new AssetLibrary(folder.File("assets"));
+        int made = 0;
+        Mesh Box()
+        {
+            made++;
+            var b = new MeshBuilder();
+            b.Box(Vector3.Zero, Vector3.One, Color.White);
+            return b.Build("box");
+        }
+        assets.Meshes.Register("box", Box);
+        Assert.Equal(0, made);
+        Assert.True(assets.Meshes.Has("box"));
+
+        var first = assets.Meshes.Get("box");
+        Assert.Same(first, assets.Meshes.Get("box"));
+        Assert.Equal(1, made);
+
+        var other = new AssetLibrary(folder.File("assets"));
+        other.Meshes.Register("box", Box);
+        Assert.NotSame(first, other.Meshes.Get("box"));
+        Assert.Equal(2, made);
+
+        Assert.Throws<InvalidOperationException>(() => assets.Meshes.Register("box", Box));
+        Assert.Contains("'ball'", Assert.Throws<KeyNotFoundException>(() => assets.Meshes.Get("ball")).Message);
+        Assert.False(assets.Clips.Has("box"));
     }
 }
