@@ -1,4 +1,5 @@
 using Brickyard.Game.Ads;
+using Brickyard.Game.Audio;
 using Brickyard.Game.Menu;
 using Brickyard.Game.Merge;
 using Brickyard.Game.Merge.Board;
@@ -6,6 +7,7 @@ using Brickyard.Game.Progress;
 using Brickyard.Game.Smash;
 using Brickyard.Game.UI;
 using Brickyard.Platform.Core;
+using Brickyard.Platform.Data;
 using Brickyard.Platform.Hosting;
 using Brickyard.Platform.Rendering;
 using Brickyard.Platform.Storage;
@@ -15,8 +17,8 @@ using Varnok.Types;
 namespace Brickyard.Game;
 
 /// <summary>
-/// What the executable calls to make the game: it registers the scenes and the pictures (painted
-/// lazily, when the window first needs each one) and names the first scene.
+/// What the executable calls to make the game: it registers the scenes and the assets made by
+/// code (each made lazily, when it is first needed) and names the first scene.
 /// </summary>
 public sealed class GameSetup : IGameSetup
 {
@@ -27,7 +29,7 @@ public sealed class GameSetup : IGameSetup
 
     public void Setup(Engine engine)
     {
-        RegisterArt(engine.Assets.Art);
+        RegisterAssets(engine.Assets);
         RegisterRecords(engine.Records);
         // Every scene's look needs the themes; they load while the host opens its window.
         ThemesCollection.LoadAhead(engine.Assets);
@@ -52,9 +54,17 @@ public sealed class GameSetup : IGameSetup
     }
 
     /// <summary>
-    /// Registers every picture of the game on <paramref name="art"/> (the one place they are
-    /// registered); painting happens when a picture is first drawn.
+    /// Registers every picture, mesh and sound clip of the game on <paramref name="assets"/> (the
+    /// one place they are registered); each is made when it is first used.
     /// </summary>
+    public static void RegisterAssets(AssetLibrary assets)
+    {
+        RegisterArt(assets.Art);
+        GameSounds.Register(assets.Clips);
+        SmashSounds.Register(assets.Clips);
+    }
+
+    /// <summary>Registers every picture of the game on <paramref name="art"/>; painting happens when a picture is first drawn.</summary>
     public static void RegisterArt(SpriteArt art)
     {
         foreach (var piece in GameArt.All()) piece.Register(art, GameArt.Version);

@@ -1,23 +1,33 @@
 using Brickyard.Platform.Audio;
+using Brickyard.Platform.Data;
 
 namespace Brickyard.Game.Audio;
 
 /// <summary>
-/// The game's sounds, shared by every scene. Each is synthesised on a worker thread when a sound
-/// output first asks for its samples, so no start waits for them and a run without a sound
-/// device never makes them; an output plays a sound that is not ready yet once it is.
+/// The ids of the game-wide sounds, which the engine's assets hold (<see cref="AssetLibrary.Clips"/>).
+/// Each is synthesised on a worker thread when a sound output first asks for its samples, so no
+/// start waits for them and a run without a sound device never makes them; an output plays a
+/// sound that is not ready yet once it is.
 /// </summary>
 public static class GameSounds
 {
-    /// <summary>A box opens.</summary>
-    public static AudioClip Click { get; } = Synth.InBackground("click", MergeSoundRecipes.ClickSeconds, MergeSoundRecipes.Click);
+    /// <summary>A box opens; also the interface click.</summary>
+    public const string Click = "click";
 
     /// <summary>A new brick lands.</summary>
-    public static AudioClip Landing { get; } = Synth.InBackground("thud", MergeSoundRecipes.ThudSeconds, MergeSoundRecipes.Thud);
+    public const string Landing = "thud";
 
     /// <summary>Two bricks merge.</summary>
-    public static AudioClip Merging { get; } = Synth.InBackground("chime", MergeSoundRecipes.ChimeSeconds, MergeSoundRecipes.Chime);
+    public const string Merging = "chime";
 
     /// <summary>The board's background music, a seamless loop.</summary>
-    public static AudioClip Music { get; } = MergeSoundRecipes.MusicLoopInBackground();
+    public const string Music = "music";
+
+    internal static void Register(NamedAssets<AudioClip> clips)
+    {
+        clips.Register(Click, () => Synth.InBackground(Click, MergeSoundRecipes.ClickSeconds, MergeSoundRecipes.Click));
+        clips.Register(Landing, () => Synth.InBackground(Landing, MergeSoundRecipes.ThudSeconds, MergeSoundRecipes.Thud));
+        clips.Register(Merging, () => Synth.InBackground(Merging, MergeSoundRecipes.ChimeSeconds, MergeSoundRecipes.Chime));
+        clips.Register(Music, MergeSoundRecipes.MusicLoopInBackground);
+    }
 }

@@ -1,5 +1,5 @@
-using Brickyard.Game.Audio;
-using Brickyard.Game.Smash;
+using Brickyard.Game.Menu;
+using Brickyard.Platform.Core;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Layout;
@@ -46,9 +46,9 @@ public sealed class FeatureDependencyTests
     [Fact]
     public void TheReaderSeesUsesInsideMethodBodiesAndLambdas()
     {
-        // The stage menu names the game's sounds only in its build code and in a button's lambda.
-        var menu = Game.Uses.Single(p => p.Key.Name == nameof(StageMenuScene)).Value;
-        Assert.Contains(menu, u => u.FullName == typeof(GameSounds).FullName);
+        // The main menu loads scenes only in its buttons' lambdas.
+        var menu = Game.Uses.Single(p => p.Key.Name == nameof(StartGameScene)).Value;
+        Assert.Contains(menu, u => u.FullName == typeof(SceneManager).FullName);
         Assert.Contains(Game.Uses.Keys, t => Feature(t.Namespace) == "smash");
         Assert.Contains(Game.Uses.Keys, t => Feature(t.Namespace) == "store");
         Assert.Contains(Game.Uses.Keys, t => Feature(t.Namespace) == "ui");

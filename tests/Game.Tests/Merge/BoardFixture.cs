@@ -38,6 +38,7 @@ internal sealed class BoardFixture : IDisposable
         else
         {
             GameSetup.RegisterRecords(Engine.Records);
+            GameSetup.RegisterAssets(Engine.Assets);
             Engine.Scenes.Register(BoardOnlyScene, BoardOnly);
             scene = BoardOnlyScene;
         }
@@ -108,11 +109,11 @@ internal sealed class BoardFixture : IDisposable
 
     private static Label Text(GameObject parent, string name) => new GameObject(name, parent, ui: true).AddComponent<Label>();
 
-    private static PlaySfx Sfx(GameObject parent, AudioClip clip)
+    private static PlaySfx Sfx(GameObject parent, string clip)
     {
-        var o = new GameObject(clip.Name, parent);
+        var o = new GameObject(clip, parent);
         var source = o.AddComponent<AudioSource>();
-        source.Clip = clip;
+        source.Clip = parent.Engine.Assets.Clips.Get(clip);
         var sfx = o.AddComponent<PlaySfx>();
         sfx.source = source;
         sfx.playOnAwake = false;
@@ -171,8 +172,8 @@ internal sealed class BoardFixture : IDisposable
     }
 
     /// <summary>How often the sound was asked to play since the engine started.</summary>
-    public int Plays(AudioClip clip) =>
-        ((SilentAudioOutput)Engine.Audio.Output).Played.Count(p => p.Clip == clip.Name);
+    public int Plays(string clip) =>
+        ((SilentAudioOutput)Engine.Audio.Output).Played.Count(p => p.Clip == clip);
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Reads the process-wide instance the game itself uses; kept beside the fixture's other views.")]
     public GameState Record => UserProgress.Current.GetGameState<GameState>(BoardScene.BoardId)!;

@@ -70,7 +70,7 @@ public sealed class EffectTests : IDisposable
         {
             var o = new GameObject(game.Engine, "Sfx");
             source = o.AddComponent<AudioSource>();
-            source.Clip = GameSounds.Click;
+            source.Clip = game.Engine.Assets.Clips.Get(GameSounds.Click);
             sfx = o.AddComponent<PlaySfx>();
             sfx.source = source;
             sfx.minPitch = min;
@@ -98,7 +98,7 @@ public sealed class EffectTests : IDisposable
         using (game.Engine.Build())
         {
             var source = o.AddComponent<AudioSource>();
-            source.Clip = GameSounds.Landing;
+            source.Clip = game.Engine.Assets.Clips.Get(GameSounds.Landing);
             sfx = o.AddComponent<PlaySfx>();
             sfx.source = source;
             sfx.playOnAwake = false;

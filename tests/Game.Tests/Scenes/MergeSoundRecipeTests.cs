@@ -1,6 +1,7 @@
 using Brickyard.Game.Audio;
 using Brickyard.Game.Smash;
 using Brickyard.Platform.Audio;
+using Brickyard.Platform.Core;
 using Xunit;
 
 namespace Brickyard.Game.Tests.Scenes;
@@ -73,8 +74,10 @@ public sealed class MergeSoundRecipeTests
         Assert.True(Rms(s.AsSpan(s.Length - window)) > 0.3f * overall, "the loop fades out at its end");
     }
 
-    public static TheoryData<string> SharedSounds() =>
+    private static readonly string[] Shared =
         ["click", "thud", "chime", "music", "arcade-music", "knock", "shatter", "blast", "life-lost", "level-up", "game-over", "victory"];
+
+    public static TheoryData<string> SharedSounds() => [.. Shared];
 
     // The game's shared clips (the board's and the lane game's) are made in the background: the length they give before their
     // samples exist (what a silent run times plays by) must be that of the samples, and the
@@ -83,24 +86,20 @@ public sealed class MergeSoundRecipeTests
     [MemberData(nameof(SharedSounds))]
     public void TheSharedClipsMadeInTheBackgroundAreTheRecipes(string name)
     {
-        var shared = name switch
-        {
-            "click" => GameSounds.Click,
-            "thud" => GameSounds.Landing,
-            "chime" => GameSounds.Merging,
-            "arcade-music" => StageMenuScene.Music,
-            "knock" => SmashSounds.Hit,
-            "shatter" => SmashSounds.Smash,
-            "blast" => SmashSounds.Blast,
-            "life-lost" => SmashSounds.LifeLost,
-            "level-up" => SmashSounds.LevelUp,
-            "game-over" => SmashSounds.GameOver,
-            "victory" => SmashSounds.Victory,
-            _ => GameSounds.Music,
-        };
+        using var engine = new Engine();
+        GameSetup.RegisterAssets(engine.Assets);
+        var shared = engine.Assets.Clips.Get(name);
         float lengthBefore = shared.Length;
         Assert.Equal(name, shared.Name);
         Assert.Equal(Make(name).Samples, shared.Samples);
         Assert.Equal(shared.Samples.Length / 44100f, lengthBefore, 4);
+    }
+
+    [Fact]
+    public void TheSetUpRegistersExactlyTheSharedSounds()
+    {
+        using var engine = new Engine();
+        GameSetup.RegisterAssets(engine.Assets);
+        Assert.Equal(Shared.Order(StringComparer.Ordinal), engine.Assets.Clips.Ids.Order(StringComparer.Ordinal));
     }
 }

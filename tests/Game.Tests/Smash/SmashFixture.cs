@@ -131,8 +131,8 @@ internal sealed class SmashFixture : IDisposable
     }
 
     /// <summary>How often a sound was asked to play since the engine started.</summary>
-    public int Plays(AudioClip clip) =>
-        ((SilentAudioOutput)Engine.Audio.Output).Played.Count(p => p.Clip == clip.Name);
+    public int Plays(string clip) =>
+        ((SilentAudioOutput)Engine.Audio.Output).Played.Count(p => p.Clip == clip);
 
     public void Dispose() => Engine.Dispose();
 }

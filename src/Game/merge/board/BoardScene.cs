@@ -61,15 +61,15 @@ public static partial class BoardScene
 
         var music = new GameObject(engine, "Music");
         var musicSource = music.AddComponent<AudioSource>();
-        musicSource.Clip = GameSounds.Music;
+        musicSource.Clip = engine.Assets.Clips.Get(GameSounds.Music);
         musicSource.Loop = true;
         musicSource.Volume = 0.45f;
         musicSource.PlayOnAwake = true;
 
         var sfx = new GameObject(engine, "Sfx");
-        var click = Sfx(sfx, "ClickSfx", GameSounds.Click, 0.95f, 1.1f);
-        var landing = Sfx(sfx, "LandingSfx", GameSounds.Landing, 0.9f, 1.1f);
-        var merging = Sfx(sfx, "MergingSfx", GameSounds.Merging, 0.97f, 1.05f);
+        var click = Sfx(sfx, "ClickSfx", engine.Assets.Clips.Get(GameSounds.Click), 0.95f, 1.1f);
+        var landing = Sfx(sfx, "LandingSfx", engine.Assets.Clips.Get(GameSounds.Landing), 0.9f, 1.1f);
+        var merging = Sfx(sfx, "MergingSfx", engine.Assets.Clips.Get(GameSounds.Merging), 0.97f, 1.05f);
 
         var board = new GameObject(engine, BoardId);
         var controller = board.AddComponent<GameController>();

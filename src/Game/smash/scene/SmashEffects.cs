@@ -107,10 +107,10 @@ internal sealed class SmashEffects
         p.Duration = 0.3f;
     }
 
-    private static void Sound(GameObject root, AudioClip clip)
+    private static void Sound(GameObject root, string clip)
     {
         var source = root.AddComponent<AudioSource>();
-        source.Clip = clip;
+        source.Clip = root.Engine.Assets.Clips.Get(clip);
         source.Group = GameMixer.Effects(root.Engine);
         source.PlayOnAwake = true;
         root.AddComponent<AutoDestructVFX>();

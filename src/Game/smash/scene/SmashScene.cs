@@ -67,16 +67,16 @@ public static class SmashScene
         game.hitEffect = effects.Hit;
         game.bonusEffect = effects.Bonus;
         game.mainMenuLevelName = MainMenu;
-        game.soundLevelUp = SmashSounds.LevelUp;
-        game.soundGameOver = SmashSounds.GameOver;
-        game.soundVictory = SmashSounds.Victory;
+        game.soundLevelUp = engine.Assets.Clips.Get(SmashSounds.LevelUp);
+        game.soundGameOver = engine.Assets.Clips.Get(SmashSounds.GameOver);
+        game.soundVictory = engine.Assets.Clips.Get(SmashSounds.Victory);
         SmashHud.Build(game, stage);
         SmashScenes.Dress(game);
 
         var cue = game.livesObject!.AddComponent<LifeLostCue>();
         cue.game = game;
         cue.source = sound;
-        cue.clip = SmashSounds.LifeLost;
+        cue.clip = engine.Assets.Clips.Get(SmashSounds.LifeLost);
         _ = rig;
         return game;
     }

@@ -88,7 +88,7 @@ public static class SmashScenes
         var loader = button.GameObject.AddComponent<VNKLoadLevel>();
         loader.levelName = scene;
         loader.loadDelay = 0.3f;
-        loader.soundLoad = GameSounds.Click;
+        loader.soundLoad = button.Engine.Assets.Clips.Get(GameSounds.Click);
         button.RemoveAllListeners();
         button.AddListener(restart ? loader.RestartLevel : loader.LoadLevel);
     }

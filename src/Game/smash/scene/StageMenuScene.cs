@@ -44,12 +44,6 @@ public static class StageMenuScene
     public static readonly Vector3 IconPosition = new(0, 0.25f, 0);
 
     /// <summary>
-    /// The lane game's music, shared by every scene that makes the music object; synthesised on a
-    /// worker thread once an output asks for it, so opening the stage menu does not wait for it.
-    /// </summary>
-    public static AudioClip Music { get; } = Synth.InBackground("arcade-music", SmashSoundRecipes.ArcadeSeconds, SmashSoundRecipes.ArcadeLoop);
-
-    /// <summary>
     /// The music object: the music and the short sounds of the lane game's scenes, kept across
     /// loads by <see cref="VNKGlobalMusic"/>. Its "Sound" child is what the sound switch turns
     /// down: both of its sources, the short sounds first, then the music.
@@ -61,7 +55,7 @@ public static class StageMenuScene
         var sound = new GameObject("Sound", root) { Tag = "Sound" };
         sound.AddComponent<AudioSource>();
         var tune = sound.AddComponent<AudioSource>();
-        tune.Clip = Music;
+        tune.Clip = engine.Assets.Clips.Get(SmashSounds.Music);
         tune.Loop = true;
         tune.PlayOnAwake = true;
         return root;
@@ -143,13 +137,14 @@ public static class StageMenuScene
         var loader = back.GameObject.AddComponent<VNKLoadLevel>();
         loader.levelName = SceneNames.MainMenu;
         loader.loadDelay = 0.3f;
-        loader.soundLoad = GameSounds.Click;
+        var clickClip = engine.Assets.Clips.Get(GameSounds.Click);
+        loader.soundLoad = clickClip;
         loader.soundSourceTag = "Sound";
         back.AddListener(loader.LoadLevel);
 
         var click = screen.AddComponent<VNKPlaySound>();
         click.playOnStart = false;
-        start.AddListener(() => click.PlaySound(GameSounds.Click));
+        start.AddListener(() => click.PlaySound(clickClip));
 
         screen.AddComponent<StandaloneInputController>();
         var view = screen.AddComponent<StageMenuView>();
@@ -170,11 +165,11 @@ public static class StageMenuScene
         view.sound = toggle;
         view.soundIcon = soundIcon;
         view.click = click;
-        view.clickSound = GameSounds.Click;
+        view.clickSound = clickClip;
         view.back = loader;
         // The selector binds the arrows' stage steps itself; the click comes with them, as with the arrow keys.
-        prev.AddListener(() => click.PlaySound(GameSounds.Click));
-        next.AddListener(() => click.PlaySound(GameSounds.Click));
+        prev.AddListener(() => click.PlaySound(clickClip));
+        next.AddListener(() => click.PlaySound(clickClip));
 
         screen.AddComponent<VNKSelectButton>().selectedButton = start.GameObject;
         Intro(screen);
