@@ -1,7 +1,5 @@
-using System.Buffers.Binary;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text;
 using Raylib_cs;
 
 namespace Brickyard.Platform.Desktop;
@@ -9,24 +7,39 @@ namespace Brickyard.Platform.Desktop;
 /// <summary>
 /// Every mouse button event the window system delivers, in order. raylib keeps only each
 /// button's state at the end of an event poll, so a press and its release inside one poll (a
-/// touchpad tap, an instant click) leave no trace in it. GLFW reports each event through its
-/// button callback, but raylib links GLFW in without exporting it; the Linux build of the raylib
-/// library keeps its symbol table, so the callback is reached through that table and this hook
-/// is chained in front of raylib's own (which still runs for every event). Where the table is
-/// not there (other systems, a stripped library) <see cref="Locate"/> says why and the window
-/// falls back to raylib's per-poll state.
+/// touchpad tap, an instant click) leave no trace in it. The hook sees each event before raylib
+/// does, and raylib still sees every one:
+/// <list type="bullet">
+/// <item>Linux and macOS: raylib links GLFW in without exporting it, but the raylib library
+/// shipped for each keeps its full symbol table (ELF, Mach-O), so GLFW's button callback is
+/// reached through that table and the hook is chained in front of raylib's own.</item>
+/// <item>Windows: raylib's DLL keeps no symbols, but its exported <c>GetWindowHandle</c> gives
+/// the window, whose window procedure the hook takes over, passing every message on to GLFW's.</item>
+/// </list>
+/// Where none of this can be had (a stripped library, another system, or
+/// <c>BRICKYARD_BUTTON_HOOK=off</c>) <see cref="Locate"/> or <see cref="TryInstall"/> says why
+/// and the window falls back to raylib's per-poll state.
 /// </summary>
-internal static unsafe class GlfwButtonHook
+internal static unsafe partial class GlfwButtonHook
 {
+    /// <summary>Set to "off", the hook is not installed: the window reads raylib's per-poll state.</summary>
+    public const string SwitchVariable = "BRICKYARD_BUTTON_HOOK";
+
     private const int GlfwPress = 1;
     private const int GlfwRelease = 0;
+    private const int WindowProcedureIndex = -4;
 
     private static delegate* unmanaged<IntPtr, int, int, int, void> previous;
+    private static delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>> setCallback;
+    private static nint hookedWindow, previousProcedure;
     private static readonly List<(int Button, bool Down)> events = [];
 
     public static bool Installed { get; private set; }
 
-    /// <summary>The two GLFW functions the hook calls, in raylib's loaded library; none (with the reason) where they cannot be found.</summary>
+    /// <summary>
+    /// The two GLFW functions the hook calls, in raylib's loaded library (none on Windows, which
+    /// needs none); the reason when the hook cannot be had.
+    /// </summary>
     public readonly record struct Functions(nint GetContext, nint SetCallback, string Problem);
 
     /// <summary>
@@ -35,18 +48,18 @@ internal static unsafe class GlfwButtonHook
     /// </summary>
     public static Functions Locate()
     {
-        if (!OperatingSystem.IsLinux()) return new(0, 0, "the button hook needs the Linux raylib library");
+        if (string.Equals(Environment.GetEnvironmentVariable(SwitchVariable), "off", StringComparison.OrdinalIgnoreCase))
+            return new(0, 0, $"the button hook is turned off ({SwitchVariable}=off)");
+        if (OperatingSystem.IsWindows()) return new(0, 0, "");
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return new(0, 0, "there is no button hook for this system");
         try
         {
             if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var handle)
                 || !NativeLibrary.TryGetExport(handle, "IsMouseButtonDown", out var anchor))
                 return new(0, 0, "raylib's library could not be found");
-            string? path = MappedFile(anchor);
+            string? path = OperatingSystem.IsLinux() ? MappedFile(anchor) : LoadedImage(anchor);
             if (path is null) return new(0, 0, "raylib's library file could not be found");
-            var symbols = ElfSymbols.Read(path, ["IsMouseButtonDown", "glfwSetMouseButtonCallback", "glfwGetCurrentContext"]);
-            if (symbols.Count < 3) return new(0, 0, "raylib's library has no GLFW symbols");
-            nint baseAddress = anchor - (nint)symbols["IsMouseButtonDown"];
-            return new(baseAddress + (nint)symbols["glfwGetCurrentContext"], baseAddress + (nint)symbols["glfwSetMouseButtonCallback"], "");
+            return FromSymbols(path, anchor, OperatingSystem.IsMacOS() ? "_" : "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
@@ -54,7 +67,28 @@ internal static unsafe class GlfwButtonHook
         }
     }
 
-    /// <summary>Installs the hook on the current window through <paramref name="functions"/>; false (with the reason) when this raylib build does not allow it.</summary>
+    /// <summary>
+    /// The GLFW functions of the library file at <paramref name="path"/>, loaded where its
+    /// <c>IsMouseButtonDown</c> is at <paramref name="anchor"/>; <paramref name="prefix"/> is the
+    /// system's mark before C names ("_" on macOS).
+    /// </summary>
+    internal static Functions FromSymbols(string path, nint anchor, string prefix)
+    {
+        try
+        {
+            string anchorName = prefix + "IsMouseButtonDown", setName = prefix + "glfwSetMouseButtonCallback", contextName = prefix + "glfwGetCurrentContext";
+            var symbols = NativeSymbols.Read(path, [anchorName, setName, contextName]);
+            if (symbols.Count < 3) return new(0, 0, "raylib's library has no GLFW symbols");
+            nint slide = anchor - (nint)symbols[anchorName];
+            return new(slide + (nint)symbols[contextName], slide + (nint)symbols[setName], "");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return new(0, 0, e.Message);
+        }
+    }
+
+    /// <summary>Installs the hook on the current window; false (with the reason) when this raylib build does not allow it.</summary>
     public static bool TryInstall(Functions functions, out string reason)
     {
         reason = "";
@@ -64,17 +98,32 @@ internal static unsafe class GlfwButtonHook
             reason = functions.Problem;
             return false;
         }
+        if (OperatingSystem.IsWindows()) return TryInstallWindowProcedure(out reason);
         var getContext = (delegate* unmanaged<IntPtr>)functions.GetContext;
-        var setCallback = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)functions.SetCallback;
         var window = getContext();
         if (window == IntPtr.Zero)
         {
             reason = "there is no current GLFW window";
             return false;
         }
+        setCallback = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)functions.SetCallback;
         previous = setCallback(window, &OnButton);
+        hookedWindow = window;
         Installed = true;
         return true;
+    }
+
+    /// <summary>Gives the window back its own handling (before it closes), so a later window can be hooked afresh.</summary>
+    public static void Uninstall()
+    {
+        if (!Installed) return;
+        if (OperatingSystem.IsWindows()) SetWindowLongPtrW(hookedWindow, WindowProcedureIndex, previousProcedure);
+        else setCallback(hookedWindow, previous);
+        previous = null;
+        previousProcedure = 0;
+        hookedWindow = 0;
+        events.Clear();
+        Installed = false;
     }
 
     /// <summary>Hands over the events since the last call, oldest first.</summary>
@@ -91,7 +140,57 @@ internal static unsafe class GlfwButtonHook
         if (previous != null) previous(window, button, action, mods);
     }
 
-    /// <summary>The file mapped at <paramref name="address"/> in this process.</summary>
+    private static bool TryInstallWindowProcedure(out string reason)
+    {
+        reason = "";
+        nint window = (nint)Raylib.GetWindowHandle();
+        if (window == 0)
+        {
+            reason = "raylib gave no window handle";
+            return false;
+        }
+        previousProcedure = SetWindowLongPtrW(window, WindowProcedureIndex, (nint)(delegate* unmanaged<nint, uint, nint, nint, nint>)&OnWindowMessage);
+        if (previousProcedure == 0)
+        {
+            reason = $"the window procedure could not be replaced (error {Marshal.GetLastPInvokeError()})";
+            return false;
+        }
+        hookedWindow = window;
+        Installed = true;
+        return true;
+    }
+
+    /// <summary>
+    /// The GLFW button and whether it went down, for a Windows mouse button message (null for any
+    /// other message), numbered as GLFW numbers them: left, right, middle, then the two side buttons.
+    /// </summary>
+    internal static (int Button, bool Down)? FromWindowsMessage(uint message, nint wParam) => message switch
+    {
+        0x0201 => (0, true), // WM_LBUTTONDOWN
+        0x0202 => (0, false),
+        0x0204 => (1, true), // WM_RBUTTONDOWN
+        0x0205 => (1, false),
+        0x0207 => (2, true), // WM_MBUTTONDOWN
+        0x0208 => (2, false),
+        // WM_XBUTTONDOWN and UP: the high word of wParam says which (1: the first side button).
+        0x020B or 0x020C => (((long)wParam >> 16 & 0xffff) == 1 ? 3 : 4, message == 0x020B),
+        _ => null,
+    };
+
+    [UnmanagedCallersOnly]
+    private static nint OnWindowMessage(nint window, uint message, nint wParam, nint lParam)
+    {
+        if (FromWindowsMessage(message, wParam) is { } button) events.Add(button);
+        return CallWindowProcW(previousProcedure, window, message, wParam, lParam);
+    }
+
+    [LibraryImport("user32.dll", SetLastError = true)]
+    private static partial nint SetWindowLongPtrW(nint window, int index, nint value);
+
+    [LibraryImport("user32.dll")]
+    private static partial nint CallWindowProcW(nint previous, nint window, uint message, nint wParam, nint lParam);
+
+    /// <summary>The file mapped at <paramref name="address"/> in this process (Linux).</summary>
     private static string? MappedFile(nint address)
     {
         foreach (string line in File.ReadLines("/proc/self/maps"))
@@ -108,58 +207,20 @@ internal static unsafe class GlfwButtonHook
         return null;
     }
 
-    /// <summary>Reads function symbols from an ELF64 little-endian file's full symbol table.</summary>
-    private static class ElfSymbols
+    [StructLayout(LayoutKind.Sequential)]
+    private struct LoadedImageInfo
     {
-        private const uint SymbolTable = 2;
-        private const int FunctionType = 2;
-
-        public static Dictionary<string, ulong> Read(string path, IReadOnlyCollection<string> wanted)
-        {
-            var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
-            var targets = wanted.Select(w => (w, Encoding.ASCII.GetBytes(w))).ToArray();
-            byte[] file = File.ReadAllBytes(path);
-            var span = file.AsSpan();
-            if (file.Length < 64 || span[0] != 0x7f || span[1] != (byte)'E' || span[2] != (byte)'L' || span[3] != (byte)'F' || span[4] != 2 || span[5] != 1)
-                throw new InvalidDataException("not a 64-bit little-endian ELF file");
-            ulong sectionOffset = BinaryPrimitives.ReadUInt64LittleEndian(span[0x28..]);
-            int sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3A..]);
-            int sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3C..]);
-            for (int s = 0; s < sectionCount; s++)
-            {
-                var header = Slice(span, sectionOffset + (ulong)(s * sectionSize), 64);
-                if (BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != SymbolTable) continue;
-                ulong offset = BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..]);
-                ulong size = BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]);
-                int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(header[0x28..]);
-                ulong entrySize = BinaryPrimitives.ReadUInt64LittleEndian(header[0x38..]);
-                var strings = Slice(span, sectionOffset + (ulong)(link * sectionSize), 64);
-                ulong stringsOffset = BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]);
-                ulong stringsSize = BinaryPrimitives.ReadUInt64LittleEndian(strings[0x20..]);
-                var names = Slice(span, stringsOffset, stringsSize);
-                if (entrySize < 24) throw new InvalidDataException("bad symbol entry size");
-                for (ulong at = 0; at + entrySize <= size; at += entrySize)
-                {
-                    var symbol = Slice(span, offset + at, 24);
-                    if ((symbol[4] & 0xf) != FunctionType) continue;
-                    ulong value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
-                    int nameAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(symbol);
-                    if (value == 0 || nameAt >= names.Length) continue;
-                    int length = names[nameAt..].IndexOf((byte)0);
-                    if (length <= 0) continue;
-                    var name = names.Slice(nameAt, length);
-                    // Compared as bytes: the table holds thousands of names, three are wanted.
-                    foreach (var (text, bytes) in targets)
-                        if (name.SequenceEqual(bytes)) found[text] = value;
-                }
-            }
-            return found;
-        }
-
-        private static ReadOnlySpan<byte> Slice(ReadOnlySpan<byte> file, ulong offset, ulong length)
-        {
-            if (offset > (ulong)file.Length || length > (ulong)file.Length - offset) throw new InvalidDataException("ELF section out of range");
-            return file.Slice((int)offset, (int)length);
-        }
+        public nint FileName, FileBase, SymbolName, SymbolAddress;
     }
+
+    /// <summary>The file of the loaded image that holds <paramref name="address"/> (macOS, through dyld).</summary>
+    private static string? LoadedImage(nint address)
+    {
+        LoadedImageInfo info;
+        if (dladdr(address, &info) == 0 || info.FileName == 0) return null;
+        return Marshal.PtrToStringUTF8(info.FileName);
+    }
+
+    [LibraryImport("/usr/lib/libSystem.B.dylib")]
+    private static partial int dladdr(nint address, LoadedImageInfo* info);
 }

@@ -468,6 +468,7 @@ public sealed class WindowBackend : IHostBackend
         text.Dispose();
         world.Dispose();
         textures.Dispose();
+        GlfwButtonHook.Uninstall();
         Raylib.CloseWindow();
         try { Directory.Delete(captureScratch, recursive: true); }
         catch (IOException) { }

@@ -17,7 +17,13 @@ public static class XInput
 {
     public static string? Xdotool { get; } = VirtualScreen.FindOnPath("xdotool");
 
-    public static VirtualScreen.Result RunDriven(string driver, params string[] args) => RunDriven(0f, driver, args);
+    public static VirtualScreen.Result RunDriven(string driver, params string[] args) => RunDriven(0f, [], driver, args);
+
+    /// <summary>As <see cref="RunDriven(string, string[])"/>, with <paramref name="environment"/> (NAME=VALUE) added to the game's.</summary>
+    public static VirtualScreen.Result RunDriven(string[] environment, string driver, params string[] args) => RunDriven(0f, environment, driver, args);
+
+    /// <inheritdoc cref="RunDriven(float, string[], string, string[])"/>
+    public static VirtualScreen.Result RunDriven(float startSeconds, string driver, params string[] args) => RunDriven(startSeconds, [], driver, args);
 
     /// <summary>
     /// <see cref="RunDriven(string, string[])"/> whose driver begins only once
@@ -25,9 +31,9 @@ public static class XInput
     /// no input for a while after it opens. The game's time runs slower than the clock on a busy
     /// machine (a frame advances it by at most a tenth of a second), so the wait is a script that
     /// waits that long and then saves a screenshot the driver watches for; the devices feed the
-    /// game from the end of the script on.
+    /// game from the end of the script on. <paramref name="environment"/> (NAME=VALUE) is added to the game's.
     /// </summary>
-    public static VirtualScreen.Result RunDriven(float startSeconds, string driver, params string[] args)
+    public static VirtualScreen.Result RunDriven(float startSeconds, string[] environment, string driver, params string[] args)
     {
         Assert.True(Xdotool is not null, "xdotool is needed for the real-input window tests: apt-get install xdotool (see .ci/run).");
         string dll = Path.Combine(AppContext.BaseDirectory, "Brickyard.dll");
@@ -41,7 +47,7 @@ public static class XInput
             File.WriteAllText(wait, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"wait {startSeconds}\nscreenshot {marker}\n"));
             args = [.. args, "--script", wait, "--frames", int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         }
-        string quoted = string.Join(' ', ((string[])[dotnet, dll, .. args]).Select(Quote));
+        string quoted = string.Join(' ', ((string[])[.. environment.Length > 0 ? ["env", .. environment] : (string[])[], dotnet, dll, .. args]).Select(Quote));
         string script = $$"""
             out=$(mktemp)
             finish() { kill -TERM $pid 2>/dev/null; wait $pid; code=$?; cat "$out"; rm -f "$out"; exit ${1:-$code}; }
