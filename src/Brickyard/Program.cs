@@ -105,7 +105,7 @@ public static class Program
         // The store opens on a worker thread while the game sets itself up and the window opens;
         // the first use (the window's remembered placement) waits for it.
         var store = new OpeningStore(Task.Run(() => SqliteSettingsStore.Open(dataDir, log, deferGoodCopy: true)));
-        var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed, Settings = store });
+        var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed, Settings = store, AssetResources = game.GetType().Assembly });
         IHostBackend? backend = null;
         try
         {

@@ -31,7 +31,11 @@ public sealed class EngineOptions
 {
     public ISettingsStore? Settings { get; init; }
     public Log? Log { get; init; }
+    /// <summary>The assets folder, whose files stand in for the built-in ones (default: "assets" beside the executable).</summary>
     public string? AssetsRoot { get; init; }
+
+    /// <summary>The assembly whose "assets/..." resources hold the built-in assets (none: the folder alone).</summary>
+    public System.Reflection.Assembly? AssetResources { get; init; }
     public int? Seed { get; init; }
     public IAppServices? App { get; init; }
 
@@ -71,7 +75,7 @@ public sealed partial class Engine : IDisposable
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? new MemorySettingsStore();
         Records = new StoredRecords(Settings, Log, () => Clock.UtcNow);
-        Assets = new AssetLibrary(options.AssetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+        Assets = new AssetLibrary(options.AssetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"), options.AssetResources);
         App = options.App ?? new AppServices(Log);
         if (App is AppServices services) services.Quitting ??= () => QuitRequested = true;
         Sequences = new SequenceRunner(Clock);

@@ -34,6 +34,34 @@ public sealed class AssetLibraryTests : IDisposable
     {
         var assets = new AssetLibrary(folder.File("assets"));
         Assert.Throws<ArgumentException>(() => assets.ReadText(name));
+        // With built-in assets (a "Secret" among them) the same names are refused.
+        var built = new AssetLibrary(folder.File("assets"), typeof(AssetLibraryTests).Assembly);
+        Assert.Throws<ArgumentException>(() => built.ReadText(name));
+        Assert.Throws<ArgumentException>(() => built.Exists(name));
+    }
+
+    [Theory]
+    [InlineData("Board", "board")]           // the folder's file stands in for the built-in one
+    [InlineData("sub/Deep", "deep")]
+    [InlineData("Only", "built only")]       // no such file: the built-in asset
+    [InlineData("./Only", "built only")]
+    public void TheFolderOverridesTheBuiltInAssets(string name, string text)
+    {
+        var assets = new AssetLibrary(folder.File("assets"), typeof(AssetLibraryTests).Assembly);
+        Assert.True(assets.Exists(name));
+        Assert.Equal(text, assets.ReadText(name));
+    }
+
+    [Fact]
+    public void BuiltInAssetsLoadWithoutAFolderAndAMissingOneSaysWhere()
+    {
+        var assets = new AssetLibrary(folder.File("no-folder"), typeof(AssetLibraryTests).Assembly);
+        Assert.Equal("built deep", assets.ReadText("sub/Deep"));
+        Assert.Equal("built board", assets.ReadText("Board"));
+        Assert.False(assets.Exists("Missing"));
+        var missing = Assert.Throws<FileNotFoundException>(() => assets.ReadText("Missing"));
+        Assert.Contains("neither in", missing.Message);
+        Assert.False(new AssetLibrary(folder.File("no-folder")).Exists("Board"));
     }
 
     [Theory]
