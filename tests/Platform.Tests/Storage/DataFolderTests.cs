@@ -8,22 +8,24 @@ public sealed class DataFolderTests
     private const string Home = "/home/player";
     private const string AppData = "/appdata/local";
 
-    // command line, BRICKYARD_DATA_DIR, XDG_DATA_HOME, Linux?, expected folder
-    public static TheoryData<string?, string?, string?, bool, string> Cases => new()
+    // command line, BRICKYARD_DATA_DIR, XDG_DATA_HOME, system, expected folder
+    public static TheoryData<string?, string?, string?, DataFolder.UserSystem, string> Cases => new()
     {
-        { "/saves/cmd", "/saves/env", "/xdg", true, "/saves/cmd" },
-        { null, "/saves/env", "/xdg", true, "/saves/env" },
-        { "   ", "/saves/env", "/xdg", true, "/saves/env" },
-        { null, "", "/xdg", true, "/xdg/Brickyard" },
-        { null, null, null, true, "/home/player/.local/share/Brickyard" },
-        { null, null, "relative/xdg", true, "/home/player/.local/share/Brickyard" },
-        { null, null, "/xdg", false, "/appdata/local/Brickyard" },
-        { null, "/saves/env", null, false, "/saves/env" },
+        { "/saves/cmd", "/saves/env", "/xdg", DataFolder.UserSystem.Linux, "/saves/cmd" },
+        { null, "/saves/env", "/xdg", DataFolder.UserSystem.Linux, "/saves/env" },
+        { "   ", "/saves/env", "/xdg", DataFolder.UserSystem.Linux, "/saves/env" },
+        { null, "", "/xdg", DataFolder.UserSystem.Linux, "/xdg/Brickyard" },
+        { null, null, null, DataFolder.UserSystem.Linux, "/home/player/.local/share/Brickyard" },
+        { null, null, "relative/xdg", DataFolder.UserSystem.Linux, "/home/player/.local/share/Brickyard" },
+        { null, null, "/xdg", DataFolder.UserSystem.Windows, "/appdata/local/Brickyard" },
+        { null, "/saves/env", null, DataFolder.UserSystem.Windows, "/saves/env" },
+        { null, null, "/xdg", DataFolder.UserSystem.MacOS, "/home/player/Library/Application Support/Brickyard" },
+        { "/saves/cmd", "/saves/env", null, DataFolder.UserSystem.MacOS, "/saves/cmd" },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheCommandLineWinsThenTheEnvironmentThenThePlatformFolder(string? commandLine, string? variable, string? xdg, bool linux, string expected)
+    public void TheCommandLineWinsThenTheEnvironmentThenThePlatformFolder(string? commandLine, string? variable, string? xdg, DataFolder.UserSystem system, string expected)
     {
         string? Environment(string name) => name switch
         {
@@ -32,12 +34,12 @@ public sealed class DataFolderTests
             _ => null,
         };
 
-        Assert.Equal(Path.GetFullPath(expected), DataFolder.Resolve(commandLine, Environment, linux, Home, AppData));
+        Assert.Equal(Path.GetFullPath(expected), DataFolder.Resolve(commandLine, Environment, system, Home, AppData));
     }
 
     [Fact]
     public void ARelativeCommandLineFolderIsTakenFromTheWorkingFolder()
     {
-        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), DataFolder.Resolve("saves", _ => null, true, Home, AppData));
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), DataFolder.Resolve("saves", _ => null, DataFolder.UserSystem.Linux, Home, AppData));
     }
 }
