@@ -16,7 +16,11 @@ namespace Brickyard;
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, CreateGame());
+    public static int Main(string[] args)
+    {
+        ParentConsole.Attach();
+        return Run(args, CreateGame());
+    }
 
     /// <summary>The bad lines of a script listed one by one; past them, only their count.</summary>
     public const int ShownBadLines = 20;

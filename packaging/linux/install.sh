@@ -1,0 +1,48 @@
+#!/bin/sh
+# Installs Brickyard from this unpacked archive for one user (under ~/.local) or under a prefix:
+#
+#   ./install.sh [PREFIX]        (default: $HOME/.local; /usr/local for every user, as root)
+#
+# The game goes to PREFIX/lib/brickyard, the command `brickyard` to PREFIX/bin, the menu entry,
+# icons and metainfo under PREFIX/share. PREFIX/lib/brickyard/uninstall.sh takes it all out
+# again; the player's saves (~/.local/share/Brickyard) are never touched.
+set -eu
+here=$(cd "$(dirname "$0")" && pwd)
+prefix=${1:-"$HOME/.local"}
+case "$prefix" in /*) ;; *) prefix="$(pwd)/$prefix" ;; esac
+id=org.brickyard.Brickyard
+lib="$prefix/lib/brickyard"
+share="$prefix/share"
+manifest="$lib/installed-files"
+
+if [ -f "$manifest" ]; then "$lib/uninstall.sh" "$prefix" >/dev/null; fi
+mkdir -p "$lib" "$prefix/bin" "$share/applications" "$share/metainfo"
+: > "$manifest.new"
+put() { # put SOURCE TARGET MODE
+  mkdir -p "$(dirname "$2")"
+  cp "$1" "$2"
+  chmod "$3" "$2"
+  echo "$2" >> "$manifest.new"
+}
+put "$here/Brickyard" "$lib/Brickyard" 755
+put "$here/libraylib.so" "$lib/libraylib.so" 644
+put "$here/libe_sqlite3.so" "$lib/libe_sqlite3.so" 644
+put "$here/FONT-LICENSE.txt" "$lib/FONT-LICENSE.txt" 644
+put "$here/uninstall.sh" "$lib/uninstall.sh" 755
+ln -sf "$lib/Brickyard" "$prefix/bin/brickyard"
+echo "$prefix/bin/brickyard" >> "$manifest.new"
+sed "s|@EXEC@|$lib/Brickyard|" "$here/$id.desktop" > "$share/applications/$id.desktop"
+echo "$share/applications/$id.desktop" >> "$manifest.new"
+for png in "$here"/icons/brickyard-*.png; do
+  size=${png##*/brickyard-}; size=${size%.png}
+  put "$png" "$share/icons/hicolor/${size}x${size}/apps/$id.png" 644
+done
+put "$here/$id.metainfo.xml" "$share/metainfo/$id.metainfo.xml" 644
+mv "$manifest.new" "$manifest"
+
+# Menus and icon themes pick the new files up by themselves; an icon cache already there would
+# hide the new icon, so it is brought up to date (none is made where there was none).
+if [ -f "$share/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
+  gtk-update-icon-cache -q -t "$share/icons/hicolor" 2>/dev/null || true
+fi
+echo "Installed Brickyard in $lib; start it from the applications menu or as $prefix/bin/brickyard."
