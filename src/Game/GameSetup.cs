@@ -55,13 +55,15 @@ public sealed class GameSetup : IGameSetup
 
     /// <summary>
     /// Registers every picture, mesh and sound clip of the game on <paramref name="assets"/> (the
-    /// one place they are registered); each is made when it is first used.
+    /// one place they are registered; only a lane-game stage's own meshes come with its scene,
+    /// <see cref="SmashScene.Register"/>); each is made when it is first used.
     /// </summary>
     public static void RegisterAssets(AssetLibrary assets)
     {
         RegisterArt(assets.Art);
         GameSounds.Register(assets.Clips);
         SmashSounds.Register(assets.Clips);
+        SmashMeshes.Register(assets.Meshes);
     }
 
     /// <summary>Registers every picture of the game on <paramref name="art"/>; painting happens when a picture is first drawn.</summary>

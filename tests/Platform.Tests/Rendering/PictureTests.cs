@@ -56,7 +56,7 @@ public sealed class PictureTests : IDisposable
         Assert.Equal(Sky, picture.Background);
         Assert.True(picture.World.HasCamera);
         var d = Assert.Single(picture.World.Meshes.ToArray());
-        Assert.Same(Meshes.Box(), d.Mesh);
+        Assert.Same(a.Mesh, d.Mesh);
         Assert.Equal(new Vector3(11, 0, 0), d.World.Translation);
         Assert.Equal(new Color(1, 0, 0), d.Color);
         Assert.Equal("ground", d.Texture!.Id);

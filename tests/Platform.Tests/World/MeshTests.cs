@@ -54,11 +54,9 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void ShapesAreSharedAndSitWhereDescribed()
+    public void ShapesSitWhereDescribed()
     {
-        Assert.Same(Meshes.Box(), Meshes.Box());
-        Assert.NotSame(Meshes.Box(), Meshes.Box(new Vector3(2, 1, 1)));
-        Assert.NotSame(Meshes.Rock(1), Meshes.Rock(2));
+        Assert.NotEqual(Meshes.Rock(1).Vertices, Meshes.Rock(2).Vertices);
         Assert.Equal(new Vector3(2, 1, 1), Meshes.Box(new Vector3(2, 1, 1)).BoundsSize);
         Assert.Equal(0f, Meshes.Cylinder().BoundsMin.Y, 4);
         Assert.Equal(0f, Meshes.Tree().BoundsMin.Y, 4);
@@ -73,12 +71,12 @@ public sealed class MeshTests
         Assert.Equal(new Vector3(-2, 0, 0), plane.BoundsMin);
         Assert.Equal(new Vector3(2, 0, 8), plane.BoundsMax);
         Assert.Equal(4f, plane.Uvs.Max(uv => uv.Y));
-        Assert.Same(Meshes.Bomb(), Meshes.Bomb(24));
+        Assert.Equal(Meshes.Bomb().Vertices, Meshes.Bomb(24).Vertices);
         Assert.True(Meshes.Bomb(14).TriangleCount * 2 < Meshes.Bomb().TriangleCount, "a rougher bomb should be much lighter");
         Assert.Equal(Meshes.Bomb().BoundsSize.Y, Meshes.Bomb(14).BoundsSize.Y, 1);
         // Without its ball a bomb is its cap and fuse above the ball's top half; only a plain sphere or disc says it is one.
         var fuse = Meshes.Bomb(12, withBody: false);
-        Assert.NotSame(Meshes.Bomb(12), fuse);
+        Assert.True(fuse.TriangleCount < Meshes.Bomb(12).TriangleCount);
         Assert.InRange(fuse.BoundsMin.Y, 0.3f, 0.45f);
         Assert.Equal(0.7f, Meshes.Sphere(0.7f, 10, 6).SphereRadius);
         Assert.Equal(0.4f, Meshes.Disc(0.4f, 9).DiscRadius);

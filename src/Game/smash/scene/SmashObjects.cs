@@ -35,12 +35,6 @@ internal static class SmashObjects
     public const string BadTag = "Bomb";
     public const float ColliderRadius = 0.46f;
 
-    /// <summary>The bead at the end of a bomb's burning fuse.</summary>
-    private static readonly Color FuseGlow = Color.FromHex("#FFEA5C");
-
-    /// <summary>A dozen bombs can be in flight at once: a faceted ball keeps them light to draw.</summary>
-    private const int LaneBombSegments = 12;
-
     /// <summary>
     /// The good template: each clone draws its kind (and a gem its colour) from the engine's seeded
     /// chance, then comes from that kind's own pooled template, so smashed objects are reused.
@@ -91,11 +85,12 @@ internal static class SmashObjects
     {
         var smash = Base(root, "Bomb", health: 1, bonus: 0, hurtTarget: true, effects.Blast);
         _ = smash;
-        var body = Body(root, Meshes.Bomb(LaneBombSegments, FuseGlow, withBody: false), Color.White, new Vector3(0, 0.42f, 0), 0.78f);
+        var meshes = root.Engine.Assets.Meshes;
+        var body = Body(root, meshes.Get(SmashMeshes.BombFuse), Color.White, new Vector3(0, 0.42f, 0), 0.78f);
         body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
         // The ball apart from the cap and fuse: the window draws a sphere as the exact ball, not its triangles.
-        Part(body, "Ball", Meshes.Sphere(0.5f, LaneBombSegments, LaneBombSegments * 2 / 3), Meshes.BombBody, Vector3.Zero, Vector3.One);
-        var ring = Part(root, "DangerRing", Meshes.Disc(0.46f, 18), Color.FromHex("#FF3B3B"), new Vector3(0, 0.012f, 0), Vector3.One, unlit: true);
+        Part(body, "Ball", meshes.Get(SmashMeshes.BombBall), Meshes.BombBody, Vector3.Zero, Vector3.One);
+        var ring = Part(root, "DangerRing", meshes.Get(SmashMeshes.DangerRing), Color.FromHex("#FF3B3B"), new Vector3(0, 0.012f, 0), Vector3.One, unlit: true);
         ring.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Pulse;
         ring.GetComponent<ClipPlayer>()!.PlayOnEnable = true;
         // The fuse's burning end is part of the bomb's mesh; its sparks fly from there.
@@ -107,7 +102,7 @@ internal static class SmashObjects
     private static void BuildGem(GameObject root, SmashEffects effects, Color colour)
     {
         Base(root, "Gem", health: 1, bonus: 1, hurtTarget: false, effects.Shards(colour));
-        var body = Body(root, Meshes.Gem(), colour, new Vector3(0, 0.12f, 0), 0.72f);
+        var body = Body(root, root.Engine.Assets.Meshes.Get(SmashMeshes.Gem), colour, new Vector3(0, 0.12f, 0), 0.72f);
         body.AddComponent<Spin>().degreesPerSecond = 80f;
         root.AddComponent<GemPaint>().body = body.GetComponent<MeshRenderer>()!;
     }
@@ -115,7 +110,7 @@ internal static class SmashObjects
     private static void BuildCrate(GameObject root, SmashEffects effects)
     {
         var smash = Base(root, "Crate", health: 2, bonus: 3, hurtTarget: false, effects.Splinters);
-        var body = Body(root, Meshes.Crate(), Color.White, new Vector3(0, 0.36f, 0), 0.7f);
+        var body = Body(root, root.Engine.Assets.Meshes.Get(SmashMeshes.Crate), Color.White, new Vector3(0, 0.36f, 0), 0.7f);
         var display = root.AddComponent<HealthDisplay>();
         display.cracks.Add(Cracks(body, "Cracks"));
         _ = smash;
@@ -124,29 +119,16 @@ internal static class SmashObjects
     private static void BuildTreasure(GameObject root, SmashEffects effects)
     {
         Base(root, "Treasure", health: 3, bonus: 5, hurtTarget: false, effects.Shards(TreasureGold));
-        var body = Body(root, Meshes.Gem(6), TreasureGold, new Vector3(0, 0.1f, 0), 0.8f);
+        var meshes = root.Engine.Assets.Meshes;
+        var body = Body(root, meshes.Get(SmashMeshes.Treasure), TreasureGold, new Vector3(0, 0.1f, 0), 0.8f);
         body.AddComponent<Spin>().degreesPerSecond = -60f;
+        List<Mesh> pipRings = [.. Enumerable.Range(1, 3).Select(count => meshes.Get(SmashMeshes.TreasurePips(count)))];
         var ring = Part(root, "Ring", pipRings[^1], Color.FromHex("#FFF3B0"), new Vector3(0, 0.45f, 0), Vector3.One, unlit: true);
         ring.AddComponent<Spin>().degreesPerSecond = 150f;
         var display = root.AddComponent<HealthDisplay>();
         display.pipRing = ring.GetComponent<MeshRenderer>();
         display.pipMeshes.AddRange(pipRings);
     }
-
-    /// <summary>
-    /// The treasure's ring with one, two and three pips: one mesh a count, so the ring is one
-    /// draw and a hit swaps its mesh. The pips are unlit, so a rough ball shows the same outline.
-    /// </summary>
-    private static readonly Mesh[] pipRings = [.. Enumerable.Range(1, 3).Select(count =>
-    {
-        var b = new MeshBuilder();
-        for (int i = 0; i < count; i++)
-        {
-            float a = i * MathF.Tau / 3f;
-            b.Append(Meshes.Sphere(0.09f, 6, 4), Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f), Color.White);
-        }
-        return b.Build($"treasure-pips-{count}");
-    })];
 
     private static VNKSmashObject Base(GameObject root, string name, int health, int bonus, bool hurtTarget, Template smashEffect)
     {
@@ -190,28 +172,8 @@ internal static class SmashObjects
     {
         var o = new GameObject(name, body);
         var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = crackMesh.Value;
+        renderer.Mesh = body.Engine.Assets.Meshes.Get(SmashMeshes.CrateCracks);
         o.SetActive(false);
         return o;
     }
-
-    private static readonly Lazy<Mesh> crackMesh = new(() =>
-    {
-        Vector2[] path = [new(-0.3f, 0.2f), new(-0.05f, 0.02f), new(0.12f, 0.12f), new(0.32f, -0.18f)];
-        var b = new MeshBuilder();
-        var dark = Color.FromHex("#3A2412");
-        for (int i = 0; i + 1 < path.Length; i++)
-        {
-            var a = path[i];
-            var c = path[i + 1];
-            var d = c - a;
-            float angle = MathF.Atan2(d.Y, d.X);
-            float length = d.Length();
-            var mid = (a + c) * 0.5f;
-            // On the top face (y = 0.5) and mirrored down the face that looks at the camera (z = 0.5).
-            b.Box(Matrix4x4.CreateScale(length + 0.04f, 0.02f, 0.05f) * Matrix4x4.CreateRotationY(-angle) * Matrix4x4.CreateTranslation(mid.X, 0.5f, mid.Y), dark);
-            b.Box(Matrix4x4.CreateScale(length + 0.04f, 0.05f, 0.02f) * Matrix4x4.CreateRotationZ(angle) * Matrix4x4.CreateTranslation(mid.X, mid.Y, 0.5f), dark);
-        }
-        return b.Build("crate-cracks");
-    });
 }

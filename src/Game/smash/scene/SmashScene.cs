@@ -34,8 +34,40 @@ public static class SmashScene
     public const float GroundNear = 16f;
     public const float GroundLength = 60f;
 
-    /// <summary>Registers the stage's scene (its ground picture is among the game's art).</summary>
-    public static void Register(Engine engine, SmashStage stage) => engine.Scenes.Register(stage.SceneName, e => Build(e, stage));
+    /// <summary>
+    /// Registers the stage's scene and, in the engine's assets, its own meshes (the fields, hills,
+    /// gate, finish line and scenery, built the first time the scene is); its ground picture is
+    /// among the game's art.
+    /// </summary>
+    public static void Register(Engine engine, SmashStage stage)
+    {
+        engine.Scenes.Register(stage.SceneName, e => Build(e, stage));
+        foreach (var (part, build) in StageMeshes(stage))
+        {
+            string id = MeshId(stage, part);
+            engine.Assets.Meshes.Register(id, () => build().Build(id));
+        }
+    }
+
+    private static string MeshId(SmashStage stage, string part) => stage.SceneName + "/" + part;
+
+    private static Mesh StageMesh(Engine engine, SmashStage stage, string part) => engine.Assets.Meshes.Get(MeshId(stage, part));
+
+    private static IEnumerable<(string Part, Func<MeshBuilder> Build)> StageMeshes(SmashStage stage)
+    {
+        yield return ("fields", () => FieldsMesh(stage));
+        yield return ("hills", () => HillsMesh(stage));
+        foreach (float side in (float[])[-1f, 1f]) yield return (OuterHillsPart(side), () => OuterHillsMesh(stage, side));
+        yield return ("gate", () => GateMesh(stage));
+        yield return ("finish-line", FinishLineMesh);
+        for (int side = 0; side < 2; side++)
+            for (int c = 0; c < SceneryChunks; c++)
+            {
+                int s = side, k = c;
+                yield return (SceneryPart(s, k, outer: false), () => SceneryChunk(stage, s, k, outer: false));
+                yield return (SceneryPart(s, k, outer: true), () => SceneryChunk(stage, s, k, outer: true));
+            }
+    }
 
     public static VNKGameController Build(Engine engine, SmashStage stage)
     {
@@ -102,7 +134,7 @@ public static class SmashScene
         ground.Transform.LocalPosition = new Vector3(LaneGap * (LaneCount - 1) / 2f, 0f, GroundNear);
         ground.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = Meshes.Plane(SmashArt.GroundWidth, GroundLength, 1f, GroundLength / SmashArt.TileLength);
+        renderer.Mesh = engine.Assets.Meshes.Get(SmashMeshes.Ground);
         renderer.SharedMaterial = new Material { MainTexture = Sprite.Named(stage.GroundTexture) };
         // A rise of 1 in the offset moves the texture one tile (2 units): the default relative speed of 0.5 keeps it level with the objects.
         ground.AddComponent<VNKMoveUVW>();
@@ -115,35 +147,45 @@ public static class SmashScene
         // Far fields beyond the strip, so the edges of the ground never show against the sky (nor at
         // the sides of a 21:9 window), and hills along the whole horizon.
         var fields = new GameObject("Fields", ground);
-        fields.AddComponent<MeshRenderer>().Mesh = Shared(stage, "fields", () =>
-        {
-            var b = new MeshBuilder();
-            foreach (float side in (float[])[-1f, 1f])
-                b.Append(Meshes.Plane(FieldWidth, GroundLength, 1f, 1f), Matrix4x4.CreateTranslation(side * (SmashArt.GroundWidth + FieldWidth) / 2f, -0.02f, 0f), Palette.Shade(stage.Ground, 0.92f));
-            return b;
-        });
-        float far = GroundNear - GroundLength - 2f;
+        fields.AddComponent<MeshRenderer>().Mesh = StageMesh(engine, stage, "fields");
         var hills = new GameObject(engine, "Hills");
-        hills.AddComponent<MeshRenderer>().Mesh = Shared(stage, "hills", () =>
-        {
-            var b = new MeshBuilder();
-            for (int i = 0; i < 7; i++)
-                Hill(b, stage, i, new Vector3(-14f + i * 5.2f, -1.5f, far - (i % 2) * 3f));
-            return b;
-        });
+        hills.AddComponent<MeshRenderer>().Mesh = StageMesh(engine, stage, "hills");
         // Further out on both sides, beyond what a portrait window shows: the horizon of a wide one.
         // A mesh a side, so a portrait view leaves them out whole.
         foreach (float side in (float[])[-1f, 1f])
         {
             var outer = new GameObject(engine, side < 0 ? "HillsLeft" : "HillsRight");
-            outer.AddComponent<MeshRenderer>().Mesh = Shared(stage, side < 0 ? "hills-left" : "hills-right", () =>
-            {
-                var b = new MeshBuilder();
-                for (int i = 0; i < OuterHills; i++)
-                    Hill(b, stage, i + 1, new Vector3(LaneGap * (LaneCount - 1) / 2f + side * (25f + i * 6f), -1.5f, far - ((i + 1) % 2) * 3f - i * 1.5f));
-                return b;
-            });
+            outer.AddComponent<MeshRenderer>().Mesh = StageMesh(engine, stage, OuterHillsPart(side));
         }
+    }
+
+    /// <summary>Where the horizon's hills stand, beyond the far end of the ground strip.</summary>
+    private const float HorizonZ = GroundNear - GroundLength - 2f;
+
+    private static MeshBuilder FieldsMesh(SmashStage stage)
+    {
+        var b = new MeshBuilder();
+        foreach (float side in (float[])[-1f, 1f])
+            b.Append(Meshes.Plane(FieldWidth, GroundLength, 1f, 1f), Matrix4x4.CreateTranslation(side * (SmashArt.GroundWidth + FieldWidth) / 2f, -0.02f, 0f), Palette.Shade(stage.Ground, 0.92f));
+        return b;
+    }
+
+    private static MeshBuilder HillsMesh(SmashStage stage)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 7; i++)
+            Hill(b, stage, i, new Vector3(-14f + i * 5.2f, -1.5f, HorizonZ - (i % 2) * 3f));
+        return b;
+    }
+
+    private static string OuterHillsPart(float side) => side < 0 ? "hills-left" : "hills-right";
+
+    private static MeshBuilder OuterHillsMesh(SmashStage stage, float side)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < OuterHills; i++)
+            Hill(b, stage, i + 1, new Vector3(LaneGap * (LaneCount - 1) / 2f + side * (25f + i * 6f), -1.5f, HorizonZ - ((i + 1) % 2) * 3f - i * 1.5f));
+        return b;
     }
 
     /// <summary>How wide the fields on each side of the ground strip are, and how many hills each side of the horizon has beyond the middle ones.</summary>
@@ -161,23 +203,25 @@ public static class SmashScene
     {
         var gate = new GameObject(engine, "Gate");
         gate.Transform.LocalPosition = new Vector3(LaneGap * (LaneCount - 1) / 2f, 0f, -0.55f);
-        gate.AddComponent<MeshRenderer>().Mesh = Shared(stage, "gate", () =>
-        {
-            var wood = Color.FromHex("#B07A4A");
-            float half = LaneGap * LaneCount / 2f + 0.2f;
-            var b = new MeshBuilder();
-            b.Box(new Vector3(-half, 0.9f, 0f), new Vector3(0.3f, 1.8f, 0.3f), wood);
-            b.Box(new Vector3(half, 0.9f, 0f), new Vector3(0.3f, 1.8f, 0.3f), wood);
-            b.Box(new Vector3(0f, 1.9f, 0f), new Vector3(half * 2f + 0.7f, 0.32f, 0.36f), Palette.Shade(wood, 0.85f));
-            b.Box(new Vector3(0f, 2.35f, 0.1f), new Vector3(1.6f, 0.5f, 0.08f), stage.Lane);
-            return b;
-        });
+        gate.AddComponent<MeshRenderer>().Mesh = StageMesh(engine, stage, "gate");
+    }
+
+    private static MeshBuilder GateMesh(SmashStage stage)
+    {
+        var wood = Color.FromHex("#B07A4A");
+        float half = LaneGap * LaneCount / 2f + 0.2f;
+        var b = new MeshBuilder();
+        b.Box(new Vector3(-half, 0.9f, 0f), new Vector3(0.3f, 1.8f, 0.3f), wood);
+        b.Box(new Vector3(half, 0.9f, 0f), new Vector3(0.3f, 1.8f, 0.3f), wood);
+        b.Box(new Vector3(0f, 1.9f, 0f), new Vector3(half * 2f + 0.7f, 0.32f, 0.36f), Palette.Shade(wood, 0.85f));
+        b.Box(new Vector3(0f, 2.35f, 0.1f), new Vector3(1.6f, 0.5f, 0.08f), stage.Lane);
+        return b;
     }
 
     private static void FinishLine(Engine engine, SmashStage stage)
     {
         var line = new GameObject(engine, "FinishLine");
-        line.AddComponent<MeshRenderer>().Mesh = Shared(stage, "finish-line", FinishLineMesh);
+        line.AddComponent<MeshRenderer>().Mesh = StageMesh(engine, stage, "finish-line");
     }
 
     /// <summary>
@@ -221,16 +265,15 @@ public static class SmashScene
         {
             for (int c = 0; c < SceneryChunks; c++)
             {
-                int s = side, k = c;
                 var chunk = new GameObject($"Scenery{side}-{c}", root);
                 chunk.Transform.LocalPosition = new Vector3(0f, 0f, GroundNear + 1f - c * SceneryChunkLength);
                 var renderer = chunk.AddComponent<MeshRenderer>();
-                renderer.Mesh = Shared(stage, $"scenery{side}-{c}", () => SceneryChunk(stage, s, k, outer: false));
+                renderer.Mesh = StageMesh(engine, stage, SceneryPart(side, c, outer: false));
                 renderer.SharedMaterial = new Material();
                 // The far row is a mesh of its own, so a view that does not reach it (any portrait
                 // one) leaves it out whole rather than handing over its triangles to be clipped away.
                 var far = new GameObject($"Scenery{side}-{c} far", chunk).AddComponent<MeshRenderer>();
-                far.Mesh = Shared(stage, $"scenery{side}-{c}-far", () => SceneryChunk(stage, s, k, outer: true));
+                far.Mesh = StageMesh(engine, stage, SceneryPart(side, c, outer: true));
                 far.SharedMaterial = renderer.SharedMaterial;
                 chunk.AddComponent<VNKMoveTransform>();
                 var wrap = chunk.AddComponent<SceneryLoop>();
@@ -239,6 +282,8 @@ public static class SmashScene
             }
         }
     }
+
+    private static string SceneryPart(int side, int chunk, bool outer) => $"scenery{side}-{chunk}" + (outer ? "-far" : "");
 
     private const int SceneryChunks = 5;
     private const int PiecesPerChunk = 3;
@@ -299,10 +344,4 @@ public static class SmashScene
         var face = Vector3.Cross(b - a, c - a);
         return face.LengthSquared() == 0f || face.Y > -0.999f * face.Length();
     }
-
-    // Merged meshes are made once per stage and part and shared by every load of its scene.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> sharedMeshes = new(StringComparer.Ordinal);
-
-    private static Mesh Shared(SmashStage stage, string part, Func<MeshBuilder> build) =>
-        sharedMeshes.GetOrAdd(stage.SceneName + "/" + part, key => build().Build(key));
 }

@@ -51,10 +51,7 @@ public static class SmashScenes
     public static IReadOnlyList<(SmashStage Stage, int StarsToUnlock)> Stages { get; } =
         [(SmashStage.Meadow, 0), (Canyon, 3), (Glacier, 6)];
 
-    // Each card builds its stage's icon mesh: made when the start screen is first built, not at every start.
-    private static readonly Lazy<IReadOnlyList<StageCard>> cards = new(() => [.. Stages.Select(s => StageCard.Of(s.Stage, s.StarsToUnlock))]);
-
-    public static IReadOnlyList<StageCard> Cards => cards.Value;
+    public static IReadOnlyList<StageCard> Cards { get; } = [.. Stages.Select(s => StageCard.Of(s.Stage, s.StarsToUnlock))];
 
     public static void Register(Engine engine)
     {

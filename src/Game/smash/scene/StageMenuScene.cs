@@ -14,18 +14,19 @@ using Varnok.Types;
 namespace Brickyard.Game.Smash;
 
 /// <summary>One stage as the start screen shows it: its scene, name, colours, icon and the stars it needs.</summary>
-public sealed record StageCard(string SceneName, string Title, Color Sky, Color Ground, Mesh Icon, Color IconColor, float IconSize, int StarsToUnlock)
+/// <remarks><see cref="Icon"/> is the id of the icon's mesh in the engine's assets.</remarks>
+public sealed record StageCard(string SceneName, string Title, Color Sky, Color Ground, string Icon, Color IconColor, float IconSize, int StarsToUnlock)
 {
     /// <summary>A stage's card; its icon is a piece of the stage's own scenery, its size the icon's largest side in world units.</summary>
     public static StageCard Of(SmashStage stage, int starsToUnlock)
     {
-        var (icon, colour, scale) = stage.Scenery switch
+        float scale = stage.Scenery switch
         {
-            SmashScenery.Rocks => (Meshes.Rock(3), stage.SceneryTint, 1.25f),
-            SmashScenery.Crystals => (Meshes.Gem(), stage.SceneryTint, 1.05f),
-            _ => (Meshes.Tree(), stage.SceneryTint, 1.35f),
+            SmashScenery.Rocks => 1.25f,
+            SmashScenery.Crystals => 1.05f,
+            _ => 1.35f,
         };
-        return new StageCard(stage.SceneName, stage.Title, stage.Sky, stage.Ground, icon, colour, scale, starsToUnlock);
+        return new StageCard(stage.SceneName, stage.Title, stage.Sky, stage.Ground, SmashMeshes.Icon(stage.Scenery), stage.SceneryTint, scale, starsToUnlock);
     }
 }
 
@@ -203,11 +204,10 @@ public static class StageMenuScene
         cameraObject.Transform.LookAt(new Vector3(0, 0.09f, 0));
 
         var ground = new GameObject(engine, "Ground").AddComponent<MeshRenderer>();
-        // Wide enough that its sides stay out of a 21:9 window too.
-        ground.Mesh = Meshes.Plane(240, 80);
+        ground.Mesh = engine.Assets.Meshes.Get(SmashMeshes.MenuGround);
         ground.Transform.Position = new Vector3(0, 0, -20);
         var pedestal = new GameObject(engine, "Pedestal").AddComponent<MeshRenderer>();
-        pedestal.Mesh = Meshes.Cylinder(1.1f, 0.25f, 40);
+        pedestal.Mesh = engine.Assets.Meshes.Get(SmashMeshes.MenuPedestal);
         return new WorldParts(camera, ground, pedestal);
     }
 
@@ -224,13 +224,14 @@ public static class StageMenuScene
     private static MeshRenderer Piece(GameObject parent, string name, StageCard card, float size)
     {
         var body = new GameObject(name, parent).AddComponent<MeshRenderer>();
-        body.Mesh = card.Icon;
+        var icon = parent.Engine.Assets.Meshes.Get(card.Icon);
+        body.Mesh = icon;
         body.Material.Color = card.IconColor;
-        var bounds = card.Icon.BoundsSize;
+        var bounds = icon.BoundsSize;
         float scale = size / MathF.Max(bounds.X, MathF.Max(bounds.Y, bounds.Z));
-        var centre = card.Icon.BoundsCenter;
+        var centre = icon.BoundsCenter;
         body.Transform.LocalScale = new Vector3(scale);
-        body.Transform.LocalPosition = new Vector3(-centre.X, -card.Icon.BoundsMin.Y, -centre.Z) * scale;
+        body.Transform.LocalPosition = new Vector3(-centre.X, -icon.BoundsMin.Y, -centre.Z) * scale;
         return body;
     }
 
