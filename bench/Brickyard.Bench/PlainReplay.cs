@@ -39,8 +39,8 @@ internal sealed unsafe class PlainReplay : IDisposable
 
     private readonly SpriteArt art;
     private readonly BakedArt painter;
-    private readonly Shader textured = Raylib.LoadShaderFromMemory(WorldRenderer.VertexShader, WorldRenderer.FragmentShader);
-    private readonly Shader plain = Raylib.LoadShaderFromMemory(WorldRenderer.PlainVertexShader, WorldRenderer.PlainFragmentShader);
+    private readonly Shader textured = Raylib.LoadShaderFromMemory(ShaderSource.LitTexturedVertex, ShaderSource.LitTexturedFragment);
+    private readonly Shader plain = Raylib.LoadShaderFromMemory(ShaderSource.LitPlainVertex, ShaderSource.LitPlainFragment);
     private Raylib_cs.Material material = Raylib.LoadMaterialDefault();
     private readonly Dictionary<Platform.World.Mesh, RMesh> meshes = [];
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
@@ -61,7 +61,7 @@ internal sealed unsafe class PlainReplay : IDisposable
     {
         Draws = 0;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(DrawListRenderer.ToRaylib(f.Background));
+        Raylib.ClearBackground(RaylibColor.ToRaylib(f.Background));
         if (f.Meshes.Length > 0 || f.Billboards.Length > 0) DrawWorld(f);
         DrawOverlay(f);
         if (shot is not null)
@@ -97,7 +97,7 @@ internal sealed unsafe class PlainReplay : IDisposable
         {
             var (shader, at) = d.Texture is null ? (plain, plainAt) : (textured, texturedAt);
             material.Shader = shader;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = DrawListRenderer.ToRaylib(d.Color);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.ToRaylib(d.Color);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture is null ? default : TextureOf(d.Texture.Id, repeat: true);
             Raylib.SetShaderValue(shader, at.Unlit, d.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             if (d.Texture is not null)
@@ -118,7 +118,7 @@ internal sealed unsafe class PlainReplay : IDisposable
             {
                 var texture = TextureOf(b.Sprite?.Id ?? SpriteArt.White, repeat: false);
                 Raylib.DrawBillboardPro(camera, texture, new Rectangle(0, 0, texture.Width, texture.Height), b.Position, f.CameraUp,
-                    new Vector2(b.Size), new Vector2(b.Size * 0.5f), b.Rotation, DrawListRenderer.ToRaylib(b.Color));
+                    new Vector2(b.Size), new Vector2(b.Size * 0.5f), b.Rotation, RaylibColor.ToRaylib(b.Color));
                 Draws++;
             }
             Rlgl.DrawRenderBatchActive();
@@ -145,7 +145,7 @@ internal sealed unsafe class PlainReplay : IDisposable
             var pivot = new Vector2(p.X, f.WindowHeight - p.Y);
             var size = c.Size * f.Scale;
             var origin = new Vector2(c.Pivot.X * size.X, (1f - c.Pivot.Y) * size.Y);
-            var tint = DrawListRenderer.ToRaylib(c.Color);
+            var tint = RaylibColor.ToRaylib(c.Color);
             if (c.Kind == DrawKind.Text)
             {
                 if (string.IsNullOrEmpty(c.Text)) continue;
@@ -188,7 +188,7 @@ internal sealed unsafe class PlainReplay : IDisposable
             vertices[i] = source.Vertices[i];
             normals[i] = source.Normals[i];
             uvs[i] = source.Uvs[i];
-            colors[i] = DrawListRenderer.ToRaylib(source.Colors[i]);
+            colors[i] = RaylibColor.ToRaylib(source.Colors[i]);
         }
         for (int i = 0; i < source.Indices.Count; i++) indices[i] = source.Indices[i];
         Raylib.UploadMesh(ref mesh, false);

@@ -6,11 +6,11 @@ namespace Brickyard.Platform.Desktop;
 /// <summary>
 /// Which of a world pass's meshes are drawn, and in what order. A mesh whose world bounds lie
 /// wholly outside the camera's view (behind it, beyond the far plane, off a side: scenery that has
-/// scrolled past) is left out. Opaque surfaces of a few triangles (a ground strip, fields: at most
-/// <see cref="SurfaceTriangles"/>) go first, <see cref="Surfaces"/> of them: they cost next to
-/// nothing to hand over and much to fill, so the renderer sends them to the rasteriser on their
-/// own and it fills them while the rest is handed over. The other opaque meshes follow nearest
-/// first, so the depth test throws away the fragments of what they hide before they are shaded;
+/// scrolled past) is left out. For a software rasteriser (<see cref="SurfacesFirst"/>), opaque
+/// surfaces of a few triangles (a ground strip, fields: at most <see cref="SurfaceTriangles"/>) go
+/// first, <see cref="Surfaces"/> of them: they cost next to nothing to hand over and much to fill,
+/// so the renderer sends them to the rasteriser on their own and it fills them while the rest is
+/// handed over. The other opaque meshes follow nearest first, so the depth test throws away the fragments of what they hide before they are shaded;
 /// then the see-through ones (colour alpha below one) in the scene's own order, over everything
 /// opaque. A mesh's nearness is the camera's distance to the centre of its bounds in the world, so
 /// a long ground strip that starts behind the camera still counts as far. The arrays are kept from
@@ -30,6 +30,9 @@ public sealed class MeshDrawOrder
     /// <summary>How many of the first entries of <see cref="Order"/> are surfaces (nearest first among themselves).</summary>
     public int Surfaces { get; private set; }
 
+    /// <summary>Whether the surfaces go first (a shortcut for software GL, <see cref="WindowSettings.SoftwareGlShortcuts"/>); else every opaque mesh is ordered nearest first.</summary>
+    public bool SurfacesFirst { get; init; } = true;
+
     /// <summary>Orders the pass's meshes in view; returns how many there are.</summary>
     public int Fill(WorldPass pass)
     {
@@ -41,23 +44,23 @@ public sealed class MeshDrawOrder
             distances = new float[draws.Length * 2];
         }
         var eye = pass.CameraPosition;
-        int surfaces = AddOpaque(draws, viewProjection, eye, 0, surfaces: true);
+        int surfaces = SurfacesFirst ? AddOpaque(draws, viewProjection, eye, 0, surfaces: true) : 0;
         Surfaces = surfaces;
-        int opaque = AddOpaque(draws, viewProjection, eye, surfaces, surfaces: false);
+        int opaque = AddOpaque(draws, viewProjection, eye, surfaces, surfaces: SurfacesFirst ? false : null);
         int next = opaque;
         for (int i = 0; i < draws.Length; i++)
             if (draws[i].Color.A < 1f && InView(draws[i], viewProjection)) order[next++] = i;
         return next;
     }
 
-    /// <summary>The opaque meshes in view that are (or are not) surfaces, from <paramref name="start"/> on, nearest first; returns the end.</summary>
-    private int AddOpaque(ReadOnlySpan<MeshDraw> draws, Matrix4x4 viewProjection, Vector3 eye, int start, bool surfaces)
+    /// <summary>The opaque meshes in view that are (or are not, or either when null) surfaces, from <paramref name="start"/> on, nearest first; returns the end.</summary>
+    private int AddOpaque(ReadOnlySpan<MeshDraw> draws, Matrix4x4 viewProjection, Vector3 eye, int start, bool? surfaces)
     {
         int end = start;
         for (int i = 0; i < draws.Length; i++)
         {
             ref readonly var d = ref draws[i];
-            if (d.Color.A < 1f || (d.Mesh.TriangleCount <= SurfaceTriangles) != surfaces || !InView(d, viewProjection)) continue;
+            if (d.Color.A < 1f || (surfaces is { } wanted && (d.Mesh.TriangleCount <= SurfaceTriangles) != wanted) || !InView(d, viewProjection)) continue;
             order[end] = i;
             distances[end++] = Vector3.DistanceSquared(Vector3.Transform(d.Mesh.BoundsCenter, d.World), eye);
         }

@@ -1,86 +1,22 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Brickyard.Platform.Audio;
 using Brickyard.Platform.Core;
+using Brickyard.Platform.Desktop.SoftwareGl;
 using Brickyard.Platform.Hosting;
-using Brickyard.Platform.Input;
 using Brickyard.Platform.Rendering;
 using Brickyard.Platform.Services;
 using Raylib_cs;
 
 namespace Brickyard.Platform.Desktop;
 
-public sealed record WindowSettings
-{
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
-    /// <summary>The smallest window: a third of the reference screen, where the smallest texts (34 units) are still 11 pixels.</summary>
-    public int MinWidth { get; init; } = 360;
-    public int MinHeight { get; init; } = 640;
-
-    /// <summary>Where the window's top-left corner goes on the desktop (kept only when it lies on a monitor), or null to let the system place it.</summary>
-    public (int X, int Y)? Position { get; init; }
-
-    public bool Fullscreen { get; init; }
-
-    /// <summary>The sprite id of the window's icon (painted by code), or null.</summary>
-    public string? Icon { get; init; }
-    public string Title { get; init; } = "Brickyard";
-    public bool VSync { get; init; } = true;
-    /// <summary>
-    /// Multisampling. Off: the game's pictures are textured quads whose edges come from their
-    /// soft alpha, so rotated and scaled bricks look the same without it, at half the raster cost.
-    /// </summary>
-    public bool Msaa { get; init; }
-
-    /// <summary>Draw frames into a kept frame copied to the window (off, or with multisampling: every frame straight to the window).</summary>
-    public bool KeepFrames { get; init; } = true;
-
-    /// <summary>Draw a kept frame again only where it differs from the one before (else every frame whole, for comparing pictures).</summary>
-    public bool RedrawChangesOnly { get; init; } = true;
-
-    /// <summary>Upload every picture with all its levels, even one drawn too small to read its largest (the reference picture, for comparing).</summary>
-    public bool AllTextureLevels { get; init; }
-
-    /// <summary>Leave a frame that would look like the one on screen undrawn (it is still drawn at least every <see cref="WindowBackend.RedrawInterval"/>).</summary>
-    public bool SkipUnchangedFrames { get; init; } = true;
-
-    /// <summary>Frames a second while the window is in the background or minimized and a person (not a script) plays.</summary>
-    public int BackgroundFps { get; init; } = 5;
-
-    /// <summary>Frames a second to hold to when vsync does not (0 = the monitor's rate, or 60).</summary>
-    public int TargetFps { get; init; }
-
-    /// <summary>Whether to open the sound device.</summary>
-    public bool Audio { get; init; } = true;
-
-    /// <summary>Where baked pictures are kept between runs (null: painted at every start).</summary>
-    public string? ArtCacheFolder { get; init; }
-
-    /// <summary>Opens the pictures baked when the game was built (<see cref="ShippedArt"/>), loaded where the art cache lacks them; null: none.</summary>
-    public Func<Stream?>? ShippedArt { get; init; }
-}
-
 /// <summary>
 /// The desktop window (raylib): resizable, vsynced, with a minimum size; F11 toggles fullscreen.
 /// Every frame it keeps the engine's screen at the window's size, feeds the devices into the
-/// engine's input (pointer in pixels from the bottom-left, the left button, the wheel, the keys
-/// the game knows) and draws the frame's picture (world pass, then UI) with the pictures of the
-/// engine's art it was opened with. The desktop has no touch screen in raylib's desktop
-/// build (its touch points mirror the mouse), so no touches are reported.
+/// engine's input (<see cref="DesktopInput"/>) and draws the frame's picture (world pass, then
+/// UI) with the pictures of the engine's art it was opened with.
 /// </summary>
 public sealed class WindowBackend : IHostBackend
 {
-    private static readonly (Key Key, KeyboardKey[] Raylib)[] KeyMap =
-    [
-        (Key.Left, [KeyboardKey.Left]), (Key.Right, [KeyboardKey.Right]), (Key.Up, [KeyboardKey.Up]), (Key.Down, [KeyboardKey.Down]),
-        (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]), (Key.Space, [KeyboardKey.Space]),
-        (Key.Escape, [KeyboardKey.Escape]), (Key.F11, [KeyboardKey.F11]), (Key.F12, [KeyboardKey.F12]), (Key.Tab, [KeyboardKey.Tab]),
-        (Key.Shift, [KeyboardKey.LeftShift, KeyboardKey.RightShift]), (Key.B, [KeyboardKey.B]), (Key.S, [KeyboardKey.S]),
-    ];
-
-    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.SelectMany(m => m.Raylib.Select(r => (r, m.Key))).ToDictionary(p => p.r, p => p.Key);
-
     private const string NoDisplay = "Could not open a window: there is no display (use --headless, or run under a virtual screen with xvfb-run).";
 
     private readonly Log log;
@@ -89,12 +25,7 @@ public sealed class WindowBackend : IHostBackend
     private readonly WorldRenderer world;
     private readonly DrawListRenderer renderer;
     private readonly RaylibAudioOutput? audio;
-    private readonly InputEdgeQueue edges = new();
-    private readonly bool buttonHook;
-    private readonly List<(int Button, bool Down)> buttonEvents = [];
-    private readonly List<Key> keysPressed = [];
-    private readonly HashSet<Key> keysDown = [];
-    private bool mouseDown;
+    private readonly DesktopInput input;
     private (int W, int H) windowedSize;
     private readonly string captureScratch;
     private bool disposed;
@@ -169,12 +100,12 @@ public sealed class WindowBackend : IHostBackend
         if (iconPicture is not null) SetIcon(iconPicture.Result);
         Raylib.SetExitKey(KeyboardKey.Null);
         textures = new TextureCache(log, new BakedArt(art, settings.ArtCacheFolder, log, Platform.Rendering.ShippedArt.Open(settings.ShippedArt?.Invoke(), log))) { AllLevels = settings.AllTextureLevels };
-
         text = new TextRenderer(log);
-        world = new WorldRenderer(textures);
+        world = new WorldRenderer(textures, settings.SoftwareGlShortcuts);
         if (!GlQueue.Found) log.Info(NoGlFlush);
         renderer = new DrawListRenderer(textures, text, world) { KeepsFrames = settings.KeepFrames && !settings.Msaa, RedrawsChangesOnly = settings.RedrawChangesOnly };
-        buttonHook = GlfwButtonHook.TryInstall(hookFunctions.Result, out string hookProblem);
+        bool buttonHook = GlfwButtonHook.TryInstall(hookFunctions.Result, out string hookProblem);
+        input = new DesktopInput(buttonHook);
         if (!buttonHook) log.Info($"Mouse taps: {hookProblem}; a press and release inside one frame may be missed.");
         if (settings.Audio) audio = RaylibAudioOutput.Open(log);
         Show(place is null ? settings : place(settings), opened);
@@ -270,81 +201,14 @@ public sealed class WindowBackend : IHostBackend
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (width != engine.Screen.Width || height != engine.Screen.Height) engine.Screen.Resize(width, height);
-        if (feedDeviceInput) FeedInput(engine.Input, height);
-        else
-        {
-            // A script owns the input: what the devices did meanwhile is dropped, not saved up.
-            GatherButtonEdges();
-            GatherKeyEdges();
-            edges.Clear();
-        }
+        // A script owns the input: what the devices did meanwhile is dropped, not saved up.
+        if (feedDeviceInput) input.Feed(engine.Input, height);
+        else input.Discard();
         personPlays = feedDeviceInput;
         // Timed here rather than by raylib, which times only the frames it draws.
         double now = clock.Elapsed.TotalSeconds, previous = frameStarted;
         frameStarted = now;
         return previous == 0 ? 0f : (float)(now - previous);
-    }
-
-    private void FeedInput(InputState input, int height)
-    {
-        var mouse = Raylib.GetMousePosition();
-        input.MousePosition = new Vector2(mouse.X, height - mouse.Y);
-        input.TouchSupported = false;
-        GatherButtonEdges();
-        GatherKeyEdges();
-        edges.DeliverTo(input);
-        input.WheelDelta = Raylib.GetMouseWheelMove();
-    }
-
-    private void GatherButtonEdges()
-    {
-        if (buttonHook)
-        {
-            buttonEvents.Clear();
-            GlfwButtonHook.Drain(buttonEvents);
-            foreach (var (button, down) in buttonEvents)
-                if (button == (int)MouseButton.Left) AddButton(down);
-            return;
-        }
-        // raylib's state alone: a tap that left the button as it was shows only in its flags.
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !held) { AddButton(true); AddButton(false); }
-        else if (Raylib.IsMouseButtonReleased(MouseButton.Left) && held) { AddButton(false); AddButton(true); }
-        else if (held != mouseDown) AddButton(held);
-    }
-
-    private void AddButton(bool down)
-    {
-        mouseDown = down;
-        edges.Add(InputEdge.Button(down));
-    }
-
-    /// <summary>
-    /// Presses come from raylib's queue of pressed keys, which keeps a key pressed and released
-    /// inside one poll; such a key is up again at the end of the poll, so its release follows.
-    /// The queue holds one entry per press (repeats are not queued), so a key tapped several
-    /// times inside one poll gives as many presses, each after a release.
-    /// </summary>
-    private void GatherKeyEdges()
-    {
-        keysPressed.Clear();
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (KeyOf.TryGetValue((KeyboardKey)code, out var key)) keysPressed.Add(key);
-        foreach (var key in keysPressed)
-        {
-            if (keysDown.Contains(key)) edges.Add(InputEdge.OfKey(key, false));
-            edges.Add(InputEdge.OfKey(key, true));
-            keysDown.Add(key);
-        }
-        foreach (var (key, raylibKeys) in KeyMap)
-        {
-            bool held = false;
-            foreach (var raylibKey in raylibKeys) held |= Raylib.IsKeyDown(raylibKey);
-            if (held == keysDown.Contains(key)) continue;
-            edges.Add(InputEdge.OfKey(key, held));
-            if (held) keysDown.Add(key);
-            else keysDown.Remove(key);
-        }
     }
 
     public bool Present(Engine engine, Picture picture, string? capturePath)

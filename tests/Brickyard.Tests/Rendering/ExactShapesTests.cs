@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brickyard.Platform.Desktop;
+using Brickyard.Platform.Desktop.SoftwareGl;
 using Brickyard.Platform.Rendering;
 using Brickyard.Platform.World;
 using Xunit;

@@ -50,6 +50,29 @@ public sealed class MeshDrawOrderTests
 
         int count = order.Fill(pass);
 
+        // The opaque surfaces (a few triangles each) first and nearest first among themselves,
+        // so the renderer can send them to the rasteriser before the rest.
+        Assert.Equal(["Mat", "Ground", "Near", "Far", "Pane", "Front pane"], Names(pass, order, count));
+        Assert.Equal(2, order.Surfaces);
+
+        // Again with the same arrays, as every frame: the same order, nothing allocated.
+        var first = order.Order[..count].ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int again = order.Fill(pass);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(first, order.Order[..again].ToArray());
+
+        // Without the surfaces first, every opaque mesh in view is nearest first (the ground by the
+        // middle of its bounds, far down the road), the see-through ones still last.
+        var plain = new MeshDrawOrder { SurfacesFirst = false };
+        int plainCount = plain.Fill(pass);
+        Assert.Equal(["Near", "Mat", "Far", "Ground", "Pane", "Front pane"], Names(pass, plain, plainCount));
+        Assert.Equal(0, plain.Surfaces);
+    }
+
+    private static List<string> Names(WorldPass pass, MeshDrawOrder order, int count)
+    {
         var names = new List<string>();
         foreach (int i in order.Order[..count])
         {
@@ -65,17 +88,6 @@ public sealed class MeshDrawOrderTests
                 _ => $"out of view at {at}",
             });
         }
-        // The opaque surfaces (a few triangles each) first and nearest first among themselves,
-        // so the renderer can send them to the rasteriser before the rest.
-        Assert.Equal(["Mat", "Ground", "Near", "Far", "Pane", "Front pane"], names);
-        Assert.Equal(2, order.Surfaces);
-
-        // Again with the same arrays, as every frame: the same order, nothing allocated.
-        var first = order.Order[..count].ToArray();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int again = order.Fill(pass);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-        Assert.Equal(first, order.Order[..again].ToArray());
+        return names;
     }
 }

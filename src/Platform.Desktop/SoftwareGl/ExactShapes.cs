@@ -2,7 +2,7 @@ using System.Numerics;
 using Brickyard.Platform.Rendering;
 using Brickyard.Platform.World;
 
-namespace Brickyard.Platform.Desktop;
+namespace Brickyard.Platform.Desktop.SoftwareGl;
 
 /// <summary>
 /// Which mesh draws the window draws as the exact shape they stand for rather than their

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Brickyard.Platform.Desktop;
+namespace Brickyard.Platform.Desktop.SoftwareGl;
 
 /// <summary>
 /// Sends the GL commands given so far on to be carried out (<c>glFlush</c>) without waiting for

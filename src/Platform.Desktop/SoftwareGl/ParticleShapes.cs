@@ -1,14 +1,14 @@
 using System.Numerics;
 using Brickyard.Platform.Rendering;
 
-namespace Brickyard.Platform.Desktop;
+namespace Brickyard.Platform.Desktop.SoftwareGl;
 
 /// <summary>
 /// The table of sprite shapes (<see cref="SpriteShape"/>) the world's particle program works out
 /// per pixel instead of reading their textures: each shaped sprite gets a slot the first time it
 /// is drawn, and its numbers go into two arrays of vectors (<see cref="Place"/>, the centre and
-/// the rotation's cosine and sine, and <see cref="Shape"/>, what <see cref="DistanceFunction"/>
-/// reads; sent to the program whenever <see cref="Changed"/>). Sprites without a shape,
+/// the rotation's cosine and sine, and <see cref="Shape"/>, what the distance in
+/// <c>shape.fs</c> reads; sent to the program whenever <see cref="Changed"/>). Sprites without a shape,
 /// stars of other than four points (their fold would need the angle, which costs a software
 /// rasteriser more than reading the texture) and shapes beyond <see cref="Slots"/> are drawn from
 /// their textures as before. A sprite
@@ -16,37 +16,8 @@ namespace Brickyard.Platform.Desktop;
 /// </summary>
 public sealed class ParticleShapes(SpriteArt art)
 {
-    /// <summary>Slots in the program's table.</summary>
+    /// <summary>Slots in the program's table (its arrays are given this length, <c>SHAPE_SLOTS</c>).</summary>
     public const int Slots = 16;
-
-    /// <summary>The table in GLSL: <see cref="Place"/> and <see cref="Shape"/>, <see cref="Slots"/> each.</summary>
-    public const string Uniforms = "uniform vec4 shapePlace[16];\nuniform vec4 shapeForm[16];\n";
-
-    /// <summary>
-    /// The GLSL of the shape's distance. <c>p</c> is the point in the picture's own pixels (y
-    /// down) less the shape's centre and turned back by its rotation (linear in the picture, so
-    /// the vertices work it out and the pixels get it interpolated); <c>shape</c> holds a box's
-    /// half size and corner radius, or a four-point star's tip and inner corner distances and
-    /// its roundness, then the edge's softness, negative for a star. The same field the picture
-    /// is painted from.
-    /// </summary>
-    public const string DistanceFunction = """
-        float shapeDistance(vec2 p, vec4 shape)
-        {
-            // A rounded box.
-            vec2 q = abs(p) - shape.xy + vec2(shape.z);
-            float box = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - shape.z;
-            // A four-point star, folded into the eighth between a point (on x) and the inner corner (at 45°).
-            vec2 s = abs(p);
-            s = s.y > s.x ? s.yx : s;
-            vec2 tip = vec2(shape.x, 0.0);
-            vec2 edge = vec2(shape.y * 0.70710678) - tip;
-            vec2 w = s - tip;
-            float h = clamp(dot(w, edge) / dot(edge, edge), 0.0, 1.0);
-            float star = length(w - edge * h) * (edge.x * w.y - edge.y * w.x > 0.0 ? -1.0 : 1.0) - shape.z;
-            return shape.w < 0.0 ? star : box;
-        }
-        """;
 
     private readonly Dictionary<Sprite, int> known = [];
     private readonly Dictionary<string, int> placed = new(StringComparer.Ordinal);

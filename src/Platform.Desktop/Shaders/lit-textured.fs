@@ -1,0 +1,9 @@
+#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main()
+{
+    finalColor = fragColor * texture(texture0, fragTexCoord);
+}
