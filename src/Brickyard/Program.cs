@@ -127,6 +127,7 @@ public static class Program
                 var opening = new WindowSettings
                 {
                     Icon = game.WindowIcon, ArtCacheFolder = Path.Combine(dataDir, "art-cache"), ShippedArt = OpenBakedArt, RedrawChangesOnly = !options.WholeFrames, AllTextureLevels = options.WholeFrames,
+                    SoftwareGlShortcuts = !options.PlainGl,
                 };
                 if (options.WindowSize is { } size) opening = opening with { Width = size.Width, Height = size.Height };
                 backend = options.Headless ? new HeadlessBackend()

@@ -7,7 +7,8 @@ namespace Brickyard.Platform.Hosting;
 /// advances the clock by exactly that much), <c>--frames N</c> (stop after N frames),
 /// <c>--headless</c> (no window, no sound), <c>--script FILE</c> (scripted input, see
 /// <see cref="Script"/>), <c>--window WIDTHxHEIGHT</c> (the window's size), <c>--whole-frames</c>
-/// (every frame drawn whole, not only where it changed, from pictures with all their levels), <c>--help</c>.
+/// (every frame drawn whole, not only where it changed, from pictures with all their levels),
+/// <c>--plain-gl</c> (the world drawn without the shortcuts for software GL), <c>--help</c>.
 /// </summary>
 public sealed record HostOptions
 {
@@ -32,6 +33,9 @@ public sealed record HostOptions
     /// <summary>Every frame drawn whole rather than only where it changed, every picture with all its levels (slower; for comparing pictures).</summary>
     public bool WholeFrames { get; init; }
 
+    /// <summary>The world drawn as any GL draws it, without the shortcuts that pay under a software rasteriser (for comparing pictures).</summary>
+    public bool PlainGl { get; init; }
+
     /// <summary>The window's size in pixels from <c>--window WIDTHxHEIGHT</c>, or null for the remembered (or default) size.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
@@ -49,6 +53,7 @@ public sealed record HostOptions
           --script FILE          play timed input from a script file
           --window WxH           open the window at this size in pixels (such as 1280x720)
           --whole-frames         draw every frame whole, not only where it changed (slower)
+          --plain-gl             draw the world without the shortcuts for software GL
           --help                 show this text
         """;
 
@@ -76,6 +81,7 @@ public sealed record HostOptions
                 case "--headless": options = options with { Headless = true }; continue;
                 case "--help": options = options with { Help = true }; continue;
                 case "--whole-frames": options = options with { WholeFrames = true }; continue;
+                case "--plain-gl": options = options with { PlainGl = true }; continue;
             }
             if (arg is not ("--data-dir" or "--seed" or "--scene" or "--fixed-step" or "--frames" or "--script" or "--window"))
             {
