@@ -17,8 +17,6 @@ namespace Brickyard.Platform.Desktop;
 /// </summary>
 public sealed class WindowBackend : IHostBackend
 {
-    private const string NoDisplay = "Could not open a window: there is no display (use --headless, or run under a virtual screen with xvfb-run).";
-
     private readonly Log log;
     private readonly TextureCache textures;
     private readonly TextRenderer text;
@@ -70,10 +68,7 @@ public sealed class WindowBackend : IHostBackend
         this.log = log;
         shown = new PictureMemory(art);
         this.settings = settings;
-        // raylib does not survive a failed start of its window system, so ask first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException(NoDisplay);
+        if (DisplayCheck.Problem() is { } noWindow) throw new InvalidOperationException(noWindow);
         // The window icon's pixels and the GLFW functions of the button hook are found while the window opens.
         var iconPicture = settings.Icon is { } icon && art.IsRegistered(icon) ? Task.Run(() => art.Render(icon)) : null;
         var hookFunctions = Task.Run(GlfwButtonHook.Locate);
@@ -94,7 +89,7 @@ public sealed class WindowBackend : IHostBackend
         if (!Raylib.IsWindowReady())
         {
             Directory.Delete(captureScratch, recursive: true);
-            throw new InvalidOperationException(NoDisplay);
+            throw new InvalidOperationException(DisplayCheck.NoDisplay);
         }
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         if (iconPicture is not null) SetIcon(iconPicture.Result);
