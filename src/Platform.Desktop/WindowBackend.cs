@@ -258,12 +258,15 @@ public sealed class WindowBackend : IHostBackend
     private static bool SaveScreen(string path)
     {
         var image = Raylib.LoadImageFromScreen();
+        // A file that cannot be written is said once, by the loop, not also in raylib's words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
             return Raylib.ExportImage(image, path) && File.Exists(path);
         }
         finally
         {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.UnloadImage(image);
         }
     }

@@ -45,19 +45,17 @@ public sealed class HostLoop(Engine engine, IHostBackend backend, HostOptions op
 
             string? capture = null;
             if (engine.Input.GetKeyDown(Key.F11)) backend.ToggleFullscreen();
-            if (engine.Input.GetKeyDown(Key.F12)) capture = NextScreenshotPath();
+            if (engine.Input.GetKeyDown(Key.F12) && backend.CanCapture) capture = NextScreenshotPath();
             var shot = scripted ? script!.TakeScreenshotRequest() : null;
             if (shot is not null)
             {
-                if (backend.CanCapture) capture = Path.GetFullPath(shot.File);
+                if (backend.CanCapture) capture = ScriptedScreenshotPath(shot);
                 else engine.Log.Info($"Script line {shot.Line}: screenshot {shot.File} skipped (a headless run has no window).");
             }
-            if (capture is not null && !backend.CanCapture) capture = null;
 
             engine.Frame(step);
             // Nobody looks at a headless frame unless a watcher asks for it.
             var picture = backend.ShowsFrames || AfterFrame is not null ? engine.Draw() : engine.Picture;
-            if (capture is not null) Directory.CreateDirectory(Path.GetDirectoryName(capture)!);
             if (!backend.Present(engine, picture, capture))
             {
                 Failed = true;
@@ -73,11 +71,40 @@ public sealed class HostLoop(Engine engine, IHostBackend backend, HostOptions op
         }
     }
 
-    private string NextScreenshotPath()
+    /// <summary>Where F12's screenshot goes: a new name in the data folder's screenshot folder, made if need be; null (said) when it cannot be made.</summary>
+    private string? NextScreenshotPath()
     {
+        try { Directory.CreateDirectory(screenshotFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failed = true;
+            engine.Log.Error($"Could not save a screenshot: the folder {screenshotFolder} cannot be made ({e.Message}).");
+            return null;
+        }
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string path = Path.Combine(screenshotFolder, $"brickyard-{stamp}.png");
         for (int n = 2; File.Exists(path); n++) path = Path.Combine(screenshotFolder, $"brickyard-{stamp}-{n}.png");
         return path;
+    }
+
+    /// <summary>
+    /// Where a script's screenshot goes (relative paths from the working folder), or null (said)
+    /// when its folder is not there: a script names its files, and a mistyped folder is not made.
+    /// </summary>
+    private string? ScriptedScreenshotPath(ScreenshotStep shot)
+    {
+        string path;
+        try { path = Path.GetFullPath(shot.File); }
+        catch (Exception e) when (e is ArgumentException or IOException)
+        {
+            Failed = true;
+            engine.Log.Error($"Script line {shot.Line}: screenshot {shot.File} not saved: {e.Message}");
+            return null;
+        }
+        string folder = Path.GetDirectoryName(path)!;
+        if (Directory.Exists(folder)) return path;
+        Failed = true;
+        engine.Log.Error($"Script line {shot.Line}: screenshot {shot.File} not saved: there is no folder {folder}.");
+        return null;
     }
 }

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Brickyard.Tests.Window;
 
-/// <summary>What the window run does with what it does not control: the display.</summary>
+/// <summary>What the window run does with what it does not control: the display, the folders screenshots go to.</summary>
 public sealed class WindowFailureTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("brickyard-window-failure-").FullName;
@@ -28,6 +28,50 @@ public sealed class WindowFailureTests : IDisposable
         Assert.Single(output.Split('\n'), l => l.Contains("Could not open a window", StringComparison.Ordinal));
         Assert.Contains(line, output);
         Assert.DoesNotContain("GLFW", output);
+    }
+
+    /// <summary>
+    /// Screenshots that cannot be saved each cost one line and fail the run (exit 1), and the run
+    /// goes on to save the next: a folder that is not there is not made, a file in place of the
+    /// folder or of the picture is left as it is, and F12 says once that its folder cannot be made.
+    /// </summary>
+    [WindowFact]
+    public void ScreenshotsThatCannotBeSavedSayItInOneLineAndTheRunGoesOn()
+    {
+        string missing = Path.Combine(folder, "missing", "deeper", "shot.png");
+        string aFile = Path.Combine(folder, "a-file");
+        File.WriteAllText(aFile, "not a folder");
+        string aFolder = Path.Combine(folder, "a-folder.png");
+        Directory.CreateDirectory(aFolder);
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, "screenshots"), "where F12's folder would go");
+        string good = Path.Combine(folder, "good.png");
+        string script = Path.Combine(folder, "script.txt");
+        File.WriteAllText(script, $"""
+            frames 2
+            screenshot {missing}
+            screenshot {Path.Combine(aFile, "shot.png")}
+            screenshot {aFolder}
+            key F12
+            frames 2
+            screenshot {good}
+            quit
+            """);
+
+        var run = VirtualScreen.RunBrickyard("--data-dir", Data, "--script", script, "--fixed-step", "0.0166667");
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}:\n{run.Output}");
+        Assert.Equal((540, 960), (PngFile.Read(good).Width, PngFile.Read(good).Height));
+        Assert.False(Directory.Exists(Path.Combine(folder, "missing")), "the missing folder was made");
+        Assert.Equal("not a folder", File.ReadAllText(aFile));
+        Assert.Empty(Directory.GetFileSystemEntries(aFolder));
+        var errors = File.ReadAllLines(Path.Combine(Data, "brickyard.log")).Where(l => l.StartsWith("Error:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(4, errors.Count);
+        Assert.Contains(errors, e => e.Contains($"screenshot {missing} not saved: there is no folder", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains($"Could not save the screenshot {aFolder}.", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("Could not save a screenshot: the folder", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", run.Output);
+        Assert.DoesNotContain("WARNING", run.Output);
     }
 
     /// <summary>Runs Brickyard straight, not under a virtual screen, with <c>DISPLAY</c> set to <paramref name="display"/> (null: unset).</summary>
