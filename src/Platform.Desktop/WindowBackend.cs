@@ -26,6 +26,7 @@ public sealed class WindowBackend : IHostBackend
     private readonly DesktopInput input;
     private (int W, int H) windowedSize;
     private readonly string captureScratch;
+    private readonly Task sweep;
     private bool disposed;
     private readonly WindowSettings settings;
     private readonly PictureMemory shown;
@@ -77,11 +78,11 @@ public sealed class WindowBackend : IHostBackend
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // raylib saves its own F12 screenshots (and Ctrl+F12 recordings) into the working folder
-        // of the moment the window opens; point that at a private folder, removed at the end, so
-        // only our screenshots (in the data folder) remain.
+        // raylib's own captures go to a folder of this run's, removed at the end, so only our
+        // screenshots (in the data folder) remain; those of killed runs go meanwhile.
+        sweep = Task.Run(() => CaptureScratch.RemoveStale(Path.GetTempPath()));
         string working = Directory.GetCurrentDirectory();
-        captureScratch = Directory.CreateTempSubdirectory("brickyard-raylib-").FullName;
+        captureScratch = CaptureScratch.Create();
         Directory.SetCurrentDirectory(captureScratch);
         var opened = AtLeastTheSmallest(settings);
         try { Raylib.InitWindow(opened.W, opened.H, settings.Title); }
@@ -334,5 +335,7 @@ public sealed class WindowBackend : IHostBackend
         Raylib.CloseWindow();
         try { Directory.Delete(captureScratch, recursive: true); }
         catch (IOException) { }
+        // The sweep of killed runs' folders is short; it is not cut off halfway.
+        sweep.Wait(TimeSpan.FromSeconds(2));
     }
 }

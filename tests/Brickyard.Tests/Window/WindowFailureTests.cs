@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using Brickyard.Platform.Desktop;
 using Brickyard.Tests.Support;
 using Xunit;
 
 namespace Brickyard.Tests.Window;
 
-/// <summary>What the window run does with what it does not control: the display, the folders screenshots go to.</summary>
+/// <summary>What the window run does with what it does not control: the display, the folders screenshots go to, the temporary folder.</summary>
 public sealed class WindowFailureTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("brickyard-window-failure-").FullName;
@@ -74,6 +75,27 @@ public sealed class WindowFailureTests : IDisposable
         Assert.DoesNotContain("WARNING", run.Output);
     }
 
+    /// <summary>
+    /// The capture folders of runs that were killed (their process gone) are removed when a window
+    /// opens; a running process's folder and other names stay, and the run removes its own.
+    /// </summary>
+    [WindowFact]
+    public void AWindowRemovesTheCaptureFoldersOfRunsThatHaveGone()
+    {
+        string temp = Path.Combine(folder, "tmp");
+        int gone = GonePid();
+        string killed = Path.Combine(temp, $"{CaptureScratch.Prefix}{gone}-Ab12Cd");
+        string running = Path.Combine(temp, $"{CaptureScratch.Prefix}{Environment.ProcessId}-Ef34Gh");
+        string other = Path.Combine(temp, "brickyard-something-else");
+        foreach (var f in new[] { killed, running, other }) Directory.CreateDirectory(f);
+        File.WriteAllText(Path.Combine(killed, "screenshot000.png"), "left by raylib");
+
+        var run = VirtualScreen.Run(["env", $"TMPDIR={temp}", Dotnet, Dll, "--data-dir", Data, "--frames", "5"]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+        Assert.Equal(new[] { other, running }.Order(StringComparer.Ordinal), Directory.GetDirectories(temp).Order(StringComparer.Ordinal));
+    }
+
     /// <summary>Runs Brickyard straight, not under a virtual screen, with <c>DISPLAY</c> set to <paramref name="display"/> (null: unset).</summary>
     private static (int Exit, string Output) RunOnDisplay(string? display, params string[] args)
     {
@@ -91,5 +113,13 @@ public sealed class WindowFailureTests : IDisposable
             Assert.Fail("the run did not end within a minute");
         }
         return (process.ExitCode, stdout.Result + stderr);
+    }
+
+    /// <summary>The id of a process that has ended.</summary>
+    private static int GonePid()
+    {
+        using var process = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        process.WaitForExit();
+        return process.Id;
     }
 }
