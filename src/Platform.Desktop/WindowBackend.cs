@@ -69,7 +69,7 @@ public sealed class WindowBackend : IHostBackend
         this.log = log;
         shown = new PictureMemory(art);
         this.settings = settings;
-        if (DisplayCheck.Problem() is { } noWindow) throw new InvalidOperationException(noWindow);
+        using var display = DisplayCheck.Open(out string? noWindow) ?? throw new InvalidOperationException(noWindow);
         // The window icon's pixels and the GLFW functions of the button hook are found while the window opens.
         var iconPicture = settings.Icon is { } icon && art.IsRegistered(icon) ? Task.Run(() => art.Render(icon)) : null;
         var hookFunctions = Task.Run(GlfwButtonHook.Locate);
@@ -87,6 +87,7 @@ public sealed class WindowBackend : IHostBackend
         var opened = AtLeastTheSmallest(settings);
         try { Raylib.InitWindow(opened.W, opened.H, settings.Title); }
         finally { Directory.SetCurrentDirectory(working); }
+        display.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Directory.Delete(captureScratch, recursive: true);
