@@ -5,19 +5,13 @@ using Xunit;
 namespace Brickyard.Tests.Window;
 
 /// <summary>The world drawn without the shortcuts for software GL against the same frame drawn with them.</summary>
-public sealed class PlainGlWindowTests : IDisposable
+public sealed class PlainGlWindowTests() : WindowTest("plain-gl", program: "Brickyard.ShapesStage.dll")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("brickyard-plain-gl-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    private PixelImage Shot(string name, params string[] extra)
+    private PixelImage Photograph(string name, params string[] extra)
     {
-        string shot = Path.Combine(folder, $"{name}.png"), script = Path.Combine(folder, $"{name}.txt");
-        File.WriteAllText(script, $"frames 5\nscreenshot {shot}\nquit\n");
-        var run = VirtualScreen.RunProgram("Brickyard.ShapesStage.dll", ["--data-dir", Path.Combine(folder, name), "--script", script, "--fixed-step", "0.0166667", .. extra]);
+        var run = Run(name, $"frames 5\nscreenshot {Shot(name)}\nquit\n", extra);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
-        return PngFile.Read(shot);
+        return PngFile.Read(Shot(name));
     }
 
     /// <summary>
@@ -28,8 +22,8 @@ public sealed class PlainGlWindowTests : IDisposable
     [WindowFact]
     public void ThePlainPathDrawsTheSameSceneButForTheOutlines()
     {
-        var shortcuts = Shot("shortcuts");
-        var plain = Shot("plain", "--plain-gl");
+        var shortcuts = Photograph("shortcuts");
+        var plain = Photograph("plain", "--plain-gl");
         Assert.Equal((shortcuts.Width, shortcuts.Height), (plain.Width, plain.Height));
         int differ = 0, apart = 0;
         for (int y = 0; y < plain.Height; y++)

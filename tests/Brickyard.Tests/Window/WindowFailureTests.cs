@@ -6,14 +6,8 @@ using Xunit;
 namespace Brickyard.Tests.Window;
 
 /// <summary>What the window run does with what it does not control: the display, the folders screenshots go to, the temporary folder.</summary>
-public sealed class WindowFailureTests : IDisposable
+public sealed class WindowFailureTests() : WindowTest("window-failure")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("brickyard-window-failure-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    private string Data => Path.Combine(folder, "data");
-
     private static string Dll => Path.Combine(AppContext.BaseDirectory, "Brickyard.dll");
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -39,16 +33,15 @@ public sealed class WindowFailureTests : IDisposable
     [WindowFact]
     public void ScreenshotsThatCannotBeSavedSayItInOneLineAndTheRunGoesOn()
     {
-        string missing = Path.Combine(folder, "missing", "deeper", "shot.png");
-        string aFile = Path.Combine(folder, "a-file");
+        string missing = Path.Combine(Folder, "missing", "deeper", "shot.png");
+        string aFile = Path.Combine(Folder, "a-file");
         File.WriteAllText(aFile, "not a folder");
-        string aFolder = Path.Combine(folder, "a-folder.png");
+        string aFolder = Path.Combine(Folder, "a-folder.png");
         Directory.CreateDirectory(aFolder);
         Directory.CreateDirectory(Data);
         File.WriteAllText(Path.Combine(Data, "screenshots"), "where F12's folder would go");
-        string good = Path.Combine(folder, "good.png");
-        string script = Path.Combine(folder, "script.txt");
-        File.WriteAllText(script, $"""
+        string good = Shot("good");
+        var run = Run("failures", $"""
             frames 2
             screenshot {missing}
             screenshot {Path.Combine(aFile, "shot.png")}
@@ -59,11 +52,9 @@ public sealed class WindowFailureTests : IDisposable
             quit
             """);
 
-        var run = VirtualScreen.RunBrickyard("--data-dir", Data, "--script", script, "--fixed-step", "0.0166667");
-
         Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}:\n{run.Output}");
         Assert.Equal((540, 960), (PngFile.Read(good).Width, PngFile.Read(good).Height));
-        Assert.False(Directory.Exists(Path.Combine(folder, "missing")), "the missing folder was made");
+        Assert.False(Directory.Exists(Path.Combine(Folder, "missing")), "the missing folder was made");
         Assert.Equal("not a folder", File.ReadAllText(aFile));
         Assert.Empty(Directory.GetFileSystemEntries(aFolder));
         var errors = File.ReadAllLines(Path.Combine(Data, "brickyard.log")).Where(l => l.StartsWith("Error:", StringComparison.Ordinal)).ToList();
@@ -82,7 +73,7 @@ public sealed class WindowFailureTests : IDisposable
     [WindowFact]
     public void AWindowRemovesTheCaptureFoldersOfRunsThatHaveGone()
     {
-        string temp = Path.Combine(folder, "tmp");
+        string temp = Path.Combine(Folder, "tmp");
         int gone = GonePid();
         string killed = Path.Combine(temp, $"{CaptureScratch.Prefix}{gone}-Ab12Cd");
         string running = Path.Combine(temp, $"{CaptureScratch.Prefix}{Environment.ProcessId}-Ef34Gh");
