@@ -172,26 +172,7 @@ internal sealed unsafe class PlainReplay : IDisposable
     private RMesh MeshOf(Platform.World.Mesh source)
     {
         if (meshes.TryGetValue(source, out var mesh)) return mesh;
-        mesh = new RMesh(source.VertexCount, source.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        var vertices = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
-        var uvs = mesh.TexCoordsAs<Vector2>();
-        var colors = mesh.ColorsAs<RColor>();
-        var indices = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < source.VertexCount; i++)
-        {
-            vertices[i] = source.Vertices[i];
-            normals[i] = source.Normals[i];
-            uvs[i] = source.Uvs[i];
-            colors[i] = RaylibColor.ToRaylib(source.Colors[i]);
-        }
-        for (int i = 0; i < source.Indices.Count; i++) indices[i] = source.Indices[i];
-        Raylib.UploadMesh(ref mesh, false);
+        mesh = GpuMeshes.Upload(source);
         meshes[source] = mesh;
         return mesh;
     }

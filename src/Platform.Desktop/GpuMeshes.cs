@@ -14,7 +14,7 @@ namespace Brickyard.Platform.Desktop;
 /// once it has gone undrawn for <see cref="UnloadAfterFrames"/> (a scene made meshes of its own
 /// and has gone, or clones built theirs and were destroyed); drawn again, it is uploaded again.
 /// </summary>
-internal sealed class GpuMeshes : IDisposable
+public sealed class GpuMeshes : IDisposable
 {
     /// <summary>A mesh not drawn for this many frames is unloaded.</summary>
     public const int UnloadAfterFrames = 600;
@@ -45,6 +45,15 @@ internal sealed class GpuMeshes : IDisposable
             entry.LastDrawn = frame;
             return entry.Gpu;
         }
+        var mesh = Upload(source);
+        meshes[source] = (mesh, frame);
+        Uploads++;
+        return mesh;
+    }
+
+    /// <summary>A copy of <paramref name="source"/> on the GPU, in raylib's form (its vertices, normals, texture coordinates, colours and triangles).</summary>
+    public static RMesh Upload(Mesh source)
+    {
         var mesh = new RMesh(source.VertexCount, source.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -65,8 +74,6 @@ internal sealed class GpuMeshes : IDisposable
         }
         for (int i = 0; i < source.Indices.Count; i++) indices[i] = source.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
-        meshes[source] = (mesh, frame);
-        Uploads++;
         return mesh;
     }
 
