@@ -30,7 +30,7 @@ internal static class LaneBench
 
     public static void Register(Engine engine) => engine.Scenes.Register(Scene, e =>
     {
-        var game = SmashScene.Build(e, SmashStage.Meadow);
+        var game = SmashScene.Build(e, SmashStageList.Of(e)[0]);
         game.startDelay = 0f;
         game.lives = 999;
         game.spawnGap = 0.42f;

@@ -22,7 +22,7 @@ internal static class GameArt
     /// </summary>
     public const string Version = PainterVersion.Value;
 
-    public static IEnumerable<ArtPiece> All()
+    public static IEnumerable<ArtPiece> All(IEnumerable<SmashStage> stages)
     {
         for (int level = 0; level < IconLevels; level++) yield return BrickArt.Icon(level);
         yield return BrickArt.Crate();
@@ -31,6 +31,6 @@ internal static class GameArt
         foreach (var piece in SmashArt.All()) yield return piece;
         foreach (var piece in StageMenuArt.All()) yield return piece;
         foreach (var piece in ShopArt.All()) yield return piece;
-        foreach (var (stage, _) in SmashScenes.Stages) yield return SmashArt.Ground(stage, SmashScene.LaneCount, SmashScene.LaneGap);
+        foreach (var stage in stages) yield return SmashArt.Ground(stage, SmashScene.LaneCount, SmashScene.LaneGap);
     }
 }

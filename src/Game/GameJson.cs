@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Brickyard.Game.Merge;
 using Brickyard.Game.Progress;
+using Brickyard.Game.Smash;
 using Brickyard.Game.UI;
 
 namespace Brickyard.Game;
@@ -17,4 +18,5 @@ namespace Brickyard.Game;
 [JsonSerializable(typeof(MergeCollection))]
 [JsonSerializable(typeof(ThemesCollection))]
 [JsonSerializable(typeof(ThemePreset))]
+[JsonSerializable(typeof(SmashStageList))]
 public sealed partial class GameJson : JsonSerializerContext;

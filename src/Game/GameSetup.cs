@@ -29,8 +29,8 @@ public sealed class GameSetup : IGameSetup
 
     public void Setup(Engine engine)
     {
-        RegisterAssets(engine.Assets);
-        RegisterRecords(engine.Records);
+        RegisterAssets(engine);
+        RegisterRecords(engine);
         // Every scene's look needs the themes; they load while the host opens its window.
         ThemesCollection.LoadAhead(engine.Assets);
         engine.Ui.FocusRingSprite = Sprite.Named(UiArt.FocusRing);
@@ -44,31 +44,41 @@ public sealed class GameSetup : IGameSetup
     /// <summary>
     /// Adds every record the game keeps in the settings store, with the rule that tells whether a
     /// stored value reads (the one place they are listed): the progress, the board, and the lane
-    /// game's best score of each stage. All are checked once the first frame is on screen.
+    /// game's best score of each of the engine's stages. All are checked once the first frame is
+    /// on screen.
     /// </summary>
-    public static void RegisterRecords(StoredRecords records)
+    public static void RegisterRecords(Engine engine)
     {
+        var records = engine.Records;
         records.Add(UserProgress.StorageKey, UserProgress.Rule);
         records.Add(BoardScene.BoardId, GameState.Rule);
-        foreach (var (stage, _) in SmashScenes.Stages) records.Add(Stage.HighScoreKey(stage.SceneName), Stage.BestScoreRule);
+        foreach (var stage in SmashStageList.Of(engine)) records.Add(Stage.HighScoreKey(stage.SceneName), Stage.BestScoreRule);
     }
 
     /// <summary>
-    /// Registers every picture, mesh and sound clip of the game on <paramref name="assets"/> (the
-    /// one place they are registered; only a lane-game stage's own meshes come with its scene,
+    /// Registers every picture, mesh and sound clip of the game on the engine's assets (the one
+    /// place they are registered; only a lane-game stage's own meshes come with its scene,
     /// <see cref="SmashScene.Register"/>); each is made when it is first used.
     /// </summary>
-    public static void RegisterAssets(AssetLibrary assets)
+    public static void RegisterAssets(Engine engine)
     {
-        RegisterArt(assets.Art);
+        var assets = engine.Assets;
+        RegisterArt(assets.Art, SmashStageList.Of(engine));
         GameSounds.Register(assets.Clips);
         SmashSounds.Register(assets.Clips);
         SmashMeshes.Register(assets.Meshes);
     }
 
-    /// <summary>Registers every picture of the game on <paramref name="art"/>; painting happens when a picture is first drawn.</summary>
-    public static void RegisterArt(SpriteArt art)
+    /// <summary>
+    /// Registers every picture of the game on <paramref name="art"/>, with the grounds of the
+    /// stages built into the game (or of the assets folder beside the executable, which overrides
+    /// them); painting happens when a picture is first drawn.
+    /// </summary>
+    public static void RegisterArt(SpriteArt art) =>
+        RegisterArt(art, SmashStageList.Read(new AssetLibrary(Path.Combine(AppContext.BaseDirectory, "assets"), typeof(GameSetup).Assembly)).Stages);
+
+    private static void RegisterArt(SpriteArt art, IEnumerable<SmashStage> stages)
     {
-        foreach (var piece in GameArt.All()) piece.Register(art, GameArt.Version);
+        foreach (var piece in GameArt.All(stages)) piece.Register(art, GameArt.Version);
     }
 }

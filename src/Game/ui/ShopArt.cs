@@ -6,7 +6,7 @@ namespace Brickyard.Game.UI;
 
 /// <summary>
 /// The pictures of the store and the option panels: white glyphs on transparent ground, tinted
-/// by the theme where they are used; among the game's art (<see cref="GameArt.All"/>).
+/// by the theme where they are used; among the game's art (<see cref="GameArt"/>).
 /// </summary>
 public static class ShopArt
 {

@@ -37,8 +37,8 @@ internal sealed class BoardFixture : IDisposable
         }
         else
         {
-            GameSetup.RegisterRecords(Engine.Records);
-            GameSetup.RegisterAssets(Engine.Assets);
+            GameSetup.RegisterRecords(Engine);
+            GameSetup.RegisterAssets(Engine);
             Engine.Scenes.Register(BoardOnlyScene, BoardOnly);
             scene = BoardOnlyScene;
         }

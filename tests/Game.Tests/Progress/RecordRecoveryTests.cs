@@ -22,7 +22,7 @@ public sealed class RecordRecoveryTests : IDisposable
 
     private readonly TestGame game = new();
 
-    public RecordRecoveryTests() => GameSetup.RegisterRecords(game.Engine.Records);
+    public RecordRecoveryTests() => GameSetup.RegisterRecords(game.Engine);
 
     public void Dispose() => game.Dispose();
 
@@ -88,7 +88,7 @@ public sealed class RecordRecoveryTests : IDisposable
 
         // The next start finds every record readable, keeps nothing again and lets the copy be refreshed.
         using var next = new TestGame(game.Store);
-        GameSetup.RegisterRecords(next.Engine.Records);
+        GameSetup.RegisterRecords(next.Engine);
         next.Engine.Records.FinishStart();
         Assert.True(game.Store.RecordsRead);
         Assert.Null(game.Store.Text(key + Stamp + "-2"));

@@ -20,7 +20,7 @@ public sealed class ContentTests : IDisposable
     [Fact]
     public void TheLevelsGetFasterWiderAndMoreDangerous()
     {
-        var levels = SmashStage.StandardLevels;
+        var levels = SmashStageList.Of(fixture.Engine)[0].Levels;
         Assert.True(levels.Count >= 8);
         for (int i = 1; i < levels.Count; i++)
         {

@@ -87,7 +87,7 @@ public sealed class MergeSoundRecipeTests
     public void TheSharedClipsMadeInTheBackgroundAreTheRecipes(string name)
     {
         using var engine = new Engine();
-        GameSetup.RegisterAssets(engine.Assets);
+        GameSetup.RegisterAssets(engine);
         var shared = engine.Assets.Clips.Get(name);
         float lengthBefore = shared.Length;
         Assert.Equal(name, shared.Name);
@@ -99,7 +99,7 @@ public sealed class MergeSoundRecipeTests
     public void TheSetUpRegistersExactlyTheSharedSounds()
     {
         using var engine = new Engine();
-        GameSetup.RegisterAssets(engine.Assets);
+        GameSetup.RegisterAssets(engine);
         Assert.Equal(Shared.Order(StringComparer.Ordinal), engine.Assets.Clips.Ids.Order(StringComparer.Ordinal));
     }
 }

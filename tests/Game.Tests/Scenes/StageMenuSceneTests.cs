@@ -22,8 +22,8 @@ public sealed class StageMenuSceneTests : IDisposable
         game = new TestGame(store);
         new GameSetup().Setup(Engine);
         // The stages stand in for the game scenes: the menu's part is which one it loads.
-        foreach (var card in SmashScenes.Cards)
-            Engine.Scenes.Register(card.SceneName, _ => stageBuilds.Add(card.SceneName));
+        foreach (var stage in SmashStageList.Of(Engine))
+            Engine.Scenes.Register(stage.SceneName, _ => stageBuilds.Add(stage.SceneName));
     }
 
     public void Dispose() => game.Dispose();

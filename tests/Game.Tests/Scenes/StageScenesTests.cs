@@ -37,7 +37,7 @@ public sealed class StageScenesTests : IDisposable
     public void EveryStageIsItsOwnSceneWithItsOwnLookAndLevels()
     {
         var seen = new List<(Color Sky, int Levels, float FastestSpeed)>();
-        foreach (var (stage, _) in SmashScenes.Stages)
+        foreach (var stage in SmashStageList.Of(Engine))
         {
             Load(stage.SceneName);
             Assert.Equal(stage.SceneName, Engine.Scenes.ActiveSceneName);
@@ -46,7 +46,7 @@ public sealed class StageScenesTests : IDisposable
         }
         Assert.Equal(3, seen.Select(s => s.Sky).Distinct().Count());
         Assert.True(seen[0].FastestSpeed < seen[1].FastestSpeed && seen[1].FastestSpeed < seen[2].FastestSpeed, "each stage runs faster than the one before");
-        Assert.Equal([0, 3, 6], SmashScenes.Stages.Select(s => s.StarsToUnlock));
+        Assert.Equal([0, 3, 6], SmashStageList.Of(Engine).Select(s => s.StarsToUnlock));
     }
 
     [Fact]

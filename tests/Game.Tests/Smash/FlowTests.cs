@@ -90,7 +90,7 @@ public sealed class FlowTests : IDisposable
     [Fact]
     public void EachStageKeepsItsOwnHighScore()
     {
-        SmashScene.Register(fixture.Engine, SmashStage.Meadow with { SceneName = "Game2" });
+        SmashScene.Register(fixture.Engine, SmashStageList.Of(fixture.Engine)[0] with { SceneName = "Game2" });
         fixture.Store.SetInt(fixture.HighScoreKey("Game2"), 40);
         var game = fixture.OpenQuiet();
         Assert.Equal(0, game.highScore);

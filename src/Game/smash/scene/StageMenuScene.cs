@@ -18,7 +18,7 @@ namespace Brickyard.Game.Smash;
 public sealed record StageCard(string SceneName, string Title, Color Sky, Color Ground, string Icon, Color IconColor, float IconSize, int StarsToUnlock)
 {
     /// <summary>A stage's card; its icon is a piece of the stage's own scenery, its size the icon's largest side in world units.</summary>
-    public static StageCard Of(SmashStage stage, int starsToUnlock)
+    public static StageCard Of(SmashStage stage)
     {
         float scale = stage.Scenery switch
         {
@@ -26,7 +26,7 @@ public sealed record StageCard(string SceneName, string Title, Color Sky, Color 
             SmashScenery.Crystals => 1.05f,
             _ => 1.35f,
         };
-        return new StageCard(stage.SceneName, stage.Title, stage.Sky, stage.Ground, SmashMeshes.Icon(stage.Scenery), stage.SceneryTint, scale, starsToUnlock);
+        return new StageCard(stage.SceneName, stage.Title, stage.Sky, stage.Ground, SmashMeshes.Icon(stage.Scenery), stage.SceneryTint, scale, stage.StarsToUnlock);
     }
 }
 
