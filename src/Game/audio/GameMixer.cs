@@ -6,12 +6,14 @@ namespace Brickyard.Game.Audio;
 /// <summary>
 /// The game's mixer layout: sound effects and music in groups of their own under Master, and the
 /// two states of the sound switch. "EffectsOn" leaves every group at full volume; "EffectsMuted"
-/// silences the effects group only, so music keeps playing.
+/// silences the effects group only, so music keeps playing. Every sound of the lane game, its
+/// music included, plays in a group of its own, "Lane", which only the lane game's switch sets.
 /// </summary>
 public static class GameMixer
 {
     public const string EffectsGroup = "Sfx";
     public const string MusicGroup = "Music";
+    public const string LaneGroup = "Lane";
     public const string EffectsOnSnapshot = "EffectsOn";
     public const string EffectsMutedSnapshot = "EffectsMuted";
 
@@ -19,6 +21,8 @@ public static class GameMixer
     public static AudioMixerGroup Effects(Engine engine) => Define(engine).Group(EffectsGroup);
 
     public static AudioMixerGroup Music(Engine engine) => Define(engine).Group(MusicGroup);
+
+    public static AudioMixerGroup Lane(Engine engine) => Define(engine).Group(LaneGroup);
 
     public static AudioMixerSnapshot EffectsOn(Engine engine) => Define(engine).FindSnapshot(EffectsOnSnapshot)!;
 
@@ -31,6 +35,7 @@ public static class GameMixer
         {
             mixer.Group(EffectsGroup);
             mixer.Group(MusicGroup);
+            mixer.Group(LaneGroup);
             mixer.Snapshot(EffectsOnSnapshot);
             mixer.Snapshot(EffectsMutedSnapshot, (EffectsGroup, AudioMixer.SilentDb));
         }

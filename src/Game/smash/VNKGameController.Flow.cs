@@ -13,6 +13,9 @@ public sealed partial class VNKGameController
     public const float GameOverDelay = 0.5f;
     public const float VictoryDelay = 1.0f;
 
+    /// <summary>Whether the end of the game has been shown (after its delay); until then keys do nothing.</summary>
+    public bool isEndScreenShown;
+
     public void ChangeScore(int changeValue)
     {
         score += changeValue;
@@ -95,6 +98,8 @@ public sealed partial class VNKGameController
     private IEnumerator EndSequence(float delay, Canvas? screen, AudioClip? sound, bool removeCanvases)
     {
         isGameOver = true;
+        // Kept the moment the round ends: nothing the player does during the delay can lose it.
+        if (screen != null) KeepBestScore();
         yield return Wait.Seconds(delay);
         if (removeCanvases)
         {
@@ -106,16 +111,21 @@ public sealed partial class VNKGameController
             Show(pauseCanvas, false);
             Show(gameCanvas, false);
         }
+        isEndScreenShown = true;
         if (screen == null) yield break;
+        // Nothing moves behind the end screen; leaving the scene sets the clock going again.
+        Pause(false);
         screen.GameObject.SetActive(true);
         SetLabel(screen, "Base/TextScore", "SCORE " + Decimal(score));
-        if (score > highScore)
-        {
-            highScore = score;
-            Engine.Settings.SetInt(HighScoreKey, score);
-        }
         SetLabel(screen, "Base/TextHighScore", "HIGH SCORE " + Decimal(highScore));
         PlayOnSoundSource(sound);
+    }
+
+    private void KeepBestScore()
+    {
+        if (score <= highScore) return;
+        highScore = score;
+        Engine.Settings.SetInt(HighScoreKey, score);
     }
 
     public void Restart() => Engine.Scenes.Load(Engine.Scenes.ActiveSceneName);

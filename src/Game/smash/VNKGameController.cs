@@ -113,6 +113,7 @@ public sealed partial class VNKGameController : Component
         var input = Engine.Input;
         if (isGameOver)
         {
+            if (!isEndScreenShown) return;
             if (input.GetButtonDown(confirmButton) && !FocusTakesSubmit()) Restart();
             if (input.GetButtonDown(pauseButton)) MainMenu();
             return;

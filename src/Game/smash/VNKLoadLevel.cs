@@ -1,3 +1,4 @@
+using System.Collections;
 using Brickyard.Platform.Audio;
 using Brickyard.Platform.Core;
 
@@ -6,8 +7,8 @@ namespace Varnok;
 /// <summary>
 /// Scene changes bound to buttons: loading a named scene, reloading the current one or opening a
 /// web page. Each request plays <see cref="soundLoad"/> and acts <see cref="loadDelay"/> seconds
-/// of game time later. The time scale goes back to 1 first, so a request made from a pause menu
-/// still runs and the next scene starts unpaused.
+/// of real time later. The game stays as it is until then (a paused game stays still behind its
+/// menu); a scene load sets the time scale back to 1 as it acts, so the next scene starts unpaused.
 /// </summary>
 public sealed class VNKLoadLevel : Component
 {
@@ -30,11 +31,11 @@ public sealed class VNKLoadLevel : Component
         if (soundSource == null && Engine.FindWithTag(soundSourceTag) is { } tagged) soundSource = tagged;
     }
 
-    public void LoadURL() => Request(nameof(ExecuteLoadURL));
+    public void LoadURL() => Request(ExecuteLoadURL, loadsScene: false);
 
-    public void LoadLevel() => Request(nameof(ExecuteLoadLevel));
+    public void LoadLevel() => Request(ExecuteLoadLevel, loadsScene: true);
 
-    public void RestartLevel() => Request(nameof(ExecuteRestartLevel));
+    public void RestartLevel() => Request(ExecuteRestartLevel, loadsScene: true);
 
     /// <summary>Opens <see cref="urlName"/>; the application services open only http and https addresses, never through a shell.</summary>
     public void ExecuteLoadURL() => Engine.App.OpenUrl(urlName);
@@ -43,10 +44,16 @@ public sealed class VNKLoadLevel : Component
 
     public void ExecuteRestartLevel() => Engine.Scenes.Load(Engine.Scenes.ActiveSceneName);
 
-    private void Request(string operation)
+    private void Request(Action operation, bool loadsScene)
     {
-        Time.TimeScale = 1f;
         if (soundSource != null && soundLoad is not null) soundSource.GetComponent<AudioSource>()?.PlayOneShot(soundLoad);
-        Invoke(operation, loadDelay);
+        StartSequence(Act(operation, loadsScene));
+    }
+
+    private IEnumerator Act(Action operation, bool loadsScene)
+    {
+        yield return Wait.RealSeconds(loadDelay);
+        if (loadsScene) Time.TimeScale = 1f;
+        operation();
     }
 }

@@ -7,8 +7,10 @@ namespace Varnok.Types;
 /// <summary>
 /// The mini-game's sound switch: the volume of the tagged sound object's audio sources, 1 on and
 /// 0 off, stored as a float under <see cref="settingKey"/> and restored whenever the switch is
-/// created, so it outlives scene loads and restarts. The switch's own image is drawn at half
-/// alpha whenever the volume is anything but exactly 1.
+/// created, so it outlives scene loads and restarts. With a <see cref="mixerGroup"/> the switch
+/// sets that group's volume instead, and so every source playing in it, whatever object it is
+/// on; the sources keep their own volume. The switch's own image is drawn at half alpha
+/// whenever the volume is anything but exactly 1.
 /// </summary>
 public sealed class VNKToggleSound : Component
 {
@@ -16,13 +18,14 @@ public sealed class VNKToggleSound : Component
     public GameObject? soundObject;
     public string settingKey = "SoundVolume";
     public float currentState = 1;
+    public AudioMixerGroup? mixerGroup;
 
     private readonly List<AudioSource> sources = [];
 
     protected override void OnCreate()
     {
         FindSoundObject();
-        float unset = SoundSource() is { } source ? source.Volume : 1f;
+        float unset = mixerGroup is null && SoundSource() is { } source ? source.Volume : 1f;
         currentState = Volume(Engine.Settings.GetFloat(settingKey, unset));
         SetSound();
     }
@@ -38,6 +41,11 @@ public sealed class VNKToggleSound : Component
         FindSoundObject();
         Engine.Settings.SetFloat(settingKey, currentState);
         if (GetComponent<Image>() is { } image) image.Color = image.Color.WithAlpha(currentState == 1 ? 1f : 0.5f);
+        if (mixerGroup is not null)
+        {
+            mixerGroup.VolumeDb = AudioMixer.LinearToDb(currentState);
+            return;
+        }
         if (soundObject == null) return;
         sources.Clear();
         soundObject.GetComponents(sources);

@@ -132,7 +132,7 @@ public sealed class StageMenuSceneTests : IDisposable
         Open();
         var sources = new List<AudioSource>();
         Engine.FindWithTag("Sound")!.GetComponents(sources);
-        Assert.Equal([0f, 0f], sources.Select(s => s.Volume));
+        Assert.Equal([0f, 0f], sources.Select(s => s.EffectiveVolume));
         Assert.Equal(0.5f, Canvas.Find("Top/Corners/SoundButton")!.GetComponent<Image>()!.Color.A);
     }
 

@@ -50,17 +50,22 @@ public sealed class StageScenesTests : IDisposable
     }
 
     [Fact]
-    public void TheMainMenuButtonOfThePauseMenuLeavesAfterItsClickWithTimeRunning()
+    public void ThePauseMenusButtonsLeaveAfterTheirClickWithTheGameStillBehindTheMenu()
     {
         Load("Canyon");
-        Engine.RunSeconds(2f);
+        Engine.RunSeconds(3f);
         Controller.Pause(true);
-        Assert.Equal(0f, Engine.Clock.TimeScale);
+        var objects = Engine.Roots.Select(r => r.GetComponent<VNKSmashObject>()).OfType<VNKSmashObject>().ToList();
+        Assert.NotEmpty(objects);
+        var placed = objects.Select(o => o.Transform.Position.Z).ToList();
+        int lives = Controller.lives;
         var menu = Controller.pauseCanvas!.GameObject.Find("Panel/MenuButton")!.GetComponent<Button>()!;
         menu.Press();
-        Assert.Equal(1f, Engine.Clock.TimeScale);
         Engine.RunSeconds(0.25f);
         Assert.Equal("Canyon", Engine.Scenes.ActiveSceneName);
+        Assert.Equal(0f, Engine.Clock.TimeScale);
+        Assert.Equal(placed, objects.Select(o => o.Transform.Position.Z));
+        Assert.Equal(lives, Controller.lives);
         Engine.RunSeconds(0.1f);
         Assert.Equal(StageMenuScene.Name, Engine.Scenes.ActiveSceneName);
         Assert.Equal(1f, Engine.Clock.TimeScale);
@@ -87,7 +92,7 @@ public sealed class StageScenesTests : IDisposable
         store.SetFloat("SoundVolume", 0f);
         Load(StageMenuScene.Name);
         Load("Glacier");
-        Assert.Equal(0f, Controller.GameObject.GetComponent<AudioSource>()!.Volume);
+        Assert.Equal(0f, Controller.GameObject.GetComponent<AudioSource>()!.EffectiveVolume);
         Assert.Single(Engine.FindAllWithTag("Music"));
     }
 }

@@ -1,3 +1,4 @@
+using Brickyard.Game.Audio;
 using Brickyard.Game.Smash;
 using Brickyard.Platform.Animation;
 using Brickyard.Platform.Core;
@@ -52,7 +53,7 @@ public sealed class FlowTests : IDisposable
     }
 
     [Fact]
-    public void LosingTheLastLifeShowsTheGameOverScreenHalfASecondLaterAndStoresABetterScore()
+    public void LosingTheLastLifeStoresABetterScoreAtOnceAndShowsTheGameOverScreenHalfASecondLater()
     {
         fixture.Store.SetInt(fixture.HighScoreKey(), 10);
         var game = fixture.OpenQuiet();
@@ -61,9 +62,9 @@ public sealed class FlowTests : IDisposable
         game.ChangeLives(-1);
         Assert.True(game.isGameOver);
         Assert.Equal("0", LivesLabel.Text);
+        Assert.Equal(12, fixture.Store.GetInt(fixture.HighScoreKey()));
         fixture.Engine.RunSeconds(0.45f);
         Assert.False(SmashFixture.Shown(game.gameOverCanvas));
-        Assert.Equal(10, fixture.Store.GetInt(fixture.HighScoreKey()));
         fixture.Engine.RunSeconds(0.1f);
         Assert.True(SmashFixture.Shown(game.gameOverCanvas));
         Assert.False(SmashFixture.Shown(game.gameCanvas));
@@ -154,6 +155,10 @@ public sealed class FlowTests : IDisposable
         // The first arrow shows the focus on "Play again", the second moves it to "Main Menu".
         for (int i = 0; i < downs; i++) fixture.PressKey(Key.Down);
         fixture.PressKey(Key.Enter);
+        // Like the pause menu's buttons: a click, and the scene changes after the load delay.
+        Assert.Equal(1, fixture.Plays(GameSounds.Click));
+        Assert.Same(game, fixture.Engine.FindObjectOfType<Varnok.VNKGameController>());
+        fixture.Engine.RunSeconds(0.3f);
         Assert.Equal(expected, fixture.Engine.Scenes.ActiveSceneName);
         Assert.NotSame(game, fixture.Engine.FindObjectOfType<Varnok.VNKGameController>());
     }

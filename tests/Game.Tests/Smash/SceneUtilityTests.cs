@@ -93,7 +93,7 @@ public sealed class SceneUtilityTests : IDisposable
     }
 
     [Fact]
-    public void ALoadAskedForWhilePausedRunsAfterTheDelayWithTimeRunningAgain()
+    public void ALoadAskedForWhilePausedWaitsItsDelayInRealTimeAndStartsTheClockAsItLoads()
     {
         var loaded = new List<string>();
         engine.Scenes.Register("Menu", _ => loaded.Add("Menu"));
@@ -107,13 +107,15 @@ public sealed class SceneUtilityTests : IDisposable
 
         engine.Clock.TimeScale = 0f;
         loader.LoadLevel();
-        Assert.Equal(1f, engine.Clock.TimeScale);
         var played = Assert.Single(Output.Played, p => p.Clip == "blip");
         Assert.True(played.OneShot);
         Assert.Equal(1.3f, played.Pitch, 4);
 
+        double gameTime = engine.Clock.Time;
         engine.RunSeconds(0.95f);
         Assert.Empty(loaded);
+        Assert.Equal(0f, engine.Clock.TimeScale);
+        Assert.Equal(gameTime, engine.Clock.Time);
         engine.RunSeconds(0.1f);
         Assert.Equal(["Menu"], loaded);
         Assert.Equal(1f, engine.Clock.TimeScale);

@@ -32,6 +32,8 @@ internal sealed class SmashFixture : IDisposable
     public Engine Engine { get; }
     public KeyCountingStore Store { get; }
     public VNKGameController Game { get; private set; } = null!;
+    public Template? GoodObject { get; private set; }
+    public Template? BadObject { get; private set; }
 
     /// <summary>Loads the scene; the controller has been created but has not had its first frame.</summary>
     public VNKGameController Open(string scene = Scene)
@@ -47,12 +49,15 @@ internal sealed class SmashFixture : IDisposable
     /// <summary>
     /// Loads the scene with a quiet configuration: no start delay, one long level of empty rows,
     /// no bombs, so only the objects a test places are on the lanes; then runs the first frame.
+    /// The scene's own object templates are kept in <see cref="GoodObject"/> and <see cref="BadObject"/>.
     /// </summary>
     public VNKGameController OpenQuiet(int rowsInLevel = 1000)
     {
         var game = Open();
         game.startDelay = 0f;
         game.levels = [new Level { rowsInLevel = rowsInLevel, moveSpeed = 1f, maxObjectsInRow = 1, badObjectChance = 0f }];
+        GoodObject = game.goodObject;
+        BadObject = game.badObject;
         game.goodObject = null;
         game.badObject = null;
         Start();

@@ -111,7 +111,7 @@ internal sealed class SmashEffects
     {
         var source = root.AddComponent<AudioSource>();
         source.Clip = root.Engine.Assets.Clips.Get(clip);
-        source.Group = GameMixer.Effects(root.Engine);
+        source.Group = GameMixer.Lane(root.Engine);
         source.PlayOnAwake = true;
         root.AddComponent<AutoDestructVFX>();
     }

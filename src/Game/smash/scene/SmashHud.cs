@@ -99,6 +99,8 @@ internal static class SmashHud
             Anchor.Top.At(new Vector2(0, -490), new Vector2(540, 150)));
         UiKit.Button(panel, "MenuButton", new ButtonOptions("Main Menu", Palette.Blue) { Icon = UiArt.Home, FontSize = 56f, OnClick = game.MainMenu },
             Anchor.Top.At(new Vector2(0, -680), new Vector2(540, 150)));
+        // The start screen's switch, so a player can silence the game without leaving the stage.
+        StageMenuScene.SoundSwitch(panel, Anchor.TopRight.At(new Vector2(-36, -36), 120));
         return screen.GetComponent<Canvas>()!;
     }
 

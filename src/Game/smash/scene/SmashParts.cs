@@ -1,10 +1,12 @@
 using System.Numerics;
+using Brickyard.Game.UI;
 using Brickyard.Platform.Audio;
 using Brickyard.Platform.Core;
 using Brickyard.Platform.Rendering;
 using Brickyard.Platform.UI;
 using Brickyard.Platform.World;
 using Varnok;
+using Varnok.Types;
 
 namespace Brickyard.Game.Smash;
 
@@ -71,6 +73,21 @@ public sealed class HealthDisplay : Component
         if (pipRing is null || pipMeshes.Count == 0) return;
         pipRing.Enabled = health > 0;
         pipRing.Mesh = pipMeshes[Math.Clamp(health, 1, pipMeshes.Count) - 1];
+    }
+}
+
+/// <summary>The sound switch's icon: the note while the sound is on, the crossed-out note while it is off.</summary>
+public sealed class SoundSwitchIcon : Component
+{
+    public VNKToggleSound sound = null!;
+    public Image icon = null!;
+    private float shown = -1f;
+
+    protected override void OnUpdate()
+    {
+        if (sound.currentState == shown) return;
+        shown = sound.currentState;
+        icon.Sprite = Sprite.Named(shown > 0f ? UiArt.Note : UiArt.NoteOff);
     }
 }
 

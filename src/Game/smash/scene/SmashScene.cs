@@ -85,7 +85,7 @@ public static class SmashScene
 
         var controllerObject = new GameObject(engine, "GameController") { Tag = "GameController" };
         var sound = controllerObject.AddComponent<AudioSource>();
-        sound.Group = GameMixer.Effects(engine);
+        sound.Group = GameMixer.Lane(engine);
         var game = controllerObject.AddComponent<VNKGameController>();
         game.laneCount = LaneCount;
         game.laneGap = LaneGap;

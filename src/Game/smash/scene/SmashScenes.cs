@@ -29,19 +29,18 @@ public static class SmashScenes
 
     /// <summary>
     /// What a stage's scene takes from the start screen: the music (which removes itself when it is
-    /// already playing), the game's sounds at the stored volume of the sound switch, intros on the
-    /// pause and end screens that play while the game stands still, and scene changes with a click.
+    /// already playing), intros on the pause and end screens that play while the game stands
+    /// still, and scene changes with a click. The pause menu's sound switch sets the stored volume
+    /// as the scene is made.
     /// </summary>
     public static void Dress(VNKGameController game)
     {
         StageMenuScene.MusicObject(game.Engine);
-        var volume = game.GameObject.AddComponent<VNKToggleSound>();
-        volume.soundObject = game.GameObject;
-        foreach (var canvas in new[] { game.pauseCanvas, game.gameOverCanvas, game.victoryCanvas })
+        foreach (var (canvas, panelName, intro) in new[] { (game.pauseCanvas, "Panel", PauseIntro), (game.gameOverCanvas, "Base", EndIntro), (game.victoryCanvas, "Base", EndIntro) })
         {
             if (canvas is null) continue;
-            StageMenuScene.Intro(canvas.GameObject, ModalIntro);
-            var panel = canvas.GameObject.Find("Panel");
+            StageMenuScene.Intro(canvas.GameObject, intro);
+            var panel = canvas.GameObject.Find(panelName);
             if (panel?.Find("MenuButton")?.GetComponent<Button>() is { } menu) Load(menu, game.mainMenuLevelName, restart: false);
             if (panel?.Find("RestartButton")?.GetComponent<Button>() is { } again) Load(again, "", restart: true);
         }
@@ -57,11 +56,15 @@ public static class SmashScenes
         button.AddListener(restart ? loader.RestartLevel : loader.LoadLevel);
     }
 
-    /// <summary>A pause or end screen: the dim fades in and the panel springs up from small.</summary>
-    public static readonly TweenClip ModalIntro = new("ModalIntro",
+    /// <summary>A pause or end screen: the dim fades in and the panel ("Panel", on an end screen "Base") springs up from small.</summary>
+    public static readonly TweenClip PauseIntro = ModalIntro("Panel");
+
+    public static readonly TweenClip EndIntro = ModalIntro("Base");
+
+    private static TweenClip ModalIntro(string panel) => new("ModalIntro",
         Track.Alpha("Dim", Keyframe.At(0f, 0f), Keyframe.At(0.2f, 0.55f)),
-        Track.Scale("Panel", Keyframe.At(0f, 0.6f), Keyframe.At(0.4f, 1f, Ease.OutBack)),
-        Track.Offset("Panel", Keyframe.At(0f, new Vector2(0, -120)), Keyframe.At(0.4f, Vector2.Zero, Ease.OutCubic)));
+        Track.Scale(panel, Keyframe.At(0f, 0.6f), Keyframe.At(0.4f, 1f, Ease.OutBack)),
+        Track.Offset(panel, Keyframe.At(0f, new Vector2(0, -120)), Keyframe.At(0.4f, Vector2.Zero, Ease.OutCubic)));
 
     public static bool IsSmashScene(Engine engine, string name) => name == StageMenuScene.Name || SmashStageList.Of(engine).Any(s => s.SceneName == name);
 

@@ -54,8 +54,9 @@ public static class StageMenuScene
         var root = new GameObject(engine, "Music") { Tag = "Music" };
         root.AddComponent<VNKGlobalMusic>();
         var sound = new GameObject("Sound", root) { Tag = "Sound" };
-        sound.AddComponent<AudioSource>();
+        sound.AddComponent<AudioSource>().Group = GameMixer.Lane(engine);
         var tune = sound.AddComponent<AudioSource>();
+        tune.Group = GameMixer.Lane(engine);
         tune.Clip = engine.Assets.Clips.Get(SmashSounds.Music);
         tune.Loop = true;
         tune.PlayOnAwake = true;
@@ -117,12 +118,7 @@ public static class StageMenuScene
         var starIcon = UiKit.Image(notice.GameObject, "StarIcon", UiArt.Star, Color.White, Anchor.Centre.At(new Vector2(-48, 4), new Vector2(56, 56))).GameObject;
         var hint = UiKit.Text(notice.GameObject, "Hint", "to unlock", new TextStyle(40f, Color.White, TextAlign.Left),
             Anchor.Centre.At(new Vector2(110, 2), new Vector2(230, 70))).GameObject;
-        var soundFace = UiKit.Image(corners, "SoundButton", UiArt.RoundButton, Palette.Purple,
-            Anchor.TopRight.At(new Vector2(-40, -40), new Vector2(140, 140)), catchTaps: true);
-        var soundIcon = UiKit.Image(soundFace.GameObject, "Icon", UiArt.Note, Color.White, Anchor.Centre.At(new Vector2(0, 4), new Vector2(70, 70)));
-        var soundButton = soundFace.GameObject.AddComponent<Button>();
-        var toggle = soundFace.GameObject.AddComponent<VNKToggleSound>();
-        soundButton.AddListener(toggle.ToggleSound);
+        SoundSwitch(corners, Anchor.TopRight.At(new Vector2(-40, -40), 140));
 
         var selector = screen.AddComponent<VNKStageSelector>();
         selector.highScoreText = best;
@@ -163,8 +159,6 @@ public static class StageMenuScene
         view.starIcon = starIcon;
         view.hint = hint;
         view.startIcon = start.GameObject.Find("Icon")!.GetComponent<Image>()!;
-        view.sound = toggle;
-        view.soundIcon = soundIcon;
         view.click = click;
         view.clickSound = clickClip;
         view.back = loader;
@@ -174,6 +168,25 @@ public static class StageMenuScene
 
         screen.AddComponent<VNKSelectButton>().selectedButton = start.GameObject;
         Intro(screen);
+    }
+
+    /// <summary>
+    /// The lane game's sound switch, on the start screen and in every pause menu: a round button
+    /// showing the note, crossed out and dimmed while the sound is off. It sets the volume of the
+    /// "Lane" group, in which every sound of the lane game plays, the music included.
+    /// </summary>
+    public static VNKToggleSound SoundSwitch(GameObject parent, Placement at)
+    {
+        var face = UiKit.Image(parent, "SoundButton", UiArt.RoundButton, Palette.Purple, at, catchTaps: true);
+        var icon = UiKit.Image(face.GameObject, "Icon", UiArt.Note, Color.White, Anchor.Centre.At(new Vector2(0, at.Size.Y * 0.03f), at.Size * 0.5f));
+        var button = face.GameObject.AddComponent<Button>();
+        var toggle = face.GameObject.AddComponent<VNKToggleSound>();
+        toggle.mixerGroup = GameMixer.Lane(parent.Engine);
+        button.AddListener(toggle.ToggleSound);
+        var look = face.GameObject.AddComponent<SoundSwitchIcon>();
+        look.sound = toggle;
+        look.icon = icon;
+        return toggle;
     }
 
     /// <summary>

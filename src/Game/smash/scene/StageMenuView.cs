@@ -13,8 +13,7 @@ namespace Brickyard.Game.Smash;
 
 /// <summary>
 /// What the start screen shows around the stage selector: the selected stage's name and number,
-/// its sky, ground and the scenery on its horizon, a puff of sparks as its icon appears, the lock notice or "GO!", the lock on the start button, the sound switch's
-/// icon; and the keys: the arrow keys browse the stages, Escape goes back.
+/// its sky, ground and the scenery on its horizon, a puff of sparks as its icon appears, the lock notice or "GO!", and the lock on the start button; and the keys: the arrow keys browse the stages, Escape goes back.
 /// </summary>
 public sealed class StageMenuView : Component
 {
@@ -32,15 +31,12 @@ public sealed class StageMenuView : Component
     public GameObject starIcon = null!;
     public GameObject hint = null!;
     public Image startIcon = null!;
-    public VNKToggleSound sound = null!;
-    public Image soundIcon = null!;
     public VNKPlaySound click = null!;
     public AudioClip clickSound = null!;
     public VNKLoadLevel back = null!;
 
     private int shownStage = -1;
     private bool shownLocked;
-    private float shownVolume = -1;
 
     protected override void OnCreate()
     {
@@ -68,11 +64,6 @@ public sealed class StageMenuView : Component
         if (Engine.Input.GetButtonDown("Cancel")) back.LoadLevel();
         bool locked = !selector.buttonStartGame.Interactable;
         if (selector.currentStage != shownStage || locked != shownLocked) Show(selector.currentStage, locked);
-        if (sound.currentState != shownVolume)
-        {
-            shownVolume = sound.currentState;
-            soundIcon.Sprite = Sprite.Named(shownVolume > 0 ? UiArt.Note : UiArt.NoteOff);
-        }
     }
 
     private void Show(int stage, bool locked)
