@@ -3,9 +3,10 @@ using Brickyard.Platform.Core;
 namespace Brickyard.Game.Input;
 
 /// <summary>
-/// Base of the components that turn player input into three directional commands. The events are
-/// class-wide, so a listener hears every controller, whichever kind of input it reads; they are
-/// those of the current engine, so a listener hears the controllers of its own game only.
+/// Base of the components that turn player input into three directional commands. A listener
+/// hears every controller of one engine, whichever kind of input it reads: a component listens on
+/// its own engine's (<see cref="Commands.Of"/>); the class-wide events are those of the current
+/// engine, for listeners without an engine of their own.
 /// </summary>
 public abstract class InputController : Component
 {
@@ -27,17 +28,21 @@ public abstract class InputController : Component
         remove => Commands.Of(Engine.Current).Down -= value;
     }
 
-    protected void OnLeft() => Commands.Of(Engine).Left?.Invoke();
-    protected void OnRight() => Commands.Of(Engine).Right?.Invoke();
-    protected void OnDown() => Commands.Of(Engine).Down?.Invoke();
+    protected void OnLeft() => Commands.Of(Engine).OnLeft();
+    protected void OnRight() => Commands.Of(Engine).OnRight();
+    protected void OnDown() => Commands.Of(Engine).OnDown();
 
-    /// <summary>The listeners of one engine's directional commands.</summary>
-    private sealed class Commands
+    /// <summary>One engine's directional commands.</summary>
+    public sealed class Commands
     {
-        public Action? Left;
-        public Action? Right;
-        public Action? Down;
+        public event Action? Left;
+        public event Action? Right;
+        public event Action? Down;
 
         public static Commands Of(Engine engine) => engine.Service(static _ => new Commands());
+
+        internal void OnLeft() => Left?.Invoke();
+        internal void OnRight() => Right?.Invoke();
+        internal void OnDown() => Down?.Invoke();
     }
 }

@@ -40,8 +40,9 @@ public sealed class StageMenuView : Component
 
     protected override void OnCreate()
     {
-        Subscribe(() => InputController.Left += Previous, () => InputController.Left -= Previous);
-        Subscribe(() => InputController.Right += Next, () => InputController.Right -= Next);
+        var commands = InputController.Commands.Of(Engine);
+        Subscribe(() => commands.Left += Previous, () => commands.Left -= Previous);
+        Subscribe(() => commands.Right += Next, () => commands.Right -= Next);
     }
 
     private void Previous() => Step(-1);
