@@ -7,7 +7,6 @@ source "$(dirname "$0")/package-common.sh"
 name="Brickyard-$version-windows-x64"
 stage="$root/artifacts/$name"
 
-make_icons
 dotnet publish "$root/src/Brickyard" -p:PublishProfile=win-x64 --nologo -v quiet
 rm -rf "$stage" "$stage.zip"
 mkdir -p "$stage"

@@ -9,7 +9,6 @@ public static class BenchProgram
 {
     /// <summary>
     /// <c>window [blocks] [--no-msaa] [--shot FILE.png]</c> measures whole frames in a real window (run it under xvfb-run);
-    /// <c>icons DIR</c> writes the game's icon for the packages: brickyard.ico, brickyard.icns and brickyard-SIZE.png;
     /// <c>frames [blocks] [--msaa] [--no-skip] [--straight] [--theme NAME] [--shots DIR] [--layers]</c> measures the game's board and store frames beside a bare 40 sprites + 40 labels frame;
     /// <c>startup [pairs] [--exe PATH] [--bare PATH]</c> times first and later starts of the game beside a bare window built the same way (bench/BareWindow), and their peak memory;
     /// <c>hour [runs] [--exe PATH]</c> times the executable's headless simulated hour beside a trivial loop;
@@ -24,20 +23,6 @@ public static class BenchProgram
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args[1..]);
-        if (args.Length == 2 && args[0] == "icons")
-        {
-            // The window's own icon, painted by the game's art code, at every size the systems ask for.
-            var art = new SpriteArt();
-            Game.GameSetup.RegisterArt(art);
-            var picture = art.Render(new Game.GameSetup().WindowIcon!);
-            PixelImage At(int size) => size == picture.Width ? picture : IconFiles.Scaled(picture, size);
-            Directory.CreateDirectory(args[1]);
-            File.WriteAllBytes(Path.Combine(args[1], "brickyard.ico"), IconFiles.Ico([.. IconFiles.WindowsSizes.Select(At)]));
-            File.WriteAllBytes(Path.Combine(args[1], "brickyard.icns"), IconFiles.Icns([.. IconFiles.MacSizes.Select(At)]));
-            foreach (int size in IconFiles.LinuxSizes)
-                File.WriteAllBytes(Path.Combine(args[1], $"brickyard-{size}.png"), At(size).EncodePng());
-            return 0;
-        }
         if (args.Length > 0 && args[0] == "frames") return GameFrameBenchmarks.Run(args[1..]);
         if (args.Length > 0 && args[0] == "startup") return ProcessBenchmarks.Startup(args[1..]);
         if (args.Length > 0 && args[0] == "hour") return ProcessBenchmarks.Hour(args[1..]);
