@@ -45,9 +45,6 @@ public sealed unsafe class TextRenderer : IDisposable
         else log.Info($"Text: {FontName}, the game's own font.");
     }
 
-    /// <summary>True while text is drawn with the game's own font (false: raylib's built-in font).</summary>
-    public bool OwnFont => fontData is not null;
-
     /// <summary>The bytes of the game's font file, read from this assembly's resources (null when absent).</summary>
     public static byte[]? ReadFont()
     {
