@@ -105,12 +105,15 @@ public sealed partial class VNKGameController : Component
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;
+        var input = Engine.Input;
         if (startDelay > 0f)
         {
             startDelay -= dt;
+            // A pause from the screen's button stops the start's countdown with the clock; the
+            // pause key must still leave it, as it leaves every other pause.
+            if (isPaused && input.GetButtonDown(pauseButton)) Unpause();
             return;
         }
-        var input = Engine.Input;
         if (isGameOver)
         {
             if (!isEndScreenShown) return;

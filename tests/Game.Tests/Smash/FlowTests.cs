@@ -196,6 +196,27 @@ public sealed class FlowTests : IDisposable
     }
 
     [Fact]
+    public void APauseFromTheScreenDuringTheStartCanBeLeftWithThePauseKey()
+    {
+        var game = fixture.Open();
+        game.startDelay = 1f;
+        fixture.Start();
+        // The pause key is ignored while the game starts...
+        fixture.PressKey(Key.Escape);
+        Assert.False(game.isPaused);
+        // ...but a pause from the screen's button then stops the start's countdown, and the key
+        // that leaves every other pause must leave this one too.
+        game.Pause(true);
+        fixture.Engine.RunSeconds(1f);
+        Assert.True(game.startDelay > 0f, "the start waits while paused");
+        fixture.PressKey(Key.Escape);
+        Assert.False(game.isPaused);
+        Assert.Equal(1f, fixture.Engine.Clock.TimeScale);
+        fixture.Engine.RunSeconds(1.1f);
+        Assert.True(game.startDelay <= 0f, "and the start runs on");
+    }
+
+    [Fact]
     public void PausingDuringTheGameOverDelayHoldsTheScreenBack()
     {
         var game = fixture.OpenQuiet();
