@@ -147,6 +147,7 @@ public sealed partial class Engine : IDisposable
     {
         if (!ReferenceEquals(current.Value, this)) current.Value = this;
         Clock.Advance(seconds);
+        Input.BeginFrame(seconds);
         RunStarts();
         foreach (var s in systems) s.EarlyUpdate();
         int count = updaters.Count;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brickyard.Platform.Input;
 
-public enum Key { None, Left, Right, Up, Down, Enter, Space, Escape, F11, F12, Tab, Shift, B, S }
+public enum Key { None, Left, Right, Up, Down, Enter, Space, Escape, F11, F12, Tab, Shift, B, S, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
@@ -11,9 +11,9 @@ public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase P
 /// <summary>
 /// What the input devices report this frame. The backend (window, script or test) fills it
 /// before each frame; game code reads it. Named buttons: "Fire1" (left mouse button), "Submit"
-/// (Enter, Space), "Cancel" (Escape).
+/// (Enter, Space, a pad's A), "Cancel" (Escape, a pad's B); the pads are read in the other part.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];
@@ -55,7 +55,11 @@ public sealed class InputState
     {
         if (down == MouseHeld) return;
         MouseHeld = down;
-        if (down) MousePressedThisFrame = true;
+        if (down)
+        {
+            MousePressedThisFrame = true;
+            LastDevice = InputDevice.Mouse;
+        }
         else MouseReleasedThisFrame = true;
     }
 
@@ -63,7 +67,9 @@ public sealed class InputState
     {
         if (down)
         {
-            if (held.Add(key)) pressed.Add(key);
+            if (!held.Add(key)) return;
+            pressed.Add(key);
+            LastDevice = InputDevice.Keyboard;
         }
         else if (held.Remove(key)) released.Add(key);
     }
@@ -85,24 +91,24 @@ public sealed class InputState
     public bool GetButtonDown(string name) => name switch
     {
         "Fire1" => MousePressedThisFrame,
-        "Submit" => pressed.Contains(Key.Enter) || pressed.Contains(Key.Space),
-        "Cancel" => pressed.Contains(Key.Escape),
+        "Submit" => pressed.Contains(Key.Enter) || pressed.Contains(Key.Space) || FaceButton(padPressed, PadButton.A),
+        "Cancel" => pressed.Contains(Key.Escape) || FaceButton(padPressed, PadButton.B),
         _ => false,
     };
 
     public bool GetButton(string name) => name switch
     {
         "Fire1" => MouseHeld,
-        "Submit" => held.Contains(Key.Enter) || held.Contains(Key.Space),
-        "Cancel" => held.Contains(Key.Escape),
+        "Submit" => held.Contains(Key.Enter) || held.Contains(Key.Space) || FaceButton(padHeld, PadButton.A),
+        "Cancel" => held.Contains(Key.Escape) || FaceButton(padHeld, PadButton.B),
         _ => false,
     };
 
     public bool GetButtonUp(string name) => name switch
     {
         "Fire1" => MouseReleasedThisFrame,
-        "Submit" => released.Contains(Key.Enter) || released.Contains(Key.Space),
-        "Cancel" => released.Contains(Key.Escape),
+        "Submit" => released.Contains(Key.Enter) || released.Contains(Key.Space) || FaceButton(padReleased, PadButton.A),
+        "Cancel" => released.Contains(Key.Escape) || FaceButton(padReleased, PadButton.B),
         _ => false,
     };
 }

@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Brickyard.Platform.Input;
+
+// The pads, read as one: a button is held while any connected pad holds it, and goes down when
+// the first pad presses it. The d-pad and the left stick press the four directions; a held
+// direction repeats like a held key of a text field, so the focus and menus can be walked by
+// holding it. Pulling a pad out lets go of all it held and says so for a frame.
+public sealed partial class InputState
+{
+    /// <summary>The pads read at once; raylib's limit.</summary>
+    public const int MaxPads = 4;
+
+    /// <summary>How far the stick must lean along an axis to press that direction, and how far back it must come to let go.</summary>
+    public const float StickPress = 0.5f, StickRelease = 0.35f;
+
+    /// <summary>A held direction repeats after this long, then at this interval (real seconds).</summary>
+    public const float RepeatDelay = 0.4f, RepeatInterval = 0.12f;
+
+    private static readonly PadButton[] directions = [PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right];
+
+    private readonly GamepadState[] pads = [.. Enumerable.Range(0, MaxPads).Select(_ => new GamepadState())];
+    private readonly bool[] wasConnected = new bool[MaxPads];
+    private readonly HashSet<PadButton>[] stickHeld = [.. Enumerable.Range(0, MaxPads).Select(_ => new HashSet<PadButton>())];
+    private readonly HashSet<PadButton> padHeld = [];
+    private readonly HashSet<PadButton> padHeldBefore = [];
+    private readonly HashSet<PadButton> padPressed = [];
+    private readonly HashSet<PadButton> padReleased = [];
+    private readonly HashSet<PadButton> padRepeated = [];
+    private readonly HashSet<object> faceClaims = [];
+    private PadButton repeating;
+    private float repeatTimer;
+
+    /// <summary>The pad in slot <paramref name="index"/> (0 to <see cref="MaxPads"/> − 1), for the device layer to fill.</summary>
+    public GamepadState Pad(int index) => pads[index];
+
+    /// <summary>A pad was pulled out since the last frame.</summary>
+    public bool PadRemovedThisFrame { get; private set; }
+
+    /// <summary>How many pads are plugged in.</summary>
+    public int PadCount => pads.Count(p => p.Connected);
+
+    /// <summary>What the player used last: a press of the pointer, a key or a pad button (or a push of the stick).</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    public bool GetPadButton(PadButton button) => padHeld.Contains(button);
+
+    /// <summary>Whether the button went down this frame (a held direction's repeats do not count).</summary>
+    public bool GetPadButtonDown(PadButton button) => padPressed.Contains(button);
+
+    /// <summary>Whether the button went down this frame, or its held direction repeated.</summary>
+    public bool GetPadButtonRepeated(PadButton button) => padRepeated.Contains(button);
+
+    /// <summary>
+    /// A component that plays with the pad's face buttons (the lanes) takes them while it holds the
+    /// claim: A and B then stop counting as "Submit" and "Cancel".
+    /// </summary>
+    public void ClaimPadFaceButtons(object owner) => faceClaims.Add(owner);
+
+    public void ReleasePadFaceButtons(object owner) => faceClaims.Remove(owner);
+
+    private bool FaceButton(HashSet<PadButton> set, PadButton button) => faceClaims.Count == 0 && set.Contains(button);
+
+    /// <summary>Reads the pad slots into this frame's held buttons, presses and repeats; the engine calls it at the start of every frame.</summary>
+    public void BeginFrame(float realSeconds)
+    {
+        padHeldBefore.Clear();
+        padHeldBefore.UnionWith(padHeld);
+        padHeld.Clear();
+        PadRemovedThisFrame = false;
+        for (int i = 0; i < MaxPads; i++)
+        {
+            var pad = pads[i];
+            if (wasConnected[i] && !pad.Connected)
+            {
+                PadRemovedThisFrame = true;
+                pad.Clear();
+            }
+            wasConnected[i] = pad.Connected;
+            if (!pad.Connected) { stickHeld[i].Clear(); continue; }
+            padHeld.UnionWith(pad.Held);
+            LeanStick(pad.Stick, stickHeld[i]);
+            padHeld.UnionWith(stickHeld[i]);
+        }
+        padPressed.Clear();
+        padReleased.Clear();
+        foreach (var b in padHeld)
+            if (!padHeldBefore.Contains(b)) padPressed.Add(b);
+        foreach (var b in padHeldBefore)
+            if (!padHeld.Contains(b)) padReleased.Add(b);
+        if (padPressed.Count > 0) LastDevice = InputDevice.Pad;
+        Repeat(realSeconds);
+    }
+
+    /// <summary>The directions a stick leans, with a dead zone and a smaller lean kept to let go (so a stick near the line does not flicker).</summary>
+    private static void LeanStick(Vector2 stick, HashSet<PadButton> leaning)
+    {
+        Lean(leaning, PadButton.Right, stick.X);
+        Lean(leaning, PadButton.Left, -stick.X);
+        Lean(leaning, PadButton.Up, stick.Y);
+        Lean(leaning, PadButton.Down, -stick.Y);
+    }
+
+    private static void Lean(HashSet<PadButton> leaning, PadButton direction, float amount)
+    {
+        if (!float.IsFinite(amount)) amount = 0f;
+        if (amount >= StickPress) leaning.Add(direction);
+        else if (amount < StickRelease) leaning.Remove(direction);
+    }
+
+    // One direction repeats at a time: the one pressed last while it stays held.
+    private void Repeat(float realSeconds)
+    {
+        padRepeated.Clear();
+        padRepeated.UnionWith(padPressed);
+        foreach (var d in directions)
+        {
+            if (!padPressed.Contains(d)) continue;
+            repeating = d;
+            repeatTimer = RepeatDelay;
+            return;
+        }
+        if (repeating == PadButton.None) return;
+        if (!padHeld.Contains(repeating))
+        {
+            repeating = PadButton.None;
+            return;
+        }
+        if (!float.IsFinite(realSeconds) || realSeconds < 0f) realSeconds = 0f;
+        repeatTimer -= realSeconds;
+        if (repeatTimer > 0f) return;
+        padRepeated.Add(repeating);
+        repeatTimer = Math.Max(repeatTimer + RepeatInterval, RepeatInterval * 0.5f);
+    }
+}
