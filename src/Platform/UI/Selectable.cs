@@ -51,7 +51,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         if (!interactable) return;
         pressed = true;
-        Engine.Ui.Select(GameObject);
+        Engine.Ui.SelectByPointer(GameObject);
         RefreshTint();
     }
 

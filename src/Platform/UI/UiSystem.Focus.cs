@@ -30,8 +30,8 @@ public readonly record struct FocusDirection(int X, int Y)
 public sealed class FocusStart : Component { }
 
 // Keyboard focus: Tab / Shift+Tab walk the controls of the screen in front in reading order, the
-// arrows move to the nearest control that way, Enter and Space press the focused one, Escape goes
-// to the front-most cancel handler. A control is on the screen in front when a tap on its centre
+// arrows (and a pad's d-pad and stick) move to the nearest control that way, Enter and Space (and
+// a pad's A) press the focused one, Escape (and B) goes to the front-most cancel handler. A control is on the screen in front when a tap on its centre
 // would reach it, so whatever covers the board (a panel, a question, a popup) takes the keyboard
 // with it. The ring shows only once the keyboard is used, and hides at the next pointer press.
 public sealed partial class UiSystem
@@ -57,7 +57,7 @@ public sealed partial class UiSystem
     private readonly List<GameObject> coveredFocus = [];
     private const int CoveredFocusLimit = 8;
 
-    /// <summary>Whether the focus ring shows (the keyboard has been used since the last pointer press).</summary>
+    /// <summary>Whether the focus ring shows (the keyboard or a pad has been used since the last pointer press).</summary>
     public bool FocusVisible { get; private set; }
 
     /// <summary>Reference units between a control's edge and its focus ring.</summary>
@@ -112,22 +112,25 @@ public sealed partial class UiSystem
             if (Selected is { ActiveInHierarchy: true } covered) Cover(covered);
             GatherCandidates();
             Selected = Uncovered() ?? StartCandidate();
+            chosenByPointer = false;
             if (Selected is not null) Reveal(IndexOf(Selected));
         }
 
-        if (input.GetKeyDown(Key.Escape))
+        if (input.GetButtonDown("Cancel"))
         {
             Collect();
             Cancel();
         }
 
         bool tab = input.GetKeyDown(Key.Tab);
-        var arrow = arrowOwners.Count > 0 ? default : input.GetKeyDown(Key.Left) ? new FocusDirection(-1, 0) : input.GetKeyDown(Key.Right) ? new FocusDirection(1, 0)
-            : input.GetKeyDown(Key.Up) ? new FocusDirection(0, 1) : input.GetKeyDown(Key.Down) ? new FocusDirection(0, -1) : default;
+        var arrow = arrowOwners.Count > 0 ? default : Arrow(input);
         bool moving = tab || arrow != default;
         bool submit = input.GetButtonDown("Submit");
         if (!moving && !submit) return;
 
+        // With the ring hidden, Enter and Space press the screen's main action: a control the
+        // pointer last pressed is where the mouse was, not a choice made for the keyboard.
+        if (!FocusVisible && !moving && chosenByPointer) Selected = null;
         GatherCandidates();
         int current = IndexOf(Selected);
         if (current < 0 && !moving && Selected is { ActiveInHierarchy: true } && IsInFront(Selected))
@@ -144,6 +147,7 @@ public sealed partial class UiSystem
             var start = StartCandidate();
             if (start is null || (!moving && !HasFocusStart(start))) return;
             Selected = start;
+            chosenByPointer = false;
             current = IndexOf(Selected);
             if (moving)
             {
@@ -163,6 +167,7 @@ public sealed partial class UiSystem
             else if (focused.Area && Area(focused.Object)?.MoveFocus(arrow) == true) return;
             else current = Nearest(current, arrow.Vector);
             Selected = candidates[current].Object;
+            chosenByPointer = false;
             Reveal(current);
             return;
         }
@@ -172,6 +177,13 @@ public sealed partial class UiSystem
         if (candidates[current].Area) Area(Selected!)?.SubmitFocus();
         else Submit(Selected!);
     }
+
+    /// <summary>This frame's step of the arrow keys, or of a pad's d-pad or stick (which repeat while held).</summary>
+    private static FocusDirection Arrow(InputState input) =>
+        input.GetKeyDown(Key.Left) || input.GetPadButtonRepeated(PadButton.Left) ? new FocusDirection(-1, 0)
+        : input.GetKeyDown(Key.Right) || input.GetPadButtonRepeated(PadButton.Right) ? new FocusDirection(1, 0)
+        : input.GetKeyDown(Key.Up) || input.GetPadButtonRepeated(PadButton.Up) ? new FocusDirection(0, 1)
+        : input.GetKeyDown(Key.Down) || input.GetPadButtonRepeated(PadButton.Down) ? new FocusDirection(0, -1) : default;
 
     private static void Submit(GameObject target)
     {

@@ -58,7 +58,21 @@ public sealed partial class UiSystem : IEngineSystem
     /// <summary>The object that receives submit (Enter, Space); set by presses on controls and by code.</summary>
     public GameObject? Selected { get; private set; }
 
-    public void Select(GameObject? target) => Selected = target;
+    public void Select(GameObject? target)
+    {
+        Selected = target;
+        chosenByPointer = false;
+    }
+
+    // Whether the pointer's press, not code or the keyboard, put the focus where it is.
+    private bool chosenByPointer;
+
+    /// <summary>A control pressed by the pointer takes the focus, as a clicked desktop control does, but Enter does not press it while the ring is hidden.</summary>
+    internal void SelectByPointer(GameObject target)
+    {
+        Selected = target;
+        chosenByPointer = true;
+    }
 
     /// <summary>Whether the pointer is over an element that catches taps.</summary>
     public bool IsPointerOverUI() { Collect(); return HitTest(engine.Input.MousePosition) is not null; }

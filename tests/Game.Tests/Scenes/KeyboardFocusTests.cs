@@ -149,4 +149,24 @@ public sealed class KeyboardFocusTests : IDisposable
         Engine.Keys("Tab");
         Assert.True(Engine.Ui.FocusVisible, "Tab still brings the focus");
     }
+
+    [Theory]
+    [InlineData(StartGameScene.Name, "QuitButton", BoardScene.Name)]
+    [InlineData(StageMenuScene.Name, "NextStage", "")]
+    [InlineData(StageMenuScene.Name, "SoundButton", "")]
+    public void WithTheRingHiddenEnterPressesTheMainActionNotTheControlTheMouseLastPressed(string scene, string pressed, string opens)
+    {
+        Engine.Scenes.LoadNow(scene);
+        Engine.RunFrames(2);
+        string expected = opens.Length > 0 ? opens : Engine.FindObjectOfType<Varnok.VNKStageSelector>()!.Selected.sceneName;
+        // A press that slides off the control before its release: it takes the focus but clicks nothing.
+        var at = BoardFixture.Centre(game.Named(pressed));
+        Engine.PointerPress(at);
+        Engine.PointerRelease(at + new System.Numerics.Vector2(0, 400));
+        Assert.Equal(pressed, Focused);
+        Assert.False(Engine.Ui!.FocusVisible);
+        Engine.Keys("Enter");
+        Engine.RunFrames(30);
+        Assert.Equal(expected, Engine.Scenes.ActiveSceneName);
+    }
 }

@@ -73,9 +73,9 @@ public sealed class UiTests : IDisposable
     [InlineData(0, 440, true, "inner", true)]
     [InlineData(0, 380, true, "", false)]
     [InlineData(400, 0, true, "", false)]
-    // Submit presses the clicked control again; after a tap on no control it presses nothing (this
-    // screen names no main action to start on).
-    public void TapsReachTheTopmostCatcherThroughGroupsAndMasksAndSubmitRepeatsThem(float x, float y, bool frontBlocks, string clicked, bool overUi)
+    // Submit after a tap does not press the tapped control again: with the focus ring hidden it
+    // presses the screen's main action, and this screen names none.
+    public void TapsReachTheTopmostCatcherThroughGroupsAndMasksAndSubmitDoesNotRepeatThem(float x, float y, bool frontBlocks, string clicked, bool overUi)
     {
         var clicks = new List<string>();
         Box("behind", root, Vector2.Zero, new Vector2(300, 300)).AddComponent<Button>().AddListener(() => clicks.Add("behind"));
@@ -92,7 +92,7 @@ public sealed class UiTests : IDisposable
         engine.Click(at);
         engine.Input.SetKey(Key.Enter, true);
         engine.Frame(EngineDriving.DefaultStep);
-        Assert.Equal(clicked == "" ? [] : [clicked, clicked], clicks);
+        Assert.Equal(clicked == "" ? [] : [clicked], clicks);
     }
 
     [Fact]

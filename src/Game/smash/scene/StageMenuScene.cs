@@ -107,6 +107,8 @@ public static class StageMenuScene
         var start = UiKit.Button(screen, "StartButton", new ButtonOptions("Play", Tone.Green) { Icon = UiArt.Play, FontSize = 76f },
             Anchor.Centre.At(new Vector2(0, -690), new Vector2(600, 180)));
         UiKit.Landscape(start.GameObject, Anchor.Centre.At(new Vector2(0, -200), new Vector2(600, 180)));
+        // Play is the screen's main action: Enter presses it whenever the focus ring is not showing.
+        start.GameObject.AddComponent<FocusStart>();
         UiKit.Text(screen, "Keys", "Arrows: choose   Enter: play   Esc: back", new TextStyle(34f, Tone.Muted),
             Anchor.Bottom.At(new Vector2(0, 60), new Vector2(1000, 56)));
 
