@@ -11,6 +11,8 @@ public sealed record FramesStep(int Line, int Count) : ScriptStep(Line);
 public sealed record PointerStep(int Line, PointerAction Action, Vector2 Point) : ScriptStep(Line);
 public sealed record DragStep(int Line, Vector2 From, Vector2 To, float Seconds) : ScriptStep(Line);
 public sealed record KeyStep(int Line, Key Key) : ScriptStep(Line);
+public sealed record PadStep(int Line, PadButton Button) : ScriptStep(Line);
+public sealed record StickStep(int Line, Vector2 Lean, float Seconds) : ScriptStep(Line);
 public sealed record ClickTagStep(int Line, string Tag) : ScriptStep(Line);
 public sealed record WheelStep(int Line, Vector2 Point, float Notches) : ScriptStep(Line);
 public sealed record ScreenshotStep(int Line, string File) : ScriptStep(Line);
@@ -34,7 +36,9 @@ public readonly record struct ScriptError(int Line, string Message)
 /// click X Y               press, then release one frame later, at one point
 /// press X Y / move X Y / release X Y
 /// drag X1 Y1 X2 Y2 SECONDS press, move in a straight line for SECONDS, release
-/// key NAME                press and release a key (Left Right Up Down Enter Space Escape F11 F12 Tab Shift B S)
+/// key NAME                press and release a key (Left Right Up Down Enter Space Escape F11 F12 Tab Shift B S Digit1 … Digit9)
+/// pad BUTTON              press and release a button of the first pad (A B X Y Start Back LeftShoulder RightShoulder Up Down Left Right)
+/// stick X Y SECONDS       lean the first pad's left stick (x right, y up, each -1 to 1) for SECONDS, then let it go
 /// clicktag TAG            click where the main camera shows the nearest object with that tag
 /// wheel X Y NOTCHES       turn the mouse wheel over a point for one frame (positive: away from the user, scrolls up)
 /// screenshot FILE.png     save what the window shows (relative paths from the working folder)
@@ -129,16 +133,20 @@ public sealed class Script
                 }
                 return new WheelStep(number, over, notches);
             case "key":
-                if (!Count(args, 1, command, out error)) return null;
-                // One of the names, exactly: the enum parser would also take "Left,Right" or "3".
-                string given = args[0];
-                string? name = Enum.GetNames<Key>().Skip(1).FirstOrDefault(n => string.Equals(n, given, StringComparison.OrdinalIgnoreCase));
-                if (name is null)
+                if (!Count(args, 1, command, out error) || !Named(args[0], "key", out Key key, out error)) return null;
+                return new KeyStep(number, key);
+            case "pad":
+                if (!Count(args, 1, command, out error) || !Named(args[0], "pad button", out PadButton button, out error)) return null;
+                return new PadStep(number, button);
+            case "stick":
+                if (!Count(args, 3, command, out error)) return null;
+                if (!NumberText.TryReal(args[0], out float sx) || !NumberText.TryReal(args[1], out float sy) || MathF.Abs(sx) > 1f || MathF.Abs(sy) > 1f)
                 {
-                    error = $"unknown key '{args[0]}' (known: {string.Join(' ', Enum.GetNames<Key>().Skip(1))})";
+                    error = $"'{args[0]} {args[1]}' is not a stick lean (x and y each -1 to 1)";
                     return null;
                 }
-                return new KeyStep(number, Enum.Parse<Key>(name));
+                if (!Seconds(args[2], out float held, out error)) return null;
+                return new StickStep(number, new Vector2(sx, sy), held);
             case "clicktag":
                 if (!Count(args, 1, command, out error)) return null;
                 return new ClickTagStep(number, args[0]);
@@ -167,6 +175,15 @@ public sealed class Script
     {
         error = args.Length == expected ? null : $"{command} takes {expected} value{(expected == 1 ? "" : "s")}, not {args.Length}";
         return error is null;
+    }
+
+    /// <summary>One of the enum's names (but its first, None), exactly: the enum parser would also take "Left,Right" or "3".</summary>
+    private static bool Named<T>(string given, string what, out T value, out string? error) where T : struct, Enum
+    {
+        string? name = Enum.GetNames<T>().Skip(1).FirstOrDefault(n => string.Equals(n, given, StringComparison.OrdinalIgnoreCase));
+        value = name is null ? default : Enum.Parse<T>(name);
+        error = name is null ? $"unknown {what} '{given}' (known: {string.Join(' ', Enum.GetNames<T>().Skip(1))})" : null;
+        return name is not null;
     }
 
     private static bool Seconds(string text, out float seconds, out string? error)

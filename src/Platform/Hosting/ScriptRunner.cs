@@ -8,8 +8,8 @@ namespace Brickyard.Platform.Hosting;
 /// <summary>
 /// Plays a <see cref="Script"/> into the engine's input, one frame at a time: the host calls
 /// <see cref="BeforeFrame"/> before every frame with that frame's step. Pointer steps take a
-/// frame each (a click is a press frame and a release frame, like a player's tap), a key is
-/// held for one frame, a screenshot takes one frame and is captured after that frame is drawn,
+/// frame each (a click is a press frame and a release frame, like a player's tap), a key or a
+/// pad button is held for one frame, a stick leans for its seconds, a screenshot takes one frame and is captured after that frame is drawn,
 /// and a wait lets frames run until the steps add up to its seconds. While a script runs it
 /// owns the pointer and the keys. Points are script points (top-left origin, see
 /// <see cref="Script"/>) mapped through the engine's current screen.
@@ -103,6 +103,19 @@ public sealed class ScriptRunner
                     engine!.Input.SetKey(key.Key, false);
                     yield return 0;
                     break;
+                case PadStep pad:
+                    Pad().SetButton(pad.Button, true);
+                    yield return 0;
+                    Pad().SetButton(pad.Button, false);
+                    yield return 0;
+                    break;
+                case StickStep stick:
+                    Pad().Stick = stick.Lean;
+                    yield return 0;
+                    for (double held = step; !Wait.Reached(held, stick.Seconds); held += step) yield return 0;
+                    Pad().Stick = Vector2.Zero;
+                    yield return 0;
+                    break;
                 case ClickTagStep tagged:
                     if (TaggedPixel(tagged.Tag) is not { } pixel)
                     {
@@ -147,6 +160,19 @@ public sealed class ScriptRunner
             best = new Vector2(p.X, p.Y);
         }
         return best;
+    }
+
+    /// <summary>The first pad slot, plugged in: a script plays a pad of its own.</summary>
+    private Input.GamepadState Pad()
+    {
+        var pad = engine!.Input.Pad(0);
+        if (!pad.Connected)
+        {
+            pad.Connected = true;
+            pad.Name = "Script pad";
+            pad.HasMapping = true;
+        }
+        return pad;
     }
 
     private void PixelPointer(Vector2 pixel, bool down)

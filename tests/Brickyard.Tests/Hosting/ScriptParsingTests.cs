@@ -19,6 +19,10 @@ public sealed class ScriptParsingTests
         { "drag 100 200 300 400 0.5", new DragStep(1, new Vector2(100, 200), new Vector2(300, 400), 0.5f) },
         { "key enter", new KeyStep(1, Key.Enter) },
         { "key F12", new KeyStep(1, Key.F12) },
+        { "key digit2", new KeyStep(1, Key.Digit2) },
+        { "pad a", new PadStep(1, PadButton.A) },
+        { "pad RightShoulder", new PadStep(1, PadButton.RightShoulder) },
+        { "stick -1 0.5 0.25", new StickStep(1, new Vector2(-1f, 0.5f), 0.25f) },
         { "wheel 540 900 -2.5", new WheelStep(1, new Vector2(540, 900), -2.5f) },
         { "screenshot shots/after click.png", new ScreenshotStep(1, "shots/after click.png") },
         { "quit # done", new QuitStep(1) },
@@ -58,6 +62,13 @@ public sealed class ScriptParsingTests
     [InlineData("key None", "unknown key 'None'")]
     [InlineData("key Left,Right", "unknown key 'Left,Right'")]
     [InlineData("key 1+2", "unknown key '1+2'")]
+    [InlineData("pad Z", "unknown pad button 'Z' (known: A B X Y Start")]
+    [InlineData("pad None", "unknown pad button 'None'")]
+    [InlineData("pad", "pad takes 1 value, not 0")]
+    [InlineData("stick 0 1", "stick takes 3 values, not 2")]
+    [InlineData("stick 1.5 0 1", "'1.5 0' is not a stick lean")]
+    [InlineData("stick 0 NaN 1", "is not a stick lean")]
+    [InlineData("stick 0 1 -2", "'-2' is not a number of seconds")]
     [InlineData("screenshot", "screenshot needs a file name")]
     [InlineData("screenshot out.jpg", "should end in .png")]
     [InlineData("quit now", "quit takes 0 values, not 1")]

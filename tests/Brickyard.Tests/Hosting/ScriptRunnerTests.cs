@@ -40,6 +40,8 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("frames 7", 0.5f, 7)]
     [InlineData("click 10 10", 0.1f, 2)]
     [InlineData("key Space", 0.1f, 2)]
+    [InlineData("pad A", 0.1f, 2)]
+    [InlineData("stick 1 0 0.5", 0.1f, 6)]
     [InlineData("screenshot a.png", 0.1f, 1)]
     [InlineData("drag 0 0 10 10 0.5", 0.1f, 7)]
     [InlineData("drag 0 0 10 10 0", 0.1f, 2)]
@@ -91,6 +93,21 @@ public sealed class ScriptRunnerTests : IDisposable
     {
         var seen = Play("key Enter\nframes 1", 0.1f);
         Assert.Equal([true, false, false], seen.Select(s => s.Enter));
+    }
+
+    [Fact]
+    public void PadStepsPlayAPadOfTheirOwnIntoTheEngine()
+    {
+        var runner = new ScriptRunner(Script.Parse("pad B\nstick 0 -1 0.3\nframes 1", out _));
+        var seen = new List<string>();
+        while (runner.BeforeFrame(engine, 0.1f))
+        {
+            engine.Frame(0.1f);
+            var input = engine.Input;
+            seen.Add($"{(input.GetButton("Cancel") ? "B" : "-")}{(input.GetPadButton(PadButton.Down) ? "v" : "-")}");
+        }
+        Assert.True(engine.Input.Pad(0).Connected);
+        Assert.Equal("B- -- -v -v -v -- --", string.Join(' ', seen));
     }
 
     [Fact]
