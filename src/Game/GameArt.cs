@@ -31,6 +31,7 @@ internal static class GameArt
         foreach (var piece in SmashArt.All()) yield return piece;
         foreach (var piece in StageMenuArt.All()) yield return piece;
         foreach (var piece in ShopArt.All()) yield return piece;
+        foreach (var piece in PadArt.All()) yield return piece;
         foreach (var stage in stages) yield return SmashArt.Ground(stage, SmashScene.LaneCount, SmashScene.LaneGap);
     }
 }

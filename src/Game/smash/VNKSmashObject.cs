@@ -32,6 +32,9 @@ public sealed class VNKSmashObject : Component, IReusable
     private bool removed;
     private int madeHealth;
 
+    /// <summary>Counted off already (smashed or past the lane end), though still there until the frame ends.</summary>
+    public bool Removed => removed;
+
     // Taken at creation rather than at the first frame, so a hit in the frame the object appears still finds them.
     protected override void OnCreate()
     {

@@ -103,6 +103,7 @@ public static class SmashScene
         game.soundGameOver = engine.Assets.Clips.Get(SmashSounds.GameOver);
         game.soundVictory = engine.Assets.Clips.Get(SmashSounds.Victory);
         SmashHud.Build(game, stage);
+        LaneGlyphs.Build(game);
         SmashScenes.Dress(game);
 
         var cue = game.livesObject!.AddComponent<LifeLostCue>();
