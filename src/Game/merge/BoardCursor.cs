@@ -81,7 +81,9 @@ public sealed class BoardCursor : Component, IFocusArea
         var input = Engine.Input;
         if (Carried is { } brick && (!brick.Open || input.MousePressedThisFrame)) PutBack();
         var ui = Engine.Ui;
-        bool box = input.GetKeyDown(Key.B), store = input.GetKeyDown(Key.S);
+        // B and S on the keyboard; X and Y on a pad, where B already backs out.
+        bool box = input.GetKeyDown(Key.B) || input.GetPadButtonDown(PadButton.X);
+        bool store = input.GetKeyDown(Key.S) || input.GetPadButtonDown(PadButton.Y);
         if ((box || store) && ui.IsInFront(GameObject))
         {
             if (box) boxButton.Press();

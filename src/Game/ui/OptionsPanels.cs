@@ -96,6 +96,7 @@ public static class OptionsPanels
     {
         var open = UiKit.IconToggle(slot, "OptionsToggle", new IconToggleOptions(UiArt.Gear, UiArt.Gear, Tone.Secondary) { Foreground = Tone.Icon },
             Anchor.Centre.At(Vector2.Zero, MathF.Min(slot.Rect.SizeDelta.X, slot.Rect.SizeDelta.Y)));
+        slot.AddComponent<StartOpensOptions>().toggle = open;
 
         var content = UiKit.Screen(slot.Engine, name, sortingOrder);
         var scrim = UiKit.Backdrop(UiKit.Image(content, "Scrim", SpriteArt.White, Tone.Scrim,

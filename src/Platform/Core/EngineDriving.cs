@@ -31,6 +31,21 @@ public static class EngineDriving
         throw new TimeoutException($"Condition not met within {maxFrames} frames.");
     }
 
+    /// <summary>Presses buttons of the first pad one at a time, each held for one frame and released the next (the pad is plugged in first).</summary>
+    public static void PadButtons(this Engine engine, params string[] buttons)
+    {
+        var pad = engine.Input.Pad(0);
+        pad.Connected = true;
+        foreach (string name in buttons)
+        {
+            var button = Enum.Parse<PadButton>(name);
+            pad.SetButton(button, true);
+            engine.Frame(DefaultStep);
+            pad.SetButton(button, false);
+            engine.Frame(DefaultStep);
+        }
+    }
+
     /// <summary>Presses keys one at a time, each held for one frame and released the next (Shift held around a key written "Shift+Tab").</summary>
     public static void Keys(this Engine engine, params string[] keys)
     {
