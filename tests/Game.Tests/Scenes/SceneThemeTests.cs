@@ -23,7 +23,7 @@ public sealed class SceneThemeTests : IDisposable
     public static TheoryData<string, int> Screens()
     {
         var data = new TheoryData<string, int>();
-        foreach (var screen in new[] { "menu", "menu options", "board", "store", "store countdown", "board options", "restart question", "new brick", "ads" })
+        foreach (var screen in new[] { "menu", "menu options", "board", "store", "store countdown", "board options", "restart question", "new brick", "ads", "lane paused", "lane over" })
             for (int theme = 0; theme < 2; theme++) data.Add(screen, theme);
         return data;
     }
@@ -31,7 +31,16 @@ public sealed class SceneThemeTests : IDisposable
     /// <summary>Shows one screen of the game with some play on it.</summary>
     private void Show(string screen)
     {
-        if (screen == "ads")
+        if (screen.StartsWith("lane", StringComparison.Ordinal))
+        {
+            // The lane game's menus over its world, which the readability check does not see: only their panels count.
+            game.Engine.Scenes.LoadNow("Game");
+            game.Engine.RunSeconds(3.5f);
+            var lane = game.Engine.FindObjectOfType<Varnok.VNKGameController>()!;
+            if (screen == "lane paused") lane.Pause(true);
+            else lane.GameOver(0f);
+        }
+        else if (screen == "ads")
         {
             game.Engine.Scenes.LoadNow(AdsScene.Name);
             game.Engine.RunFrames(2);
@@ -117,6 +126,8 @@ public sealed class SceneThemeTests : IDisposable
     [InlineData("restart question")]
     [InlineData("new brick")]
     [InlineData("ads")]
+    [InlineData("lane paused")]
+    [InlineData("lane over")]
     public void EveryElementTakesItsColourFromTheTheme(string screen)
     {
         Show(screen);
@@ -128,7 +139,9 @@ public sealed class SceneThemeTests : IDisposable
             .Where(g => !OnBoard(g.GameObject)) // the board's cells and bricks are painted pictures, made at run time
             .Select(g => Path(g.GameObject)).ToList();
         Assert.True(unthemed.Count == 0, "not themed:\n" + string.Join("\n", unthemed));
-        Assert.NotNull(game.Engine.FindObjectOfType<Camera>()!.GameObject.GetComponent<SetCameraColor>());
+        // The lane game's sky is its stage's own colour.
+        if (!screen.StartsWith("lane", StringComparison.Ordinal))
+            Assert.NotNull(game.Engine.FindObjectOfType<Camera>()!.GameObject.GetComponent<SetCameraColor>());
     }
 
     [Theory]

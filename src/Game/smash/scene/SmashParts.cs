@@ -76,15 +76,22 @@ public sealed class HealthDisplay : Component
     }
 }
 
-/// <summary>The sound switch's icon: the note while the sound is on, the crossed-out note while it is off.</summary>
-public sealed class SoundSwitchIcon : Component
+/// <summary>
+/// The sound switch's look: the note while the sound is on, the crossed-out note while it is off,
+/// and the face at half alpha unless the volume is exactly 1, kept so over the theme's colouring
+/// of the face (which sets a whole colour, alpha included).
+/// </summary>
+public sealed class SoundSwitchLook : Component
 {
     public VNKToggleSound sound = null!;
+    public Image face = null!;
     public Image icon = null!;
     private float shown = -1f;
 
     protected override void OnUpdate()
     {
+        float alpha = sound.currentState == 1f ? 1f : 0.5f;
+        if (face.Color.A != alpha) face.Color = face.Color.WithAlpha(alpha);
         if (sound.currentState == shown) return;
         shown = sound.currentState;
         icon.Sprite = Sprite.Named(shown > 0f ? UiArt.Note : UiArt.NoteOff);

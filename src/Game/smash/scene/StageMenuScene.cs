@@ -179,14 +179,15 @@ public static class StageMenuScene
     /// </summary>
     public static VNKToggleSound SoundSwitch(GameObject parent, Placement at)
     {
-        var face = UiKit.Image(parent, "SoundButton", UiArt.RoundButton, Palette.Purple, at, catchTaps: true);
-        var icon = UiKit.Image(face.GameObject, "Icon", UiArt.Note, Color.White, Anchor.Centre.At(new Vector2(0, at.Size.Y * 0.03f), at.Size * 0.5f));
+        var face = UiKit.Image(parent, "SoundButton", UiArt.RoundButton, Tone.Purple, at, catchTaps: true);
+        var icon = UiKit.Image(face.GameObject, "Icon", UiArt.Note, Tone.Picture, Anchor.Centre.At(new Vector2(0, at.Size.Y * 0.03f), at.Size * 0.5f));
         var button = face.GameObject.AddComponent<Button>();
         var toggle = face.GameObject.AddComponent<VNKToggleSound>();
         toggle.mixerGroup = GameMixer.Lane(parent.Engine);
         button.AddListener(toggle.ToggleSound);
-        var look = face.GameObject.AddComponent<SoundSwitchIcon>();
+        var look = face.GameObject.AddComponent<SoundSwitchLook>();
         look.sound = toggle;
+        look.face = face;
         look.icon = icon;
         return toggle;
     }
