@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Brickyard.Game.Tests.Scenes;
 
-/// <summary>The lane game's screens keep every text at least 11 pixels tall in the smallest window of each shape.</summary>
+/// <summary>The lane game's screens keep every text as tall as <see cref="TextSizeTests"/> asks of the merge game's, in the same windows and themes.</summary>
 public sealed class LaneTextSizeTests : IDisposable
 {
     private readonly SmashFixture fixture = new();
@@ -13,19 +13,22 @@ public sealed class LaneTextSizeTests : IDisposable
     public void Dispose() => fixture.Dispose();
 
     [Theory]
-    [InlineData(360, 640)] // the smallest window
-    [InlineData(1056, 594)] // the smallest landscape layout
-    public void NoTextOfTheStartScreenHudPauseOrEndScreenIsBelowElevenPixels(int width, int height)
+    [MemberData(nameof(TextSizeTests.Windows), MemberType = typeof(TextSizeTests))]
+    public void NoTextOfTheStartScreenHudPauseOrEndScreensIsBelowTheFloor(int width, int height, float floor, string theme)
     {
         var engine = fixture.Engine;
         engine.Screen.Resize(width, height);
+        TextSizeTests.UseTheme(engine, theme);
         var small = new List<string>();
-        void Check(string where) => small.AddRange(TextSizeTests.TooSmall(engine).Select(s => $"{where}: {s}"));
+        void Check(string where) => small.AddRange(TextSizeTests.TooSmall(engine, floor).Select(s => $"{where}: {s}"));
 
         // Past the screens' intro animations, which grow them from a smaller scale.
         engine.Scenes.LoadNow(StageMenuScene.Name);
         engine.RunFrames(90);
         Check("start screen");
+        engine.Keys("Right");
+        engine.RunFrames(60);
+        Check("locked stage");
 
         var game = fixture.OpenQuiet();
         engine.RunFrames(90);
@@ -37,6 +40,11 @@ public sealed class LaneTextSizeTests : IDisposable
         game.GameOver(0f);
         engine.RunFrames(90);
         Check("game over");
+
+        game = fixture.OpenQuiet();
+        game.Victory(0f);
+        engine.RunFrames(90);
+        Check("victory");
         Assert.True(small.Count == 0, string.Join("\n", small));
     }
 }
