@@ -117,6 +117,7 @@ public sealed class ObjectTests : IDisposable
     {
         var game = fixture.OpenQuiet();
         fixture.Engine.Screen.Resize(width, height);
+        fixture.Engine.RunFrames(1); // the camera frames itself for the window's shape
         var near = fixture.Place(SmashFixture.Object(health: 2), 3, 6.5f);
         var far = fixture.Place(SmashFixture.Object(health: 2), 0, 1f);
         foreach (var target in new[] { near, far })
@@ -136,7 +137,7 @@ public sealed class ObjectTests : IDisposable
         // Out on the field beside the lanes, which only a wide window shows: there a miss like any
         // other; beside the portrait view (a bar, or past the window's edge) nothing.
         fixture.Engine.RunSeconds(1.1f);
-        fixture.ClickPixel(ExpectedPixel(new Vector3(-5f, 0f, 2f), width, height));
+        fixture.ClickPixel(ExpectedPixel(new Vector3(-3f, 0f, 2f), width, height));
         Assert.Equal(width > height ? 1 : 2, game.lives);
     }
 

@@ -9,7 +9,7 @@ namespace Brickyard.Game.Tests.Smash;
 /// <summary>
 /// The lane game's 3-D scenes in wide windows: the view is cast ray by ray against the meshes of
 /// the frame's world pass, to find any bare sky where ground should be (an edge of the fields, a
-/// gap in the horizon).
+/// gap in the horizon), and the lanes are framed as large as the window's shape allows.
 /// </summary>
 public sealed class WideViewTests : IDisposable
 {
@@ -138,5 +138,48 @@ public sealed class WideViewTests : IDisposable
                 if (camera.ScreenPointToRay(pixel).Direction.Y < -0.01f && MeshAt(engine, pass, pixel) is null) faults.Add($"sky at {pixel}");
             }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The part of the window's width the finish line spans, from the frame's world pass; the lanes, finish line to gate, must lie inside the window.</summary>
+    private static float FinishLineSpan(Engine engine)
+    {
+        var pass = engine.Draw().World;
+        var (viewMin, viewSize) = engine.Screen.WorldView;
+        float left = float.PositiveInfinity, right = float.NegativeInfinity, bottom = float.PositiveInfinity, top = float.NegativeInfinity;
+        foreach (ref readonly var draw in pass.Meshes)
+        {
+            bool line = draw.Mesh.Name.EndsWith("/finish-line", StringComparison.Ordinal), gate = draw.Mesh.Name.EndsWith("/gate", StringComparison.Ordinal);
+            if (!line && !gate) continue;
+            foreach (var vertex in draw.Mesh.Vertices)
+            {
+                Assert.True(pass.ToView(Vector3.Transform(vertex, draw.World), out var view), "the lanes are in front of the camera");
+                var pixel = viewMin + view * viewSize;
+                if (line)
+                {
+                    left = MathF.Min(left, pixel.X);
+                    right = MathF.Max(right, pixel.X);
+                    bottom = MathF.Min(bottom, pixel.Y);
+                }
+                else top = MathF.Max(top, pixel.Y);
+            }
+        }
+        Assert.True(left >= 0f && right <= engine.Screen.Width, $"the finish line ({left:0} to {right:0}) lies inside the window");
+        Assert.True(bottom >= 0f && top <= engine.Screen.Height, $"the finish line and the gate ({bottom:0} to {top:0}) lie inside the window");
+        return (right - left) / engine.Screen.Width;
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0.85f)] // portrait: nearly the whole width
+    [InlineData(1280, 720, 0.5f)] // 16:9
+    [InlineData(1280, 800, 0.5f)] // 16:10
+    [InlineData(2520, 1080, 0.4f)] // 21:9: the height allows no more
+    public void TheFinishLineSpansTheWidthTheWindowsShapeAllows(int width, int height, float least)
+    {
+        var engine = fixture.Engine;
+        engine.Screen.Resize(width, height);
+        fixture.OpenQuiet();
+        engine.RunFrames(2);
+        float span = FinishLineSpan(engine);
+        Assert.True(span >= least, $"the finish line spans {span:P0} of {width} x {height}, at least {least:P0} wanted");
     }
 }

@@ -26,9 +26,13 @@ public static class SmashScene
     public const float LaneGap = 1f;
     public const float LaneLength = 8f;
 
-    /// <summary>Where the camera looks from and at; the lanes run from z = 0 (far) to z = 8 (near).</summary>
-    public static readonly Vector3 CameraPosition = new(1.5f, 6.8f, 14.6f);
-    public static readonly Vector3 CameraTarget = new(1.5f, 0f, 1.6f);
+    /// <summary>
+    /// Where the camera looks from and at, and its lens, in a portrait view and in a 16:9 one
+    /// (<see cref="LaneFraming"/>); the lanes run from z = 0 (far) to z = 8 (near). The wide pose
+    /// is lower and closer: the finish line spans over half the width, the gate stays in sight.
+    /// </summary>
+    public static readonly LaneFraming.Pose PortraitCamera = new(new Vector3(1.5f, 6.8f, 14.6f), new Vector3(1.5f, 0f, 1.6f), 50f);
+    public static readonly LaneFraming.Pose WideCamera = new(new Vector3(1.5f, 3.5f, 14f), new Vector3(1.5f, 0f, 3f), 35f);
 
     /// <summary>The ground strip runs from behind the camera to the far distance.</summary>
     public const float GroundNear = 16f;
@@ -119,12 +123,12 @@ public static class SmashScene
         var rig = new GameObject(engine, "CameraRig");
         rig.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Shake;
         var cameraObject = new GameObject("Main Camera", rig) { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.LocalPosition = CameraPosition;
-        cameraObject.Transform.LookAt(CameraTarget);
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = stage.Sky;
-        camera.FieldOfView = 50f;
         camera.FarClipPlane = 120f;
+        var framing = cameraObject.AddComponent<LaneFraming>();
+        framing.portrait = PortraitCamera;
+        framing.wide = WideCamera;
         return rig;
     }
 
