@@ -21,7 +21,7 @@ public sealed class StageMenuWindowRunTests() : WindowTest("stages", seed: 5)
 
     // Sample points: the sky beside the stage's name, the notice pill's left end, the start button's left part.
     private const int SkyX = 150, SkyY = 420;
-    private const int NoticeX = 300, NoticeY = 1403;
+    private const int NoticeX = 340, NoticeY = 1410;
     private const int StartX = 380, StartY = 1650;
 
     private void Seed(string theme)
@@ -86,7 +86,7 @@ public sealed class StageMenuWindowRunTests() : WindowTest("stages", seed: 5)
         Assert.True(meadowSky.B > meadowSky.R + 0.2f, $"the meadow's sky is blue, saw {meadowSky}");
         Assert.True(canyonSky.R > canyonSky.B + 0.2f, $"the canyon's sky is warm, saw {canyonSky}");
         // 350 points give 3 stars: the canyon (3 needed) is open, the glacier (6) is not.
-        Assert.True(Greenish(At(canyon, NoticeX, NoticeY)), $"the canyon shows GO! on green, saw {At(canyon, NoticeX, NoticeY)}");
+        Assert.True(Greenish(At(canyon, NoticeX, NoticeY)), $"the canyon shows the green open lock before GO!, saw {At(canyon, NoticeX, NoticeY)}");
         Assert.True(Greenish(At(canyon, StartX, StartY)), $"the canyon's start button is live, saw {At(canyon, StartX, StartY)}");
         Assert.False(Greenish(At(glacier, NoticeX, NoticeY)), $"the glacier shows its lock, saw {At(glacier, NoticeX, NoticeY)}");
         var locked = At(glacier, StartX, StartY);

@@ -1,6 +1,8 @@
 using Brickyard.Game.Menu;
 using Brickyard.Game.Smash;
 using Brickyard.Game.Tests.Progress;
+using Brickyard.Game.Tests.Ui;
+using Brickyard.Game.UI;
 using Brickyard.Platform.Audio;
 using Brickyard.Platform.Core;
 using Brickyard.Platform.Input;
@@ -134,6 +136,33 @@ public sealed class StageMenuSceneTests : IDisposable
         Engine.FindWithTag("Sound")!.GetComponents(sources);
         Assert.Equal([0f, 0f], sources.Select(s => s.EffectiveVolume));
         Assert.Equal(0.5f, Canvas.Find("Top/Corners/SoundButton")!.GetComponent<Image>()!.Color.A);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void AnOpenStageReadsAsAStateAndEmptyStarsShowOnTheCardInEitherTheme(int theme)
+    {
+        var themes = ThemeController.Instance;
+        themes.CurrentTheme = themes.GetThemes()[theme];
+        Open();
+        var notice = Canvas.Find("Card/Panel/Notice")!.GetComponent<Image>()!;
+        var padlock = Canvas.Find("Card/Panel/Notice/Lock")!.GetComponent<Image>()!;
+        var card = Canvas.Find("Card/Panel")!.GetComponent<Image>()!.Color;
+        // Open: a faint chip with the open lock, nothing like the solid start button below it.
+        Assert.Equal("GO!", Notice);
+        Assert.Equal(StageMenuArt.LockOpen, padlock.Sprite!.Id);
+        Assert.True(notice.Color.A < 0.3f, $"the open notice is a tint, not a face: {notice.Color}");
+        var go = Canvas.Find("Card/Panel/Notice/Missing")!.GetComponent<Label>()!.Color;
+        Assert.True(AuthoredThemeTests.Contrast(go, DrawnColours.Over(notice.Color, card)) >= 3.0, "GO! reads on its chip");
+
+        var empty = Canvas.Find("Card/Panel/Stars/Empty1")!.GetComponent<Image>()!;
+        Assert.Equal(StageMenuArt.StarSlot, empty.Sprite!.Id);
+        Assert.True(AuthoredThemeTests.Contrast(DrawnColours.Over(empty.Color, card), card) >= 1.8, "an empty star's outline shows on the card");
+
+        Key(Platform.Input.Key.Right);
+        Assert.Equal(StageMenuArt.Lock, padlock.Sprite!.Id);
+        Assert.Equal(1f, notice.Color.A);
     }
 
     [Fact]

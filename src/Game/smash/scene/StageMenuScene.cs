@@ -97,7 +97,7 @@ public static class StageMenuScene
         var best = UiKit.Text(panel, "BestScore", "0", new TextStyle(96f, Tone.Ink), Anchor.Top.At(new Vector2(0, -92), new Vector2(700, 110)));
         var stars = UiKit.Rect(panel, "Stars", Anchor.Top.At(new Vector2(0, -212), new Vector2(390, 120)));
         for (int i = 0; i < 3; i++)
-            UiKit.Image(stars, "Empty" + (i + 1), UiArt.Star, EmptyStar(stars.Engine), Anchor.CentredAt(0f, 0.5f).At(StarAt(i), new Vector2(116, 116)));
+            UiKit.Image(stars, "Empty" + (i + 1), StageMenuArt.StarSlot, EmptyStar(stars.Engine), Anchor.CentredAt(0f, 0.5f).At(StarAt(i), new Vector2(116, 116)));
         // The selector sets the bar's width; the mask shows as many of its gold stars as fit.
         var bar = UiKit.Rect(stars, "StarBar", Anchor.Point(0f, 0.5f).At(Vector2.Zero, new Vector2(390, 120)));
         bar.AddComponent<Mask>();
@@ -193,10 +193,13 @@ public static class StageMenuScene
     }
 
     /// <summary>
-    /// A star not yet earned: a faint silhouette, dark on the light card and light on the dark one.
+    /// A star not yet earned: the outlined slot, dark on the light card and light on the dark one.
     /// Not a theme colour, which would paint it as solid as an earned star.
     /// </summary>
-    private static Color EmptyStar(Engine engine) => IsDarkTheme(engine) ? new Color(1f, 0.95f, 0.85f, 0.13f) : new Color(0.35f, 0.22f, 0.14f, 0.28f);
+    private static Color EmptyStar(Engine engine) => IsDarkTheme(engine) ? new Color(1f, 0.95f, 0.85f, 0.42f) : new Color(0.35f, 0.22f, 0.14f, 0.36f);
+
+    /// <summary>The green of an open stage's notice, dark enough on the light card and light enough on the dark one.</summary>
+    public static Color OpenColour(Engine engine) => IsDarkTheme(engine) ? Palette.Tint(Palette.Green, 0.25f) : Palette.Shade(Palette.Green, 0.7f);
 
     /// <summary>Whether the engine's current theme is a dark one (its background is dark).</summary>
     public static bool IsDarkTheme(Engine engine)

@@ -13,7 +13,7 @@ namespace Brickyard.Game.Smash;
 
 /// <summary>
 /// What the start screen shows around the stage selector: the selected stage's name and number,
-/// its sky, ground and the scenery on its horizon, a puff of sparks as its icon appears, the lock notice or "GO!", and the lock on the start button; and the keys: the arrow keys browse the stages, Escape goes back.
+/// its sky, ground and the scenery on its horizon, a puff of sparks as its icon appears, the lock notice or the open lock with "GO!", and the lock on the start button; and the keys: the arrow keys browse the stages, Escape goes back.
 /// </summary>
 public sealed class StageMenuView : Component
 {
@@ -82,12 +82,18 @@ public sealed class StageMenuView : Component
         pedestal.Material.Color = Palette.Shade(Palette.Tint(card.Ground, 0.35f), light);
         for (int i = 0; i < backdrops.Count; i++) backdrops[i].SetActive(i == stage);
 
-        lockIcon.SetActive(locked);
+        // A closed stage: a grey pill with the lock and what is missing. An open one: a status chip,
+        // the open lock and "GO!" in green on a faint green, which no one takes for a second button.
         starIcon.SetActive(locked);
         hint.SetActive(locked);
-        var numberRect = selector.starTextObject!.GameObject.Rect;
-        numberRect.AnchoredPosition = locked ? new System.Numerics.Vector2(-116, 4) : new System.Numerics.Vector2(0, 4);
-        notice.Color = locked ? Palette.Shade(Palette.InkSoft, 0.9f) : Palette.Green;
+        var missing = selector.starTextObject!;
+        missing.GameObject.Rect.AnchoredPosition = locked ? new System.Numerics.Vector2(-116, 4) : new System.Numerics.Vector2(0, 4);
+        var open = StageMenuScene.OpenColour(Engine);
+        missing.Color = locked ? Color.White : open;
+        var padlock = lockIcon.GetComponent<Image>()!;
+        padlock.Sprite = Sprite.Named(locked ? StageMenuArt.Lock : StageMenuArt.LockOpen);
+        padlock.Color = locked ? Color.White : open;
+        notice.Color = locked ? Palette.Shade(Palette.InkSoft, 0.9f) : Palette.Green.WithAlpha(0.16f);
         startIcon.Sprite = Sprite.Named(locked ? StageMenuArt.Lock : UiArt.Play);
     }
 }
