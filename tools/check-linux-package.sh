@@ -33,7 +33,7 @@ for file in bin/brickyard lib/brickyard/Brickyard lib/brickyard/libraylib.so lib
   [ -e "$prefix/$file" ] || fail "install.sh put $file under the prefix"
 done
 ok "install.sh put the game, the command, the menu entry, the icons and the metainfo under $prefix"
-grep -qx "Exec=$prefix/lib/brickyard/Brickyard" "$prefix/share/applications/$id.desktop" || fail "the desktop entry starts the installed game"
+grep -qxF "Exec=\"$prefix/lib/brickyard/Brickyard\"" "$prefix/share/applications/$id.desktop" || fail "the desktop entry starts the installed game"
 desktop-file-validate "$prefix/share/applications/$id.desktop" || fail "desktop-file-validate"
 ok "desktop-file-validate passes"
 appstreamcli validate --no-net "$prefix/share/metainfo/$id.metainfo.xml" || fail "appstreamcli validate"
@@ -45,10 +45,13 @@ ok "appstreamcli validate passes"
 grep -q "Run ended (ScriptDone)" "$scratch/run.log" || { cat "$scratch/run.log"; fail "the installed game ran the script to its end"; }
 ok "the installed game plays the first merge headless"
 
-other="$scratch/other-prefix"
-"${unpacked[0]}/install.sh" "$other" > /dev/null
-"$other/lib/brickyard/uninstall.sh" "$other" > /dev/null
+# A prefix with a space and a '|' (which a sed pattern would take as its own), given relative;
+# uninstall.sh run without a prefix takes out the one it is installed in.
+other="$scratch/other prefix|1"
+(cd "$scratch" && "${unpacked[0]}/install.sh" "other prefix|1" > /dev/null)
+desktop-file-validate "$other/share/applications/$id.desktop" || fail "desktop-file-validate in a prefix with a space"
+"$other/lib/brickyard/uninstall.sh" > /dev/null
 left="$(find "$other" -type f -o -type l)"
 [ -z "$left" ] || fail "uninstall.sh left files behind: $left"
-ok "uninstall.sh takes out every file install.sh put in"
+ok "uninstall.sh takes out every file install.sh put in, also in a prefix with a space"
 echo "linux package: all checks passed"

@@ -9,7 +9,10 @@
 set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 prefix=${1:-"$HOME/.local"}
-case "$prefix" in /*) ;; *) prefix="$(pwd)/$prefix" ;; esac
+# The prefix as an absolute path without "." or ".." in it: uninstall.sh takes out only the
+# listed files that lie under it, and names the same folder the same way.
+mkdir -p "$prefix"
+prefix=$(CDPATH= cd -- "$prefix" && pwd)
 id=org.brickyard.Brickyard
 lib="$prefix/lib/brickyard"
 share="$prefix/share"
@@ -31,7 +34,19 @@ put "$here/FONT-LICENSE.txt" "$lib/FONT-LICENSE.txt" 644
 put "$here/uninstall.sh" "$lib/uninstall.sh" 755
 ln -sf "$lib/Brickyard" "$prefix/bin/brickyard"
 echo "$prefix/bin/brickyard" >> "$manifest.new"
-sed "s|@EXEC@|$lib/Brickyard|" "$here/$id.desktop" > "$share/applications/$id.desktop"
+# The desktop entry's Exec line names the game quoted and escaped as desktop entries ask, so a
+# prefix with a space (or a quote, '$', '%' or backslash) still names one program. The path is
+# never put into a sed expression, where a '|' or '&' in it would act.
+exec_line() {
+  printf '%s' "$1" | sed -e 's/[\\"`$]/\\&/g' -e 's/%/%%/g' -e 's/\\/\\\\/g'
+}
+exec_path=$(exec_line "$lib/Brickyard")
+while IFS= read -r line || [ -n "$line" ]; do
+  case "$line" in
+    Exec=@EXEC@) printf 'Exec="%s"\n' "$exec_path" ;;
+    *) printf '%s\n' "$line" ;;
+  esac
+done < "$here/$id.desktop" > "$share/applications/$id.desktop"
 echo "$share/applications/$id.desktop" >> "$manifest.new"
 for png in "$here"/icons/brickyard-*.png; do
   size=${png##*/brickyard-}; size=${size%.png}

@@ -1,12 +1,14 @@
 #!/bin/sh
-# Takes out what install.sh put under PREFIX (default: $HOME/.local):
+# Takes out what install.sh put under PREFIX (default: the prefix this script is installed in,
+# two folders above it):
 #
 #   PREFIX/lib/brickyard/uninstall.sh [PREFIX]
 #
-# Only the files listed at install time go; the player's saves (~/.local/share/Brickyard) stay.
+# Only the files listed at install time go, and of those only what lies under PREFIX; the
+# player's saves (~/.local/share/Brickyard) stay.
 set -eu
-prefix=${1:-"$HOME/.local"}
-case "$prefix" in /*) ;; *) prefix="$(pwd)/$prefix" ;; esac
+prefix=${1:-"$(cd "$(dirname "$0")/../.." && pwd)"}
+if [ -d "$prefix" ]; then prefix=$(CDPATH= cd -- "$prefix" && pwd); fi
 lib="$prefix/lib/brickyard"
 manifest="$lib/installed-files"
 if [ ! -f "$manifest" ]; then
@@ -14,7 +16,10 @@ if [ ! -f "$manifest" ]; then
   exit 1
 fi
 while IFS= read -r file; do
-  case "$file" in "$prefix"/*) rm -f "$file" ;; esac
+  case "$file" in
+    */../*) ;; # never written by install.sh: a line that could lead out of the prefix
+    "$prefix"/*) rm -f "$file" ;;
+  esac
 done < "$manifest"
 rm -f "$manifest"
 rmdir "$lib" 2>/dev/null || true
