@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 using Brickyard.Game.Progress;
+using Brickyard.Platform.Core;
 using Brickyard.Platform.Data;
 using Brickyard.Platform.Storage;
 
@@ -119,7 +120,12 @@ public sealed class GameState : IJsonOnDeserialized, IRestartable
     /// and the catalogue's live prices and maximum level reset. Top score, the experience
     /// requirement and the reward timer stay.
     /// </summary>
-    public void ResetState()
+    public void ResetState() => Reset(MergeController.Instance);
+
+    /// <summary>As <see cref="ResetState()"/>, resetting the catalogue of <paramref name="engine"/>.</summary>
+    public void ResetState(Engine engine) => Reset(MergeController.Of(engine));
+
+    private void Reset(MergeController catalogue)
     {
         score = 0;
         bricks = [];
@@ -129,7 +135,7 @@ public sealed class GameState : IJsonOnDeserialized, IRestartable
         experienceLevel = 0;
         prevLevelStats = 0;
         Array.Clear(presetPrices);
-        MergeController.Instance.ResetPresets();
+        catalogue.ResetPresets();
     }
 
     // A stored null where an array belongs reads as empty, and a null cell as an empty cell, so the

@@ -162,14 +162,15 @@ public sealed class UserProgress : IJsonOnDeserialized
 
     /// <summary>
     /// Restarts the current board: its record is reset and written; the progress record itself is
-    /// neither written nor announced. Works on the process's record and board whatever instance
-    /// it is called on. When the current board has no record yet (it was never saved), a fresh one
+    /// neither written nor announced. Works on the engine's record and board whatever instance it
+    /// is called on (the record's own engine, or the current one for a record made by hand), and
+    /// resets that engine's catalogue. When the current board has no record yet (it was never saved), a fresh one
     /// is registered and written, so the board that is loaded next finds a reset record. Without a
     /// current board there is nothing to restart.
     /// </summary>
     public void ClearState<T>() where T : class, IRestartable, new()
     {
-        var progress = Current;
+        var progress = owner is null ? Current : this;
         var id = progress.currentGameId;
         if (string.IsNullOrEmpty(id)) return;
         var state = progress.GetGameState<T>(id);
@@ -178,7 +179,7 @@ public sealed class UserProgress : IJsonOnDeserialized
             state = new T();
             progress.SetGameState(id, state);
         }
-        state.ResetState();
+        state.ResetState(progress.Owner);
         progress.SaveGameState(id);
     }
 

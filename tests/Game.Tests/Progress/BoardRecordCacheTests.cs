@@ -141,6 +141,28 @@ public sealed class BoardRecordCacheTests : IDisposable
     }
 
     [Fact]
+    public void ClearStateWorksOnItsOwnEngineWhileAnotherIsCurrent()
+    {
+        game.Store.Seed(Board, SavedBoard);
+        var progress = UserProgress.Of(game.Engine);
+        progress.CurrentGameId = Board;
+        progress.GetGameState<GameState>(Board);
+        var catalogue = MergeController.Of(game.Engine);
+        catalogue.UpdateMaxOpenLevel(3);
+        using var other = new TestGame();
+        var theirs = MergeController.Of(other.Engine);
+        theirs.UpdateMaxOpenLevel(2);
+        UserProgress.Of(other.Engine).CurrentGameId = Board;
+
+        progress.ClearState<GameState>();
+
+        Assert.StartsWith("{\"score\":0,", game.Store.Text(Board));
+        Assert.Equal(0, catalogue.MaxOpenLevel);
+        Assert.Equal(2, theirs.MaxOpenLevel);
+        Assert.False(other.Store.HasKey(Board), "the other engine's store is not written");
+    }
+
+    [Fact]
     public void ClearStateWithoutARecordRegistersAndWritesAFreshOne()
     {
         game.Store.Seed(UserProgress.StorageKey, "{\"currentGameId\":\"Board\"}");
