@@ -32,7 +32,7 @@ public sealed class GameSetup : IGameSetup
         RegisterAssets(engine);
         RegisterRecords(engine);
         // Every scene's look needs the themes; they load while the host opens its window.
-        ThemesCollection.LoadAhead(engine.Assets);
+        ThemesCollection.LoadAhead(engine);
         engine.Ui.FocusRingSprite = Sprite.Named(UiArt.FocusRing);
         engine.Ui.FocusRingColor = Color.White;
         engine.Scenes.Register(StartGameScene.Name, StartGameScene.Build);

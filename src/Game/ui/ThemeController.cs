@@ -24,7 +24,7 @@ public sealed class ThemeController
     {
         this.engine = engine;
         ThemeChanged = delegate { };
-        themes = ThemesCollection.Load(engine.Assets).themes;
+        themes = ThemesCollection.Load(engine).themes;
         string id = UserProgress.Of(engine).CurrentThemeId ?? "";
         var chosen = themes[0];
         foreach (var preset in themes)

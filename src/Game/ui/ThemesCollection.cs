@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Brickyard.Platform.Core;
 using Brickyard.Platform.Data;
 
 namespace Brickyard.Game.UI;
@@ -19,33 +20,37 @@ public sealed class ThemesCollection
     [JsonIgnore]
     public ThemePreset[] themes = [];
 
-    private static readonly Lock aheadGate = new();
-    private static (AssetLibrary Assets, Task<ThemesCollection> Loading)? ahead;
-
     /// <summary>
-    /// Starts loading the collection of <paramref name="assets"/> on a worker thread (the start
-    /// does it while the window opens); the next <see cref="Load"/> of the same assets takes
-    /// that result, or its error, once.
+    /// Starts loading the collection of <paramref name="engine"/>'s assets on a worker thread (the
+    /// start does it while the window opens); the engine's next <see cref="Load"/> takes that
+    /// result, or its error, once. Returns the load, for a caller that waits for it to end.
     /// </summary>
-    public static void LoadAhead(AssetLibrary assets)
+    public static Task LoadAhead(Engine engine)
     {
+        var assets = engine.Assets;
+        var ahead = engine.Service(static _ => new Ahead());
         var loading = Task.Run(() => Read(assets));
-        lock (aheadGate) ahead = (assets, loading);
+        lock (ahead) ahead.Loading = loading;
+        return loading;
     }
 
-    /// <summary>Loads the collection and its presets; an empty list or an empty or missing entry is an error.</summary>
-    public static ThemesCollection Load(AssetLibrary assets)
+    /// <summary>Loads the collection and its presets of <paramref name="engine"/>'s assets; an empty list or an empty or missing entry is an error.</summary>
+    public static ThemesCollection Load(Engine engine)
     {
-        Task<ThemesCollection>? loading = null;
-        lock (aheadGate)
+        var ahead = engine.Service(static _ => new Ahead());
+        Task<ThemesCollection>? loading;
+        lock (ahead)
         {
-            if (ahead is { } started && ReferenceEquals(started.Assets, assets))
-            {
-                loading = started.Loading;
-                ahead = null;
-            }
+            loading = ahead.Loading;
+            ahead.Loading = null;
         }
-        return loading is null ? Read(assets) : loading.GetAwaiter().GetResult();
+        return loading is null ? Read(engine.Assets) : loading.GetAwaiter().GetResult();
+    }
+
+    // The engine's load begun ahead and not taken yet; it lives and goes with its engine.
+    private sealed class Ahead
+    {
+        public Task<ThemesCollection>? Loading;
     }
 
     private static ThemesCollection Read(AssetLibrary assets)

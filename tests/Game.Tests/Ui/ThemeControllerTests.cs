@@ -130,12 +130,33 @@ public sealed class ThemeControllerTests
         var files = new List<(string, string)> { ("Themes/A", ThemeAssets.Preset()) };
         if (collection is not null) files.Add(("ThemesCollection", collection));
         using var game = ThemeAssets.Game(null, files.ToArray());
-        if (loadedAhead) ThemesCollection.LoadAhead(game.Engine.Assets);
+        if (loadedAhead) ThemesCollection.LoadAhead(game.Engine);
 
         Assert.Throws(error, () => ThemeController.Instance);
 
         File.WriteAllText(Path.Combine(game.Engine.Assets.Root, "ThemesCollection.json"), "{\"themes\":[\"A\"]}");
         Assert.Equal("A", ThemeController.Instance.CurrentTheme.Name);
+    }
+
+    [Fact]
+    public void ALoadBegunAheadThatIsNeverTakenGoesWithItsEngine()
+    {
+        var assets = LoadAheadOnAnEngineThatEnds();
+        using var next = ThemeAssets.TwoThemes();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(assets.IsAlive, "the ended engine's assets are still held");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference LoadAheadOnAnEngineThatEnds()
+    {
+        using var game = ThemeAssets.TwoThemes();
+        ThemesCollection.LoadAhead(game.Engine).Wait();
+        return new WeakReference(game.Engine.Assets);
     }
 
     [Theory]
