@@ -99,6 +99,8 @@ public sealed class LaneButtons : Component
         {
             Engine.Input.ClaimPadFaceButtons(this);
             Engine.Ui.ClaimArrowKeys(this);
+            // A ring left on the pause button by the menus would say A presses it; it is a lane now.
+            Engine.Ui.HideFocus();
         }
         else
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickyard.Game.Audio;
 using Brickyard.Game.Merge;
 using Brickyard.Platform.Core;
+using Brickyard.Platform.Input;
 using Brickyard.Platform.Rendering;
 using Brickyard.Platform.UI;
 
@@ -27,7 +28,8 @@ public static class OptionsPanels
     /// <summary>The board's options; <paramref name="mainMenu"/> leaves for the menu.</summary>
     public static BoardParts BuildBoard(GameObject slot, int sortingOrder, Action mainMenu)
     {
-        var (options, card, _) = Card(slot, "BoardOptions", sortingOrder, 880);
+        var (options, card, _) = Card(slot, "BoardOptions", sortingOrder, 880, "Arrows, Enter   B box   S store   Esc back",
+            [new(PadButton.Left, "move"), new(PadButton.A, "press"), new(PadButton.X, "box"), new(PadButton.Y, "store")]);
 
         var restartToggle = ToggleButton(card, "RestartButton", "Restart board", ShopArt.Restart, Tone.Red, new Vector2(0, -530));
         var menu = WideButton(card, "MainMenuButton", "Main menu", UiArt.Home, Tone.Blue, new Vector2(0, -690));
@@ -84,7 +86,8 @@ public static class OptionsPanels
     /// <summary>The main menu's options.</summary>
     public static MenuParts BuildMenu(GameObject slot, int sortingOrder)
     {
-        var (options, card, _) = Card(slot, "MenuOptions", sortingOrder, 880);
+        var (options, card, _) = Card(slot, "MenuOptions", sortingOrder, 880, "Arrows, Tab   Enter: press   Esc: back",
+            [new(PadButton.Left, "move"), new(PadButton.A, "press"), new(PadButton.B, "back"), new(PadButton.Start, "options")]);
         var link = WideButton(card, "LinkButton", "About bricks", ShopArt.Globe, Tone.Blue, new Vector2(0, -530));
         link.GameObject.AddComponent<OpenUrlButton>().url = LinkUrl;
         var quit = WideButton(card, "QuitGameButton", "Quit game", UiArt.Quit, Tone.Red, new Vector2(0, -690));
@@ -92,8 +95,12 @@ public static class OptionsPanels
         return new MenuParts(options, link, quit);
     }
 
-    private static (Parts Options, GameObject Card, Button[] Closers) Card(GameObject slot, string name, int sortingOrder, float height)
+    /// <summary>How much taller a card is for the lines at its foot that say how the keyboard and a pad play.</summary>
+    public const float ControlsHeight = 120f;
+
+    private static (Parts Options, GameObject Card, Button[] Closers) Card(GameObject slot, string name, int sortingOrder, float height, string keys, DevicePrompt.Part[] pad)
     {
+        height += ControlsHeight;
         var open = UiKit.IconToggle(slot, "OptionsToggle", new IconToggleOptions(UiArt.Gear, UiArt.Gear, Tone.Secondary) { Foreground = Tone.Icon },
             Anchor.Centre.At(Vector2.Zero, MathF.Min(slot.Rect.SizeDelta.X, slot.Rect.SizeDelta.Y)));
         slot.AddComponent<StartOpensOptions>().toggle = open;
@@ -129,6 +136,8 @@ public static class OptionsPanels
         icon.lightSprite = Sprite.Named(ShopArt.Moon);
         icon.darkSprite = Sprite.Named(ShopArt.Sun);
         icon.stateLabel = themeButton.GameObject.Find("StateChip/State")!.RequireComponent<Label>();
+
+        DevicePrompt.Build(card, "Controls", keys, pad, new TextStyle(34f, Tone.Muted), Anchor.Bottom.At(new Vector2(0, 34), new Vector2(840, 116)), followDevice: false);
 
         sound.GameObject.AddComponent<FocusStart>();
         content.AddComponent<EscapeAction>().action = close.Press;

@@ -68,6 +68,9 @@ public sealed partial class UiSystem
 
     public Color FocusRingColor { get; set; } = new(0.16f, 0.42f, 0.95f);
 
+    /// <summary>Hides the focus ring until the next key that moves the focus (a game that plays with the keys has no use for it).</summary>
+    public void HideFocus() => FocusVisible = false;
+
     /// <summary>A component that plays with the arrow keys takes them while enabled: they stop moving the focus (Tab still does).</summary>
     public void ClaimArrowKeys(Component owner) => arrowOwners.Add(owner);
 

@@ -145,6 +145,21 @@ public sealed class LaneButtonTests : IDisposable
     }
 
     [Fact]
+    public void TheRingLeftByTheMenusHidesInPlayAndAResumesThePause()
+    {
+        var game = fixture.Open();
+        game.startDelay = 0f;
+        game.goodObject = game.badObject = null;
+        // The menus left the ring showing: the first frame of the scene still has it.
+        fixture.PressKey(Key.Tab);
+        Assert.False(Engine.Ui!.FocusVisible, "no ring on the pause button while A is a lane");
+        Pad(PadButton.Start);
+        Assert.True(game.isPaused);
+        Pad(PadButton.A);
+        Assert.False(game.isPaused, "A presses the pause's main action, Resume");
+    }
+
+    [Fact]
     public void PullingThePadOutPausesTheGame()
     {
         var game = fixture.OpenQuiet();

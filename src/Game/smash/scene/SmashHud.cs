@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickyard.Game.UI;
 using Brickyard.Platform.Animation;
 using Brickyard.Platform.Core;
+using Brickyard.Platform.Input;
 using Brickyard.Platform.Rendering;
 using Brickyard.Platform.UI;
 using Varnok;
@@ -93,8 +94,10 @@ internal static class SmashHud
         var (screen, panel) = Modal(game.Engine, "PauseCanvas", "Panel", new Vector2(760, 900));
         UiKit.Text(panel, "Title", "PAUSED", new TextStyle(96f, Tone.Ink), Anchor.Top.At(new Vector2(0, -70), new Vector2(640, 120)));
         UiKit.Text(panel, "Stage", stage.Title, new TextStyle(44f, Tone.Muted), Anchor.Top.At(new Vector2(0, -190), new Vector2(640, 60)));
-        UiKit.Button(panel, "ResumeButton", new ButtonOptions("Resume", Tone.Green) { Icon = UiArt.Play, FontSize = 60f, OnClick = game.Unpause },
+        var resume = UiKit.Button(panel, "ResumeButton", new ButtonOptions("Resume", Tone.Green) { Icon = UiArt.Play, FontSize = 60f, OnClick = game.Unpause },
             Anchor.Top.At(new Vector2(0, -300), new Vector2(540, 150)));
+        // The pause's main action: Enter and a pad's A resume while no other button has the focus.
+        resume.GameObject.AddComponent<FocusStart>();
         UiKit.Button(panel, "RestartButton", new ButtonOptions("Restart", Tone.Secondary) { Icon = SmashArt.Restart, FontSize = 60f, OnClick = game.Restart },
             Anchor.Top.At(new Vector2(0, -490), new Vector2(540, 150)));
         UiKit.Button(panel, "MenuButton", new ButtonOptions("Main Menu", Tone.Blue) { Icon = UiArt.Home, FontSize = 56f, OnClick = game.MainMenu },
@@ -120,7 +123,8 @@ internal static class SmashHud
             Anchor.Top.At(new Vector2(0, -700), new Vector2(560, 150))), 330, -210);
         Wide(UiKit.Button(panel, "MenuButton", new ButtonOptions("Main Menu", Tone.Blue) { Icon = UiArt.Home, FontSize = 56f, OnClick = game.MainMenu },
             Anchor.Top.At(new Vector2(0, -880), new Vector2(560, 150))), 330, -400);
-        UiKit.Text(panel, "Keys", "Enter: play again   ·   Esc: menu", new TextStyle(34f, Tone.Muted), Anchor.Bottom.At(new Vector2(0, 34), new Vector2(760, 44)));
+        DevicePrompt.Build(panel, "Keys", "Enter: play again   ·   Esc: menu", [new(PadButton.A, "play again"), new(PadButton.B, "menu")],
+            new TextStyle(34f, Tone.Muted), Anchor.Bottom.At(new Vector2(0, 34), new Vector2(760, 44)));
         return screen.GetComponent<Canvas>()!;
     }
 

@@ -5,6 +5,7 @@ using Brickyard.Game.UI;
 using Brickyard.Platform.Animation;
 using Brickyard.Platform.Audio;
 using Brickyard.Platform.Core;
+using Brickyard.Platform.Input;
 using Brickyard.Platform.Rendering;
 using Brickyard.Platform.UI;
 using Brickyard.Platform.World;
@@ -109,7 +110,8 @@ public static class StageMenuScene
         UiKit.Landscape(start.GameObject, Anchor.Centre.At(new Vector2(0, -200), new Vector2(600, 180)));
         // Play is the screen's main action: Enter presses it whenever the focus ring is not showing.
         start.GameObject.AddComponent<FocusStart>();
-        UiKit.Text(screen, "Keys", "Arrows: choose   Enter: play   Esc: back", new TextStyle(34f, Tone.Muted),
+        DevicePrompt.Build(screen, "Keys", "Arrows: choose   Enter: play   Esc: back",
+            [new(PadButton.Left, "choose"), new(PadButton.A, "play"), new(PadButton.B, "back")], new TextStyle(34f, Tone.Muted),
             Anchor.Bottom.At(new Vector2(0, 60), new Vector2(1000, 56)));
 
         // Plain colours: they show state, which a theme colour would cover.
