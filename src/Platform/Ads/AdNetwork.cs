@@ -11,7 +11,7 @@ public sealed class AdNetworkOptions
     /// <summary>The share of loads that are filled, 0..1.</summary>
     public double FillRate { get; init; } = 0.9;
 
-    /// <summary>Seeds the fill decisions; absent means a fresh seed every run.</summary>
+    /// <summary>Seeds the fill decisions; absent, the engine's seed does, and without one either, a fresh seed every run.</summary>
     public int? Seed { get; init; }
 
     /// <summary>Real seconds a rewarded ad must stay on screen before its reward is earned.</summary>
@@ -44,11 +44,11 @@ public sealed class AdNetwork : IEngineSystem
     private double fillRate;
     private long dispatched;
 
-    internal AdNetwork(Engine engine, AdNetworkOptions options)
+    internal AdNetwork(Engine engine, AdNetworkOptions options, int? engineSeed)
     {
         Engine = engine;
         Options = options;
-        fill = options.Seed is { } seed ? new Random(seed) : new Random();
+        fill = (options.Seed ?? engineSeed) is { } seed ? new Random(seed) : new Random();
         fillRate = options.FillRate;
         Overlay = new AdOverlay(this);
     }

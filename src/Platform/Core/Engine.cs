@@ -36,6 +36,7 @@ public sealed class EngineOptions
 
     /// <summary>The assembly whose "assets/..." resources hold the built-in assets (none: the folder alone).</summary>
     public System.Reflection.Assembly? AssetResources { get; init; }
+    /// <summary>Seeds the engine's chance (<see cref="Engine.Random"/>) and, unless its options name another, the ad network's fill; none: a fresh seed every run.</summary>
     public int? Seed { get; init; }
     public IAppServices? App { get; init; }
 
@@ -86,7 +87,7 @@ public sealed partial class Engine : IDisposable
         Ui = new UiSystem(this);
         Animation = new AnimationSystem(Clock);
         Audio = new AudioSystem(this);
-        Ads = new Ads.AdNetwork(this, options.Ads ?? new Ads.AdNetworkOptions());
+        Ads = new Ads.AdNetwork(this, options.Ads ?? new Ads.AdNetworkOptions(), options.Seed);
         World = new WorldSystem(this);
         systems = [Ui, new SaveNotice(this), Animation, Audio, Ads, World];
         picture.Overlay = Ui.DrawList;

@@ -51,12 +51,17 @@ public sealed class AdNetworkTests : IDisposable
         Assert.Empty(network.Banners);
     }
 
-    [Fact]
-    public void TheFillIsSeededAndAnUnfilledLoadReportsItsError()
+    // Seeded by the network's own options, or else by the engine's seed (the command line's --seed).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFillIsSeededAndAnUnfilledLoadReportsItsError(bool byTheEngine)
     {
         List<bool> Outcomes(int seed)
         {
-            using var e = new Engine(new EngineOptions { Ads = new AdNetworkOptions { LoadDelay = 0, FillRate = 0.5, Seed = seed } });
+            using var e = byTheEngine
+                ? new Engine(new EngineOptions { Seed = seed, Ads = new AdNetworkOptions { LoadDelay = 0, FillRate = 0.5 } })
+                : new Engine(new EngineOptions { Ads = new AdNetworkOptions { LoadDelay = 0, FillRate = 0.5, Seed = seed } });
             var outcomes = new List<bool>();
             for (int i = 0; i < 20; i++)
             {
