@@ -126,7 +126,7 @@ public static class Program
                 // opens, and takes its remembered place once both are ready.
                 var opening = new WindowSettings
                 {
-                    Icon = game.WindowIcon, ArtCacheFolder = Path.Combine(dataDir, "art-cache"), ShippedArt = OpenBakedArt, RedrawChangesOnly = !options.WholeFrames, AllTextureLevels = options.WholeFrames,
+                    Icon = game.WindowIcon, ArtCacheFolder = Path.Combine(dataDir, "art-cache"), PadMappingsFile = Path.Combine(dataDir, "gamecontrollerdb.txt"), ShippedArt = OpenBakedArt, RedrawChangesOnly = !options.WholeFrames, AllTextureLevels = options.WholeFrames,
                     SoftwareGlShortcuts = !options.PlainGl,
                 };
                 if (options.WindowSize is { } size) opening = opening with { Width = size.Width, Height = size.Height };

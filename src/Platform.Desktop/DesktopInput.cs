@@ -7,11 +7,11 @@ namespace Brickyard.Platform.Desktop;
 /// <summary>
 /// The window's devices as the engine's input, once a frame: the pointer in pixels from the
 /// bottom-left, the left button, the wheel and the keys the game knows, as edges in the order
-/// they happened (<see cref="InputEdgeQueue"/>). The desktop has no touch screen in raylib's
+/// they happened (<see cref="InputEdgeQueue"/>), and the pads' state (<see cref="DesktopPads"/>). The desktop has no touch screen in raylib's
 /// desktop build (its touch points mirror the mouse), so no touches are reported. A device added
 /// later reads its state here beside the others and adds its edges to the same queue.
 /// </summary>
-internal sealed class DesktopInput(bool buttonHook)
+internal sealed class DesktopInput(bool buttonHook, DesktopPads pads)
 {
     private static readonly (Key Key, KeyboardKey[] Raylib)[] KeyMap =
     [
@@ -19,6 +19,9 @@ internal sealed class DesktopInput(bool buttonHook)
         (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]), (Key.Space, [KeyboardKey.Space]),
         (Key.Escape, [KeyboardKey.Escape]), (Key.F11, [KeyboardKey.F11]), (Key.F12, [KeyboardKey.F12]), (Key.Tab, [KeyboardKey.Tab]),
         (Key.Shift, [KeyboardKey.LeftShift, KeyboardKey.RightShift]), (Key.B, [KeyboardKey.B]), (Key.S, [KeyboardKey.S]),
+        (Key.Digit1, [KeyboardKey.One, KeyboardKey.Kp1]), (Key.Digit2, [KeyboardKey.Two, KeyboardKey.Kp2]), (Key.Digit3, [KeyboardKey.Three, KeyboardKey.Kp3]),
+        (Key.Digit4, [KeyboardKey.Four, KeyboardKey.Kp4]), (Key.Digit5, [KeyboardKey.Five, KeyboardKey.Kp5]), (Key.Digit6, [KeyboardKey.Six, KeyboardKey.Kp6]),
+        (Key.Digit7, [KeyboardKey.Seven, KeyboardKey.Kp7]), (Key.Digit8, [KeyboardKey.Eight, KeyboardKey.Kp8]), (Key.Digit9, [KeyboardKey.Nine, KeyboardKey.Kp9]),
     ];
 
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.SelectMany(m => m.Raylib.Select(r => (r, m.Key))).ToDictionary(p => p.r, p => p.Key);
@@ -39,14 +42,16 @@ internal sealed class DesktopInput(bool buttonHook)
         GatherKeyEdges();
         edges.DeliverTo(input);
         input.WheelDelta = Raylib.GetMouseWheelMove();
+        pads.Feed(input);
     }
 
     /// <summary>What the devices did since the last frame, dropped rather than saved up (a script owns the input), the held state kept.</summary>
-    public void Discard()
+    public void Discard(InputState input)
     {
         GatherButtonEdges();
         GatherKeyEdges();
         edges.Clear();
+        pads.Watch(input);
     }
 
     private void GatherButtonEdges()

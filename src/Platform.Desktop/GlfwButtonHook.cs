@@ -40,7 +40,11 @@ internal static unsafe partial class GlfwButtonHook
     /// The two GLFW functions the hook calls, in raylib's loaded library (none on Windows, which
     /// needs none); the reason when the hook cannot be had.
     /// </summary>
-    public readonly record struct Functions(nint GetContext, nint SetCallback, string Problem);
+    public readonly record struct Functions(nint GetContext, nint SetCallback, string Problem)
+    {
+        /// <summary>GLFW's <c>glfwJoystickIsGamepad</c> (whether a pad has a mapping to the standard layout), or 0 where it was not found.</summary>
+        public nint JoystickIsGamepad { get; init; }
+    }
 
     /// <summary>
     /// Finds the GLFW functions in raylib's library from its symbol table. It needs no window, so
@@ -77,10 +81,15 @@ internal static unsafe partial class GlfwButtonHook
         try
         {
             string anchorName = prefix + "IsMouseButtonDown", setName = prefix + "glfwSetMouseButtonCallback", contextName = prefix + "glfwGetCurrentContext";
-            var symbols = NativeSymbols.Read(path, [anchorName, setName, contextName]);
-            if (symbols.Count < 3) return new(0, 0, "raylib's library has no GLFW symbols");
-            nint slide = anchor - (nint)symbols[anchorName];
-            return new(slide + (nint)symbols[contextName], slide + (nint)symbols[setName], "");
+            string gamepadName = prefix + "glfwJoystickIsGamepad";
+            var symbols = NativeSymbols.Read(path, [anchorName, setName, contextName, gamepadName]);
+            if (!symbols.TryGetValue(anchorName, out ulong anchorAt) || !symbols.TryGetValue(setName, out ulong setAt) || !symbols.TryGetValue(contextName, out ulong contextAt))
+                return new(0, 0, "raylib's library has no GLFW symbols");
+            nint slide = anchor - (nint)anchorAt;
+            return new(slide + (nint)contextAt, slide + (nint)setAt, "")
+            {
+                JoystickIsGamepad = symbols.TryGetValue(gamepadName, out ulong gamepad) ? slide + (nint)gamepad : 0,
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -102,7 +102,7 @@ public sealed class WindowBackend : IHostBackend
         if (!GlQueue.Found) log.Info(NoGlFlush);
         renderer = new DrawListRenderer(textures, text, world) { KeepsFrames = settings.KeepFrames && !settings.Msaa, RedrawsChangesOnly = settings.RedrawChangesOnly };
         bool buttonHook = GlfwButtonHook.TryInstall(hookFunctions.Result, out string hookProblem);
-        input = new DesktopInput(buttonHook);
+        input = new DesktopInput(buttonHook, DesktopPads.Open(log, settings.PadMappingsFile, hookFunctions.Result.JoystickIsGamepad));
         if (!buttonHook) log.Info($"Mouse taps: {hookProblem}; a press and release inside one frame may be missed.");
         if (settings.Audio) audio = RaylibAudioOutput.Open(log);
         Show(place is null ? settings : place(settings), opened);
@@ -200,7 +200,7 @@ public sealed class WindowBackend : IHostBackend
         if (width != engine.Screen.Width || height != engine.Screen.Height) engine.Screen.Resize(width, height);
         // A script owns the input: what the devices did meanwhile is dropped, not saved up.
         if (feedDeviceInput) input.Feed(engine.Input, height);
-        else input.Discard();
+        else input.Discard(engine.Input);
         personPlays = feedDeviceInput;
         // Timed here rather than by raylib, which times only the frames it draws.
         double now = clock.Elapsed.TotalSeconds, previous = frameStarted;

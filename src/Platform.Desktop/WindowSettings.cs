@@ -57,6 +57,9 @@ public sealed record WindowSettings
     /// <summary>Where baked pictures are kept between runs (null: painted at every start).</summary>
     public string? ArtCacheFolder { get; init; }
 
+    /// <summary>A file of pad mappings (SDL's gamecontrollerdb.txt format) a player may drop in the data folder, read at start beside SDL_GAMECONTROLLERCONFIG; null: none.</summary>
+    public string? PadMappingsFile { get; init; }
+
     /// <summary>Opens the pictures baked when the game was built (<see cref="ShippedArt"/>), loaded where the art cache lacks them; null: none.</summary>
     public Func<Stream?>? ShippedArt { get; init; }
 }

@@ -41,12 +41,12 @@ public sealed class ButtonHookTests : IDisposable
     public void TheLinuxAndMacOSLibrariesGiveTheGlfwFunctionsWhereLlvmNmReadsThem(string runtime, string file, string prefix)
     {
         string path = Library(runtime, file);
-        string[] names = [prefix + "IsMouseButtonDown", prefix + "glfwSetMouseButtonCallback", prefix + "glfwGetCurrentContext"];
+        string[] names = [prefix + "IsMouseButtonDown", prefix + "glfwSetMouseButtonCallback", prefix + "glfwGetCurrentContext", prefix + "glfwJoystickIsGamepad"];
         var nm = Tool("llvm-nm", "--defined-only", path).Split('\n')
             .Select(line => line.Split(' '))
             .Where(parts => parts.Length == 3 && names.Contains(parts[2]))
             .ToDictionary(parts => parts[2], parts => ulong.Parse(parts[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture));
-        Assert.Equal(3, nm.Count);
+        Assert.Equal(4, nm.Count);
 
         var read = NativeSymbols.Read(path, names);
         Assert.Equal(nm.OrderBy(p => p.Key), read.OrderBy(p => p.Key));
@@ -57,6 +57,8 @@ public sealed class ButtonHookTests : IDisposable
         Assert.Equal("", functions.Problem);
         Assert.Equal((nint)(nm[names[1]] + 0x4000_0000), functions.SetCallback);
         Assert.Equal((nint)(nm[names[2]] + 0x4000_0000), functions.GetContext);
+        // The pads ask it whether GLFW has a mapping for a pad.
+        Assert.Equal((nint)(nm[names[3]] + 0x4000_0000), functions.JoystickIsGamepad);
     }
 
     [Fact]
