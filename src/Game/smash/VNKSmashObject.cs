@@ -16,6 +16,9 @@ public sealed class VNKSmashObject : Component, IReusable
 {
     public VNKSmashObject() => RegisterMessage<Vector3>(VNKGameController.HitMessage, HitObject);
 
+    /// <summary>The message the "+bonus" label gets, with the world point it rises from.</summary>
+    public const string RiseFromMessage = "RiseFrom";
+
     private VNKGameController? controller;
 
     private VNKGameController Game => LaneController.Find(ref controller, Engine);
@@ -103,6 +106,8 @@ public sealed class VNKSmashObject : Component, IReusable
                 var label = game.bonusEffect.Instantiate(Engine, position);
                 var text = label.Find("Text")?.GetComponent<Label>();
                 if (text is not null) text.Text = BonusText(bonus);
+                // A UI label keeps no world position of its own: it is told where to rise from.
+                label.SendMessage(RiseFromMessage, position);
             }
         }
         game.objectsLeft--;

@@ -66,17 +66,37 @@ internal sealed class SmashEffects
         Burst(Child(root, "Dust"), UiArt.Puff, Color.FromHex("#E8D6B0").WithAlpha(0.9f), Color.FromHex("#E8D6B0").WithAlpha(0f), 7, (0.4f, 0.7f), (0.8f, 2f), (0.3f, 0.6f), gravity: 0.6f);
     }) { Pooled = true };
 
+    /// <summary>
+    /// Where a missed tap landed and why the life went: a red ring on the spot and a callout over
+    /// it, pinned to the world point of the tap (see <see cref="GroundTapTip"/>).
+    /// </summary>
+    public Template GroundTip { get; } = new("GroundTip", ui: true, root =>
+    {
+        root.AddComponent<Canvas>().SortingOrder = SmashHud.GameOrder + 2;
+        UiKit.Image(root, "Ring", UiArt.Ring, Palette.Red, Anchor.CentredAt(0f, 0f).At(Vector2.Zero, new Vector2(150, 150)));
+        var callout = UiKit.Pill(root, "Callout", Anchor.CentredAt(0f, 0f).At(Vector2.Zero, new Vector2(700, 150)), Palette.Red.WithAlpha(0.92f)).GameObject;
+        UiKit.Text(callout, "Title", "MISSED!", new TextStyle(52f, Color.White), Anchor.Centre.At(new Vector2(0, 30), new Vector2(640, 64)));
+        UiKit.Text(callout, "Why", RoadCostsALife, new TextStyle(38f, Color.White), Anchor.Centre.At(new Vector2(0, -30), new Vector2(660, 52)));
+        root.AddComponent<WorldPin>();
+    });
+
     /// <summary>The floating "+bonus": its child "Text" is set by the smashed object.</summary>
     public Template Bonus { get; } = new("BonusEffect", ui: true, root =>
     {
         // The root is a screen root (it fills the screen); the label moves its text and shadow.
         root.AddComponent<Canvas>().SortingOrder = SmashHud.GameOrder - 1;
+        // Drawn in this order: the soft shadow, the dark outline around the text, the text.
         UiKit.Text(root, "Shadow", "", new TextStyle(112f, Palette.Ink), Anchor.CentredAt(0f, 0f).At(FloatingLabel.ShadowOffset, FloatingLabel.Size));
+        for (int i = 0; i < FloatingLabel.EdgeOffsets.Length; i++)
+            UiKit.Text(root, "Edge" + i, "", new TextStyle(112f, Palette.Ink), Anchor.CentredAt(0f, 0f).At(FloatingLabel.EdgeOffsets[i], FloatingLabel.Size));
         UiKit.Text(root, "Text", "", new TextStyle(112f, Palette.Highlight), Anchor.CentredAt(0f, 0f).At(Vector2.Zero, FloatingLabel.Size));
         root.AddComponent<FloatingLabel>();
     }) { Pooled = true };
 
-    /// <summary>"READY", then "GO!", with a reminder of what to tap and what to leave alone.</summary>
+    /// <summary>What the start hint and the first missed tap say about taps beside the objects.</summary>
+    public const string RoadCostsALife = "A tap on the road costs a life";
+
+    /// <summary>"READY", then "GO!", with a reminder of what to tap, what to leave alone and that the road is no target.</summary>
     public Template ReadyGo { get; } = new("ReadyGo", ui: true, root =>
     {
         root.AddComponent<Canvas>().SortingOrder = SmashHud.ReadyGoOrder;
@@ -84,12 +104,13 @@ internal sealed class SmashEffects
             Anchor.Centre.At(new Vector2(0, 260), new Vector2(900, 190))).Color = Color.White.WithAlpha(0f);
         UiKit.Text(root, "Go", "GO!", new TextStyle(220f, Palette.Highlight),
             Anchor.Centre.At(new Vector2(0, 260), new Vector2(900, 260))).Color = Palette.Highlight.WithAlpha(0f);
-        var hint = UiKit.Pill(root, "Hint", Anchor.Centre.At(new Vector2(0, 20), new Vector2(820, 120)), Palette.Ink.WithAlpha(0.7f)).GameObject;
+        var hint = UiKit.Pill(root, "Hint", Anchor.Centre.At(new Vector2(0, -10), new Vector2(820, 200)), Palette.Ink.WithAlpha(0.7f)).GameObject;
         hint.AddComponent<CanvasGroup>().Alpha = 0f;
-        UiKit.Image(hint, "Gem", SmashArt.Gem, Color.White, Anchor.CentredAt(0f, 0.5f).At(new Vector2(70, 4), new Vector2(90, 90)));
-        UiKit.Text(hint, "Tap", "Tap them", new TextStyle(44f, Color.White), Anchor.CentredAt(0f, 0.5f).At(new Vector2(235, 4), new Vector2(220, 60)));
-        UiKit.Image(hint, "Bomb", SmashArt.Bomb, Color.White, Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(60, 4), new Vector2(90, 90)));
-        UiKit.Text(hint, "Leave", "Leave them!", new TextStyle(42f, Color.White), Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(235, 4), new Vector2(250, 60)));
+        UiKit.Image(hint, "Gem", SmashArt.Gem, Color.White, Anchor.CentredAt(0f, 0.5f).At(new Vector2(70, 44), new Vector2(90, 90)));
+        UiKit.Text(hint, "Tap", "Tap them", new TextStyle(44f, Color.White), Anchor.CentredAt(0f, 0.5f).At(new Vector2(235, 44), new Vector2(220, 60)));
+        UiKit.Image(hint, "Bomb", SmashArt.Bomb, Color.White, Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(60, 44), new Vector2(90, 90)));
+        UiKit.Text(hint, "Leave", "Leave them!", new TextStyle(42f, Color.White), Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(235, 44), new Vector2(250, 60)));
+        UiKit.Text(hint, "Road", RoadCostsALife, new TextStyle(40f, Palette.Highlight), Anchor.Centre.At(new Vector2(0, -50), new Vector2(760, 56)));
         var clip = root.AddComponent<ClipPlayer>();
         clip.Clip = SmashAnimations.ReadyGo;
         clip.PlayOnEnable = true;

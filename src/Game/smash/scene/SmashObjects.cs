@@ -36,6 +36,13 @@ internal static class SmashObjects
     public const float ColliderRadius = 0.46f;
 
     /// <summary>
+    /// A good object answers taps a little beyond its body (further still while it is far away, see
+    /// <see cref="TapReach"/>), so a tap that is nearly on it counts as a hit rather than a tap on
+    /// the road; a bomb keeps its own size.
+    /// </summary>
+    public const float GoodColliderRadius = 0.62f;
+
+    /// <summary>
     /// The good template: each clone draws its kind (and a gem its colour) from the engine's seeded
     /// chance, then comes from that kind's own pooled template, so smashed objects are reused.
     /// </summary>
@@ -142,7 +149,8 @@ internal static class SmashObjects
         root.AddComponent<ClipPlayer>().Clip = SmashAnimations3D.Wobble;
         var collider = root.AddComponent<SphereCollider>();
         collider.Center = new Vector3(0, 0.4f, 0);
-        collider.Radius = ColliderRadius;
+        collider.Radius = hurtTarget ? ColliderRadius : GoodColliderRadius;
+        if (!hurtTarget) root.AddComponent<TapReach>();
         return smash;
     }
 

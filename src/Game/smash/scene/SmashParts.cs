@@ -117,37 +117,79 @@ public sealed class LifeLostCue : Component
 
 /// <summary>
 /// A label that floats up from a point of the world and fades: the "+bonus" of a smashed object.
-/// It is a UI screen root; the position it is cloned at is read as the world point it rises
-/// from, and every frame its "Text" and "Shadow" children are placed where the main camera shows
-/// that point. Reused from its pool, it rises afresh from the new point.
+/// It is a UI screen root (which keeps no world position of its own); the smashed object sends it
+/// <see cref="VNKSmashObject.RiseFromMessage"/> with the point, and every frame its "Text", the
+/// dark "Edge" copies around it (its outline) and its "Shadow" are placed where the main camera
+/// shows that point. A label that would start over another live one starts above it. Reused from
+/// its pool, it rises afresh from the new point.
 /// </summary>
 public sealed class FloatingLabel : Component, IReusable
 {
     /// <summary>The size of the text's rectangle, and where the shadow sits from it, in reference units.</summary>
     public static readonly Vector2 Size = new(340, 140);
-    public static readonly Vector2 ShadowOffset = new(4, -5);
+    public static readonly Vector2 ShadowOffset = new(4, -7);
+
+    /// <summary>Where the outline's copies sit around the text.</summary>
+    public static readonly Vector2[] EdgeOffsets = [new(-4, 0), new(4, 0), new(0, -4), new(0, 4), new(-3, -3), new(3, -3), new(-3, 3), new(3, 3)];
+
+    /// <summary>How close two labels may start (about the size of "+3" at its full size), and how far one moves up from the other.</summary>
+    public static readonly Vector2 Room = new(190, 110);
 
     public float seconds = 0.9f;
     public float rise = 0.9f;
 
+    public FloatingLabel() => RegisterMessage<Vector3>(VNKSmashObject.RiseFromMessage, RiseFrom);
+
     private Vector3 worldPoint;
+    private Vector2 spread;
     private float age;
     private Label? text;
     private Label? shadow;
+    private readonly List<Label> edges = [];
+
+    /// <summary>Where the label's text is now, in reference units.</summary>
+    public Vector2 At { get; private set; }
 
     protected override void OnCreate()
     {
         text = GameObject.Find("Text")?.GetComponent<Label>();
         shadow = GameObject.Find("Shadow")?.GetComponent<Label>();
+        for (int i = 0; i < EdgeOffsets.Length; i++)
+            if (GameObject.Find("Edge" + i)?.GetComponent<Label>() is { } edge) edges.Add(edge);
         OnReuse();
     }
 
-    // A screen root's world position is its screen's middle; the point it was cloned at is kept as its local position.
     public void OnReuse()
     {
-        worldPoint = Transform.LocalPosition;
         age = 0f;
+        spread = Vector2.Zero;
+    }
+
+    /// <summary>Starts the rise from <paramref name="point"/>, above any live label it would cover.</summary>
+    public void RiseFrom(Vector3 point)
+    {
+        worldPoint = point;
+        age = 0f;
+        spread = Vector2.Zero;
         Place();
+        for (int tries = 0; tries < 6 && Covers(At); tries++)
+        {
+            spread.Y += Room.Y;
+            Place();
+        }
+    }
+
+    private bool Covers(Vector2 at)
+    {
+        var roots = Engine.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i] == GameObject || !roots[i].ActiveInHierarchy) continue;
+            if (roots[i].GetComponent<FloatingLabel>() is not { } other) continue;
+            var d = other.At - at;
+            if (MathF.Abs(d.X) < Room.X && MathF.Abs(d.Y) < Room.Y) return true;
+        }
+        return false;
     }
 
     protected override void OnUpdate()
@@ -171,17 +213,22 @@ public sealed class FloatingLabel : Component, IReusable
             var screen = camera.WorldToScreenPoint(worldPoint + new Vector3(0, 0.6f + rise * (1f - (1f - k) * (1f - k)), 0));
             at = Engine.Screen.ScreenToReference(new Vector2(screen.X, screen.Y));
         }
+        at += spread;
+        At = at;
         float pop = k < 0.15f ? 0.6f + k / 0.15f * 0.5f : 1.1f - MathF.Min(0.1f, (k - 0.15f));
         float alpha = k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f;
-        if (text is not null)
-        {
-            Put(text, at, pop);
-            text.Color = text.Color.WithAlpha(alpha);
-            if (shadow is not null && !ReferenceEquals(shadow.Text, text.Text)) shadow.Text = text.Text;
-        }
-        if (shadow is null) return;
-        Put(shadow, at + ShadowOffset * pop, pop);
-        shadow.Color = shadow.Color.WithAlpha(alpha * 0.5f);
+        if (text is null) return;
+        Put(text, at, pop);
+        text.Color = text.Color.WithAlpha(alpha);
+        for (int i = 0; i < edges.Count; i++) Follow(edges[i], at + EdgeOffsets[i] * pop, pop, alpha);
+        if (shadow is not null) Follow(shadow, at + ShadowOffset * pop, pop, alpha * 0.5f);
+    }
+
+    private void Follow(Label copy, Vector2 at, float scale, float alpha)
+    {
+        if (!ReferenceEquals(copy.Text, text!.Text)) copy.Text = text.Text;
+        Put(copy, at, scale);
+        copy.Color = copy.Color.WithAlpha(alpha);
     }
 
     private static void Put(Label label, Vector2 at, float scale)

@@ -148,6 +148,7 @@ public static class SmashScene
         // As wide as the fields: a tap on any ground the view shows is a miss.
         collider.Size = new Vector3(SmashArt.GroundWidth + 2f * FieldWidth, 0.1f, GroundLength);
         ground.AddComponent<VNKGround>().hitEffect = effects.GroundHit;
+        ground.AddComponent<GroundTapTip>().tip = effects.GroundTip;
 
         // Far fields beyond the strip, so the edges of the ground never show against the sky (nor at
         // the sides of a 21:9 window), and hills along the whole horizon.
