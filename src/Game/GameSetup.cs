@@ -65,6 +65,7 @@ public sealed class GameSetup : IGameSetup
         var assets = engine.Assets;
         RegisterArt(assets.Art, SmashStageList.Of(engine));
         GameSounds.Register(assets.Clips);
+        BoardSounds.Register(assets.Clips);
         SmashSounds.Register(assets.Clips);
         SmashMeshes.Register(assets.Meshes);
     }

@@ -4,7 +4,7 @@ using Brickyard.Platform.Data;
 namespace Brickyard.Game.Audio;
 
 /// <summary>
-/// The ids of the game-wide sounds, which the engine's assets hold (<see cref="AssetLibrary.Clips"/>).
+/// The ids of the sounds both games play, which the engine's assets hold (<see cref="AssetLibrary.Clips"/>).
 /// Each is synthesised on a worker thread when a sound output first asks for its samples, so no
 /// start waits for them and a run without a sound device never makes them; an output plays a
 /// sound that is not ready yet once it is.
@@ -17,17 +17,9 @@ public static class GameSounds
     /// <summary>A new brick lands.</summary>
     public const string Landing = "thud";
 
-    /// <summary>Two bricks merge.</summary>
-    public const string Merging = "chime";
-
-    /// <summary>The board's background music, a seamless loop.</summary>
-    public const string Music = "music";
-
     internal static void Register(NamedAssets<AudioClip> clips)
     {
-        clips.Register(Click, () => Synth.InBackground(Click, MergeSoundRecipes.ClickSeconds, MergeSoundRecipes.Click));
-        clips.Register(Landing, () => Synth.InBackground(Landing, MergeSoundRecipes.ThudSeconds, MergeSoundRecipes.Thud));
-        clips.Register(Merging, () => Synth.InBackground(Merging, MergeSoundRecipes.ChimeSeconds, MergeSoundRecipes.Chime));
-        clips.Register(Music, MergeSoundRecipes.MusicLoopInBackground);
+        clips.Register(Click, () => Synth.InBackground(Click, GameSoundRecipes.ClickSeconds, GameSoundRecipes.Click));
+        clips.Register(Landing, () => Synth.InBackground(Landing, GameSoundRecipes.ThudSeconds, GameSoundRecipes.Thud));
     }
 }

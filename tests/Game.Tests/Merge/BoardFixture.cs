@@ -101,7 +101,7 @@ internal sealed class BoardFixture : IDisposable
         controller.fullText = full;
         controller.clickSfx = Sfx(sounds, GameSounds.Click);
         controller.landingSfx = Sfx(sounds, GameSounds.Landing);
-        controller.mergingSfx = Sfx(sounds, GameSounds.Merging);
+        controller.mergingSfx = Sfx(sounds, BoardSounds.Merging);
         controller.spawnEffect = Effects.Spawn;
         controller.openEffect = Effects.Open;
         controller.mergeEffect = Effects.Merge;

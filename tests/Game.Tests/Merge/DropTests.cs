@@ -53,10 +53,10 @@ public sealed class DropTests : IDisposable
         var dragged = game.Place(2, 1, 3);
         var target = game.Place(3, 3, 3);
         int score = game.Record.Score;
-        int chimes = game.Plays(GameSounds.Merging);
+        int chimes = game.Plays(BoardSounds.Merging);
         game.DragCell((2, 1), (3, 3));
         game.Engine.Frame(1 / 60f);
-        Assert.Equal(chimes + 1, game.Plays(GameSounds.Merging));
+        Assert.Equal(chimes + 1, game.Plays(BoardSounds.Merging));
 
         Assert.Same(dragged, board.BrickAt(new Int2(3, 3)));
         Assert.True(target.IsDestroyed);
@@ -82,9 +82,9 @@ public sealed class DropTests : IDisposable
         var dragged = game.Place(2, 1, draggedLevel);
         var target = game.Place(3, 3, targetLevel, targetOpen);
         int score = game.Record.Score;
-        int chimes = game.Plays(GameSounds.Merging);
+        int chimes = game.Plays(BoardSounds.Merging);
         game.DragCell((2, 1), (3, 3));
-        Assert.Equal(chimes, game.Plays(GameSounds.Merging));
+        Assert.Equal(chimes, game.Plays(BoardSounds.Merging));
 
         Assert.Same(dragged, board.BrickAt(new Int2(3, 3)));
         Assert.Same(target, board.BrickAt(new Int2(2, 1)));

@@ -1,4 +1,5 @@
 using Brickyard.Game.Audio;
+using Brickyard.Game.Merge.Board;
 using Brickyard.Game.Smash;
 using Brickyard.Platform.Audio;
 using Brickyard.Platform.Core;
@@ -12,10 +13,10 @@ public sealed class MergeSoundRecipeTests
 
     private static AudioClip Make(string name) => name switch
     {
-        "click" => MergeSoundRecipes.Click(),
-        "thud" => MergeSoundRecipes.Thud(),
-        "chime" => MergeSoundRecipes.Chime(),
-        "coin" => MergeSoundRecipes.Coin(),
+        "click" => GameSoundRecipes.Click(),
+        "thud" => GameSoundRecipes.Thud(),
+        "chime" => BoardSoundRecipes.Chime(),
+        "coin" => BoardSoundRecipes.Coin(),
         "arcade-music" => SmashSoundRecipes.ArcadeLoop(),
         "knock" => SmashSoundRecipes.Knock(),
         "shatter" => SmashSoundRecipes.Shatter(),
@@ -24,7 +25,7 @@ public sealed class MergeSoundRecipeTests
         "level-up" => SmashSoundRecipes.LevelUp(),
         "game-over" => SmashSoundRecipes.GameOver(),
         "victory" => SmashSoundRecipes.Victory(),
-        _ => MergeSoundRecipes.MusicLoop(),
+        _ => BoardSoundRecipes.MusicLoop(),
     };
 
     private static float Rms(ReadOnlySpan<float> s)

@@ -61,7 +61,7 @@ public static partial class BoardScene
 
         var music = new GameObject(engine, "Music");
         var musicSource = music.AddComponent<AudioSource>();
-        musicSource.Clip = engine.Assets.Clips.Get(GameSounds.Music);
+        musicSource.Clip = engine.Assets.Clips.Get(BoardSounds.Music);
         musicSource.Loop = true;
         musicSource.Volume = 0.45f;
         musicSource.PlayOnAwake = true;
@@ -69,7 +69,7 @@ public static partial class BoardScene
         var sfx = new GameObject(engine, "Sfx");
         var click = Sfx(sfx, "ClickSfx", engine.Assets.Clips.Get(GameSounds.Click), 0.95f, 1.1f);
         var landing = Sfx(sfx, "LandingSfx", engine.Assets.Clips.Get(GameSounds.Landing), 0.9f, 1.1f);
-        var merging = Sfx(sfx, "MergingSfx", engine.Assets.Clips.Get(GameSounds.Merging), 0.97f, 1.05f);
+        var merging = Sfx(sfx, "MergingSfx", engine.Assets.Clips.Get(BoardSounds.Merging), 0.97f, 1.05f);
 
         var board = new GameObject(engine, BoardId);
         var controller = board.AddComponent<GameController>();
