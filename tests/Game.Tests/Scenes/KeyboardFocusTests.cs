@@ -169,4 +169,32 @@ public sealed class KeyboardFocusTests : IDisposable
         Engine.RunFrames(30);
         Assert.Equal(expected, Engine.Scenes.ActiveSceneName);
     }
+
+    [Theory]
+    [InlineData(new[] { "RightShoulder" }, 1)]
+    [InlineData(new[] { "RightShoulder", "RightShoulder", "LeftShoulder" }, 1)]
+    [InlineData(new[] { "Right", "Right" }, 2)]
+    [InlineData(new[] { "LeftShoulder" }, 2)]
+    public void OnTheStageMenuThePadsShouldersAndDPadChooseStages(string[] buttons, int stage)
+    {
+        Engine.Scenes.LoadNow(StageMenuScene.Name);
+        Engine.RunFrames(2);
+        Engine.PadButtons(buttons);
+        Assert.Equal(stage, Engine.FindObjectOfType<Varnok.VNKStageSelector>()!.currentStage);
+    }
+
+    [Fact]
+    public void AHeldDPadKeepsChoosingStages()
+    {
+        Engine.Scenes.LoadNow(StageMenuScene.Name);
+        Engine.RunFrames(2);
+        var pad = Engine.Input.Pad(0);
+        pad.Connected = true;
+        pad.Stick = new System.Numerics.Vector2(1f, 0f);
+        // Pressed at once, then again after 0.4 s: two steps in 0.45 s, of the three stages.
+        Engine.RunSeconds(0.45f);
+        pad.Stick = default;
+        Engine.RunFrames(2);
+        Assert.Equal(2, Engine.FindObjectOfType<Varnok.VNKStageSelector>()!.currentStage);
+    }
 }
