@@ -118,4 +118,11 @@ public sealed class Camera : Component
         var pixel = Screen.WorldViewToScreen((ndc + Vector2.One) * 0.5f);
         return new Vector3(pixel, p.Z);
     }
+
+    /// <summary>Where a world point shows in the UI's reference units (origin bottom-left, y up): where a label over it goes.</summary>
+    public Vector2 WorldToReferencePoint(Vector3 world)
+    {
+        var p = WorldToScreenPoint(world);
+        return Screen.ScreenToReference(new Vector2(p.X, p.Y));
+    }
 }

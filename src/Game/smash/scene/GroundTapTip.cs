@@ -82,8 +82,7 @@ public sealed class WorldPin : Component
     {
         var camera = Camera.MainOf(Engine);
         if (camera is null) return;
-        var pixel = camera.WorldToScreenPoint(worldPoint);
-        var at = Engine.Screen.ScreenToReference(new Vector2(pixel.X, pixel.Y));
+        var at = camera.WorldToReferencePoint(worldPoint);
         if (group is not null) group.Alpha = Math.Clamp((seconds - age) / 0.5f, 0f, 1f);
         if (ring is not null)
         {

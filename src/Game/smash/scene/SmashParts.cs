@@ -206,13 +206,8 @@ public sealed class FloatingLabel : Component, IReusable
     private void Place()
     {
         float k = Math.Clamp(age / seconds, 0f, 1f);
-        var at = Vector2.Zero;
         var camera = Camera.MainOf(Engine);
-        if (camera is not null)
-        {
-            var screen = camera.WorldToScreenPoint(worldPoint + new Vector3(0, 0.6f + rise * (1f - (1f - k) * (1f - k)), 0));
-            at = Engine.Screen.ScreenToReference(new Vector2(screen.X, screen.Y));
-        }
+        var at = camera is null ? Vector2.Zero : camera.WorldToReferencePoint(worldPoint + new Vector3(0, 0.6f + rise * (1f - (1f - k) * (1f - k)), 0));
         at += spread;
         At = at;
         float pop = k < 0.15f ? 0.6f + k / 0.15f * 0.5f : 1.1f - MathF.Min(0.1f, (k - 0.15f));
