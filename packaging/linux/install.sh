@@ -18,7 +18,8 @@ lib="$prefix/lib/brickyard"
 share="$prefix/share"
 manifest="$lib/installed-files"
 
-if [ -f "$manifest" ]; then "$lib/uninstall.sh" "$prefix" >/dev/null; fi
+# An earlier install goes first; what it cannot take out (said on standard error) is left.
+if [ -f "$manifest" ]; then "$lib/uninstall.sh" "$prefix" >/dev/null || true; fi
 mkdir -p "$lib" "$prefix/bin" "$share/applications" "$share/metainfo"
 : > "$manifest.new"
 put() { # put SOURCE TARGET MODE

@@ -15,13 +15,22 @@ if [ ! -f "$manifest" ]; then
   echo "Brickyard is not installed under $prefix." >&2
   exit 1
 fi
+# A listed file outside the prefix (named another way, or a line holding "..", which install.sh
+# never writes) stays, and so does its line, so that nothing is forgotten unremoved.
+: > "$manifest.left"
 while IFS= read -r file; do
   case "$file" in
-    */../*) ;; # never written by install.sh: a line that could lead out of the prefix
+    */../*) echo "$file" >> "$manifest.left" ;;
     "$prefix"/*) rm -f "$file" ;;
+    *) echo "$file" >> "$manifest.left" ;;
   esac
 done < "$manifest"
-rm -f "$manifest"
+if [ -s "$manifest.left" ]; then
+  mv "$manifest.left" "$manifest"
+  echo "Left the files listed in $manifest: they are not under $prefix." >&2
+  exit 1
+fi
+rm -f "$manifest" "$manifest.left"
 rmdir "$lib" 2>/dev/null || true
 if [ -f "$prefix/share/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
   gtk-update-icon-cache -q -t "$prefix/share/icons/hicolor" 2>/dev/null || true
