@@ -20,28 +20,29 @@ public enum InputDevice { None, Mouse, Keyboard, Pad }
 /// </summary>
 public sealed class GamepadState
 {
-    private readonly HashSet<PadButton> held = [];
+    // Read by the input state as the set itself: enumerating it through an interface would allocate every frame.
+    internal readonly HashSet<PadButton> heldSet = [];
 
     public bool Connected { get; set; }
     public string Name { get; set; } = "";
     public bool HasMapping { get; set; }
     public Vector2 Stick { get; set; }
 
-    public IReadOnlySet<PadButton> Held => held;
+    public IReadOnlySet<PadButton> Held => heldSet;
 
     public void SetButton(PadButton button, bool down)
     {
         if (button == PadButton.None) return;
-        if (down) held.Add(button);
-        else held.Remove(button);
+        if (down) heldSet.Add(button);
+        else heldSet.Remove(button);
     }
 
-    public bool IsHeld(PadButton button) => held.Contains(button);
+    public bool IsHeld(PadButton button) => heldSet.Contains(button);
 
     /// <summary>Lets go of every button and centres the stick (the pad was pulled out, or a script ended).</summary>
     public void Clear()
     {
-        held.Clear();
+        heldSet.Clear();
         Stick = Vector2.Zero;
     }
 }

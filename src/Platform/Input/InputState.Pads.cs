@@ -38,7 +38,15 @@ public sealed partial class InputState
     public bool PadRemovedThisFrame { get; private set; }
 
     /// <summary>How many pads are plugged in.</summary>
-    public int PadCount => pads.Count(p => p.Connected);
+    public int PadCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var pad in pads) if (pad.Connected) count++;
+            return count;
+        }
+    }
 
     /// <summary>What the player used last: a press of the pointer, a key or a pad button (or a push of the stick).</summary>
     public InputDevice LastDevice { get; private set; }
@@ -65,7 +73,7 @@ public sealed partial class InputState
     public void BeginFrame(float realSeconds)
     {
         padHeldBefore.Clear();
-        padHeldBefore.UnionWith(padHeld);
+        Add(padHeldBefore, padHeld);
         padHeld.Clear();
         PadRemovedThisFrame = false;
         for (int i = 0; i < MaxPads; i++)
@@ -78,9 +86,9 @@ public sealed partial class InputState
             }
             wasConnected[i] = pad.Connected;
             if (!pad.Connected) { stickHeld[i].Clear(); continue; }
-            padHeld.UnionWith(pad.Held);
+            Add(padHeld, pad.heldSet);
             LeanStick(pad.Stick, stickHeld[i]);
-            padHeld.UnionWith(stickHeld[i]);
+            Add(padHeld, stickHeld[i]);
         }
         padPressed.Clear();
         padReleased.Clear();
@@ -90,6 +98,12 @@ public sealed partial class InputState
             if (!padHeld.Contains(b)) padReleased.Add(b);
         if (padPressed.Count > 0) LastDevice = InputDevice.Pad;
         Repeat(realSeconds);
+    }
+
+    // The sets' own enumerator: UnionWith takes any sequence, and enumerating one through its interface allocates.
+    private static void Add(HashSet<PadButton> into, HashSet<PadButton> from)
+    {
+        foreach (var b in from) into.Add(b);
     }
 
     /// <summary>The directions a stick leans, with a dead zone and a smaller lean kept to let go (so a stick near the line does not flicker).</summary>
@@ -112,7 +126,7 @@ public sealed partial class InputState
     private void Repeat(float realSeconds)
     {
         padRepeated.Clear();
-        padRepeated.UnionWith(padPressed);
+        Add(padRepeated, padPressed);
         foreach (var d in directions)
         {
             if (!padPressed.Contains(d)) continue;

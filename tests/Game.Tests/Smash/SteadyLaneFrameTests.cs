@@ -24,6 +24,12 @@ public sealed class SteadyLaneFrameTests
         // one-shots that never end); this one only counts, so only the game's own work is measured.
         var sound = new CountingOutput();
         engine.Audio.Output = sound;
+        // A pad is plugged in, held and leant on throughout (from before the first frame, so its
+        // press smashes no lane): the pads are read, and the lanes' glyphs placed, every frame.
+        var pad = engine.Input.Pad(1);
+        pad.Connected = true;
+        pad.SetButton(Brickyard.Platform.Input.PadButton.Back, true);
+        pad.Stick = new Vector2(0.9f, 0f);
         fixture.Start();
         var camera = Camera.MainOf(engine)!;
 
@@ -50,6 +56,7 @@ public sealed class SteadyLaneFrameTests
             engine.Frame(1 / 60f);
         }
         Assert.True(fixture.OnLanes().Count >= 15, $"the lanes should be full, saw {fixture.OnLanes().Count}");
+        Assert.True(engine.FindObjectOfType<Varnok.LaneButtons>()!.glyphs.All(g => g.GameObject.ActiveSelf), "the pad's glyphs show");
 
         int rows = game.rowsInLevel, score = game.score, lives = game.lives, plays = sound.Plays;
         long bytes = 0;
