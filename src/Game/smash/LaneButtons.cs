@@ -175,8 +175,7 @@ public sealed class LaneButtons : Component
         bool show = device is InputDevice.Keyboard or InputDevice.Pad;
         var camera = Camera.MainOf(Engine);
         if (show && camera is not null) SortLanes();
-        var screen = Engine.Screen;
-        var (min, max) = screen.WindowInReference;
+        var (min, max) = Engine.Screen.WindowInReference;
         for (int slot = 0; slot < order.Count && slot < glyphs.Count; slot++)
         {
             var glyph = glyphs[order[slot]];
@@ -186,12 +185,10 @@ public sealed class LaneButtons : Component
             if (!visible) continue;
             string picture = device == InputDevice.Pad ? padGlyph(Face(direction)) : keyGlyph(direction);
             if (glyph.Sprite?.Id != picture) glyph.Sprite = Sprite.Named(picture);
-            var at = screen.ScreenToReference(AsPixel(camera!.WorldToScreenPoint(LanePoint(order[slot], GlyphAhead))));
+            var at = camera!.WorldToReferencePoint(LanePoint(order[slot], GlyphAhead));
             // Kept inside the window, above its bottom edge, whatever the camera's framing.
             var half = glyph.Rect.SizeDelta * 0.5f;
             glyph.Rect.AnchoredPosition = Vector2.Clamp(at, min + half, Vector2.Max(min + half, max - half));
         }
     }
-
-    private static Vector2 AsPixel(Vector3 p) => new(p.X, p.Y);
 }
