@@ -96,6 +96,8 @@ public sealed class WindowRunTests() : WindowTest("window")
     [WindowTheory]
     [InlineData("1280x720", "Light")]
     [InlineData("1280x720", "Dark")]
+    [InlineData("1280x800", "Light")]
+    [InlineData("1280x800", "Dark")]
     [InlineData("540x960", "Light")]
     [InlineData("540x960", "Dark")]
     public void TheBoardFillsLandscapeAndPortraitWindowsInBothThemes(string window, string theme)
