@@ -159,6 +159,31 @@ public sealed class LaneButtonTests : IDisposable
         Assert.False(game.isPaused, "A presses the pause's main action, Resume");
     }
 
+    [Theory]
+    [InlineData("key", true)]
+    [InlineData("pad", true)]
+    [InlineData("mouse", false)]
+    public void TheTeachingSpeaksOfLanesToAKeyOrPadPlayerAndOfTapsToAMousePlayer(string device, bool lanes)
+    {
+        // The device the stage was started with.
+        if (device == "key") Engine.Input.SetKey(Key.Enter, true);
+        else if (device == "pad") { Engine.Input.Pad(0).Connected = true; Engine.Input.Pad(0).SetButton(PadButton.A, true); }
+        else Engine.Input.SetMouseButton(true);
+        Engine.Frame(1f / 60f);
+        var game = fixture.Open();
+        game.startDelay = 0f;
+        game.goodObject = game.badObject = null;
+        fixture.Start();
+        var hint = Engine.Roots.Single(r => r.Name == "ReadyGo").Find("Hint")!;
+        Assert.Equal(lanes ? Brickyard.Game.Smash.LaneHintWords.EmptyLaneCostsALife : Brickyard.Game.Smash.SmashEffects.RoadCostsALife, hint.Find("Road")!.RequireComponent<Brickyard.Platform.UI.Label>().Text);
+        Assert.Equal(lanes ? Brickyard.Game.Smash.LaneHintWords.SmashThem : "Tap them", hint.Find("Tap")!.RequireComponent<Brickyard.Platform.UI.Label>().Text);
+        if (!lanes) return;
+        // The first empty lane pressed shows the tip, in the same words.
+        fixture.PressKey(Key.Left);
+        var tip = Engine.Roots.First(r => r.Name == "GroundTip" && r.ActiveInHierarchy);
+        Assert.Equal(Brickyard.Game.Smash.LaneHintWords.EmptyLaneCostsALife, tip.Find("Callout/Why")!.RequireComponent<Brickyard.Platform.UI.Label>().Text);
+    }
+
     [Fact]
     public void PullingThePadOutPausesTheGame()
     {

@@ -78,6 +78,7 @@ internal sealed class SmashEffects
         UiKit.Text(callout, "Title", "MISSED!", new TextStyle(52f, Color.White), Anchor.Centre.At(new Vector2(0, 30), new Vector2(640, 64)));
         UiKit.Text(callout, "Why", RoadCostsALife, new TextStyle(38f, Color.White), Anchor.Centre.At(new Vector2(0, -30), new Vector2(660, 52)));
         root.AddComponent<WorldPin>();
+        root.AddComponent<LaneHintWords>().words = [("Callout/Why", LaneHintWords.EmptyLaneCostsALife)];
     });
 
     /// <summary>The floating "+bonus": its child "Text" is set by the smashed object.</summary>
@@ -111,6 +112,7 @@ internal sealed class SmashEffects
         UiKit.Image(hint, "Bomb", SmashArt.Bomb, Color.White, Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(60, 44), new Vector2(90, 90)));
         UiKit.Text(hint, "Leave", "Leave them!", new TextStyle(42f, Color.White), Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(235, 44), new Vector2(250, 60)));
         UiKit.Text(hint, "Road", RoadCostsALife, new TextStyle(40f, Palette.Highlight), Anchor.Centre.At(new Vector2(0, -50), new Vector2(760, 56)));
+        root.AddComponent<LaneHintWords>().words = [("Hint/Tap", LaneHintWords.SmashThem), ("Hint/Road", LaneHintWords.EmptyLaneCostsALife)];
         var clip = root.AddComponent<ClipPlayer>();
         clip.Clip = SmashAnimations.ReadyGo;
         clip.PlayOnEnable = true;
