@@ -35,13 +35,18 @@ public static class ExecutableKills
     // loop that play has begun and the board is stored.
     private const string PlayingMarker = "playing.png";
 
+    private const int PlaySteps = 24000;
+
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Brickyard.dll");
 
     public static KillReport Run(string root, int kills, int lanes, int seed, Action<string>? progress = null)
     {
         Directory.CreateDirectory(root);
         string script = Path.Combine(root, "play.txt");
-        File.WriteAllText(script, PlayScript(seed, 4000));
+        // Long enough that a headless child, which plays at full speed, is still playing when the
+        // kill comes up to 1.5 s after play began (about 0.5 s of game time a step); a shorter one
+        // ended on its own in most rounds, and those rounds tested nothing.
+        File.WriteAllText(script, PlayScript(seed, PlaySteps));
         int perLane = (kills + lanes - 1) / lanes;
         var clock = Stopwatch.StartNew();
         int done = 0;
