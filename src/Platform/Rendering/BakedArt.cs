@@ -11,7 +11,8 @@ public sealed record BakedPicture(int Width, int Height, int Levels, byte[] Data
 /// CPU, and keeps the result in a folder (the data folder's <c>art-cache</c>) named by the
 /// picture's <see cref="SpriteArt.ContentKey"/>, so a later start with the same code loads the
 /// bytes instead of painting them. A picture the build came with (<paramref name="shipped"/>,
-/// baked by the same code) is loaded from there when the folder lacks it, and not stored again. A missing, short or foreign cache file is painted again and
+/// baked by the same code) is loaded from there when the folder lacks it, and stored like a painted one (reading the file
+/// is a little quicker than unpacking it). A missing, short or foreign cache file is painted again and
 /// replaced; a folder that cannot be written only costs the saving. Sprites without a version
 /// are painted every time. Safe to use from several threads.
 /// </summary>
@@ -47,6 +48,7 @@ public sealed class BakedArt(SpriteArt art, string? folder, Log log, ShippedArt?
         if (key is not null && shipped?.TryLoad(key) is { } built)
         {
             lock (gate) FromBuild++;
+            if (folder is not null) Store(key, built);
             return built;
         }
         var baked = Paint(id);
@@ -65,8 +67,8 @@ public sealed class BakedArt(SpriteArt art, string? folder, Log log, ShippedArt?
     }
 
     /// <summary>
-    /// On a worker thread, paints and stores every versioned sprite of the art that neither the
-    /// cache nor the build has, so pictures needed later (a panel opened for the first time) load instead of being
+    /// On a worker thread, stores every versioned sprite of the art that the cache lacks (from
+    /// the build, else painted), so pictures needed later (a panel opened for the first time) load instead of being
     /// painted in a frame; then removes cache files no current picture uses.
     /// </summary>
     public Task BakeAhead()
@@ -83,7 +85,7 @@ public sealed class BakedArt(SpriteArt art, string? folder, Log log, ShippedArt?
                 if (token.IsCancellationRequested) return;
                 if (art.ContentKey(id) is not { } key) continue;
                 keep.Add(key + ".px");
-                if (!File.Exists(PathOf(key)) && shipped?.Has(key) != true) Store(key, Paint(id));
+                if (!File.Exists(PathOf(key))) Store(key, shipped?.TryLoad(key) ?? Paint(id));
             }
             if (!Directory.Exists(folder)) return;
             foreach (var file in Directory.EnumerateFiles(folder, "*.px"))

@@ -80,9 +80,6 @@ public sealed class ShippedArt : IDisposable
         return entries;
     }
 
-    /// <summary>Whether the build has a picture under <paramref name="contentKey"/> (damaged or not).</summary>
-    public bool Has(string contentKey) => Find(contentKey) is not null;
-
     private Entry? Find(string contentKey) =>
         ulong.TryParse(contentKey, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong key) && entries.TryGetValue(key, out var entry) ? entry : null;
 

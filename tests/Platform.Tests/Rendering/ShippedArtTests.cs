@@ -36,7 +36,7 @@ public sealed class ShippedArtTests : IDisposable
         new(art, cache, log, ShippedArt.Open(new MemoryStream(shipped), log));
 
     [Fact]
-    public void ShippedPicturesLoadAsPaintedWithoutPaintingOrStoringThem()
+    public void ShippedPicturesLoadAsPaintedWithoutPaintingAndLaterStartsReadThemFromTheCache()
     {
         Register("test.a", "v1", Color.White);
         Register("test.b", "v1", new Color(0.2f, 0.4f, 0.6f));
@@ -53,7 +53,10 @@ public sealed class ShippedArtTests : IDisposable
             Assert.Equal((0, 2, 0), (baked.Loaded, baked.FromBuild, baked.Painted));
         }
         Assert.Equal(0, paints);
-        Assert.Empty(Directory.GetFiles(folder.Path, "*.px"));
+        Assert.Equal(2, Directory.GetFiles(folder.Path, "*.px").Length);
+        using var later = Baked(file, folder.Path);
+        Assert.Equal(painted.Data, later.Get("test.b").Data);
+        Assert.Equal((1, 0, 0), (later.Loaded, later.FromBuild, later.Painted));
     }
 
     [Fact]
@@ -112,13 +115,13 @@ public sealed class ShippedArtTests : IDisposable
     }
 
     [Fact]
-    public async Task BakingAheadLeavesWhatTheBuildHas()
+    public async Task BakingAheadStoresWhatTheBuildHasWithoutPaintingIt()
     {
         Register("test.shipped", "v1", Color.White);
         byte[] file = Ship("test.shipped");
         Register("test.other", "v1", Color.White);
         using (var baked = Baked(file, folder.Path)) await baked.BakeAhead();
-        Assert.Equal(1, paints);
-        Assert.Single(Directory.GetFiles(folder.Path, "*.px"));
+        Assert.Equal(1, paints); // the other one only
+        Assert.Equal(2, Directory.GetFiles(folder.Path, "*.px").Length);
     }
 }
