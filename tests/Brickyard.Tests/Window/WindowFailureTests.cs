@@ -58,7 +58,7 @@ public sealed class WindowFailureTests() : WindowTest("window-failure")
         Assert.Equal("not a folder", File.ReadAllText(aFile));
         Assert.Empty(Directory.GetFileSystemEntries(aFolder));
         var errors = File.ReadAllLines(Path.Combine(Data, "brickyard.log")).Where(l => l.StartsWith("Error:", StringComparison.Ordinal)).ToList();
-        Assert.Equal(4, errors.Count);
+        Assert.True(errors.Count == 4, $"{errors.Count} error lines, not 4:\n{string.Join("\n", errors)}");
         Assert.Contains(errors, e => e.Contains($"screenshot {missing} not saved: there is no folder", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.Contains($"Could not save the screenshot {aFolder}.", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.Contains("Could not save a screenshot: the folder", StringComparison.Ordinal));
