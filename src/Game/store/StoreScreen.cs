@@ -168,7 +168,8 @@ public static class StoreScreen
         row.adsButton = UiKit.Button(o, "AdsButton", new ButtonOptions("Watch", Tone.Secondary), Anchor.Right.At(new Vector2(-320, 0), new Vector2(200, 100)));
         row.adsButton.GameObject.SetActive(false);
 
-        var cannotBuy = UiKit.Rect(o, "CannotBuy", Anchor.Right.At(new Vector2(-24, 0), new Vector2(330, 112)));
+        // Room for "Merge to unlock" at its full size beside the lock (shrunk to fit, it was the store's smallest text).
+        var cannotBuy = UiKit.Rect(o, "CannotBuy", Anchor.Right.At(new Vector2(-24, 0), new Vector2(400, 112)));
         UiKit.Image(cannotBuy, "LockIcon", ShopArt.Lock, Tone.Icon,
             Anchor.CentredAt(0f, 0.5f).At(new Vector2(40, 0), new Vector2(64, 64)));
         UiKit.Text(cannotBuy, "Caption", "Merge to unlock", new TextStyle(34f, Tone.Muted),

@@ -40,6 +40,18 @@ public sealed class TextSizeTests : IDisposable
         themes.CurrentTheme = themes.GetThemes().Single(t => t.Name == theme);
     }
 
+    /// <summary>
+    /// The size a text command is drawn at, in window pixels: its font size, shrunk as the window
+    /// shrinks a text that must fit its box and is wider (to half at most).
+    /// </summary>
+    internal static float DrawnPixels(in DrawCommand c, float scale)
+    {
+        float size = c.FontSize;
+        float width = FontWidths.Game.Width(c.Text!, size);
+        if (c.ShrinkToFit && width > c.Size.X && width > 0f) size *= MathF.Max(0.5f, c.Size.X / width);
+        return size * scale;
+    }
+
     /// <summary>The texts drawn in the engine's current frame that are below <paramref name="minPixels"/> on screen.</summary>
     internal static List<string> TooSmall(Engine engine, float minPixels)
     {
@@ -48,8 +60,8 @@ public sealed class TextSizeTests : IDisposable
         foreach (var c in list.Commands)
         {
             if (c.Kind != DrawKind.Text || string.IsNullOrEmpty(c.Text) || c.Color.A < 0.05f) continue;
-            float pixels = c.FontSize * engine.Screen.Scale;
-            if (pixels < minPixels - 0.01f) small.Add($"'{c.Text}' {pixels:0.0} px");
+            float pixels = DrawnPixels(c, engine.Screen.Scale);
+            if (pixels < minPixels - 0.01f) small.Add($"'{c.Text}' {pixels:0.0} px (set at {c.FontSize * engine.Screen.Scale:0.0})");
         }
         return small;
     }

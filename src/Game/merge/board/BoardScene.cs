@@ -224,7 +224,8 @@ public static partial class BoardScene
         UiKit.Image(timer, "Badge", UiArt.RoundButton, Tone.Red, Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(100, 100), new Vector2(88, 88)));
         var seconds = UiKit.Text(timer, "Seconds", "10", new TextStyle(40f, Tone.OnAccent), Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(100, 104), new Vector2(80, 50)));
 
-        var full = UiKit.Pill(bar, "FullText", Anchor.CentredAt(0.5f, 0f).At(new Vector2(0, 318), new Vector2(600, 72)), Tone.Red);
+        // Wide enough for the longer note at its full size: a text that must shrink to fit is smaller than the smallest window allows.
+        var full = UiKit.Pill(bar, "FullText", Anchor.CentredAt(0.5f, 0f).At(new Vector2(0, 318), new Vector2(660, 72)), Tone.Red);
         var fullCaption = UiKit.Text(full.GameObject, "Caption", BoardFullNote.MergeText, new TextStyle(34f, Tone.OnAccent),
             Anchor.Fill.At(new Vector2(0, 3), new Vector2(-30, 0)));
         full.GameObject.AddComponent<BoardFullNote>().caption = fullCaption;
