@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Brickyard.Game.Tests.Scenes;
 
-/// <summary>The lane game's screens keep every text as tall as <see cref="TextSizeTests"/> asks of the merge game's, in the same windows and themes.</summary>
+/// <summary>The lane game's screens keep every text as tall, whole and clear as <see cref="TextSizeTests"/> asks of the merge game's, in the same windows and themes.</summary>
 public sealed class LaneTextSizeTests : IDisposable
 {
     private readonly SmashFixture fixture = new();
@@ -14,13 +14,14 @@ public sealed class LaneTextSizeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(TextSizeTests.Windows), MemberType = typeof(TextSizeTests))]
-    public void NoTextOfTheStartScreenHudPauseOrEndScreensIsBelowTheFloor(int width, int height, float floor, string theme)
+    public void EveryTextOfTheStartScreenHudPauseAndEndScreensIsTallEnoughWholeAndClear(int width, int height, float floor, string theme)
     {
         var engine = fixture.Engine;
         engine.Screen.Resize(width, height);
         TextSizeTests.UseTheme(engine, theme);
         var small = new List<string>();
-        void Check(string where) => small.AddRange(TextSizeTests.TooSmall(engine, floor).Select(s => $"{where}: {s}"));
+        void Check(string where, bool crowding = true) =>
+            small.AddRange(TextSizeTests.TooSmall(engine, floor).Concat(crowding ? TextSizeTests.Crowded(engine) : []).Select(s => $"{where}: {s}"));
 
         // Past the screens' intro animations, which grow them from a smaller scale.
         engine.Scenes.LoadNow(StageMenuScene.Name);
@@ -30,9 +31,12 @@ public sealed class LaneTextSizeTests : IDisposable
         engine.RunFrames(60);
         Check("locked stage");
 
+        // "READY" and "GO!" fly in over the HUD for a moment; the round's texts are checked for crowding after them.
         var game = fixture.OpenQuiet();
         engine.RunFrames(90);
-        Check("playing");
+        Check("playing", crowding: false);
+        engine.RunFrames(120);
+        Check("playing on");
         game.Pause(true);
         engine.RunFrames(40);
         Check("paused");

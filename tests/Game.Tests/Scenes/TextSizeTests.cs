@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brickyard.Game.Menu;
 using Brickyard.Game.Tests.Merge;
 using Brickyard.Game.UI;
@@ -9,9 +10,10 @@ using Xunit;
 namespace Brickyard.Game.Tests.Scenes;
 
 /// <summary>
-/// Every text of the merge game's screens is tall enough on screen: at least 11 pixels in the
-/// smallest window of each shape, and 12 in the 1280 × 800 and 1280 × 720 windows of handheld
-/// and laptop screens, in both themes.
+/// Every text of the merge game's screens, as drawn (after any shrinking to fit its box), is tall
+/// enough: at least 11 pixels in the smallest window of each shape (above the 9 asked of it),
+/// and 12 in the 1280 × 800 and 1280 × 720 windows of handheld and laptop screens, in both
+/// themes; none is cut by the window's edges, and none of the screen in front runs into another.
 /// </summary>
 public sealed class TextSizeTests : IDisposable
 {
@@ -66,14 +68,73 @@ public sealed class TextSizeTests : IDisposable
         return small;
     }
 
+    /// <summary>
+    /// Where a text command's letters are, in reference units: its drawn line width placed by its
+    /// alignment, and its lines centred in its box, each the height of the font's capitals and
+    /// descenders (four fifths of its size).
+    /// </summary>
+    private static (Vector2 Min, Vector2 Max) Letters(in DrawCommand c, float scale)
+    {
+        float size = DrawnPixels(c, scale) / scale;
+        float width = FontWidths.Game.Width(c.Text!, size);
+        int lines = c.Text!.Split('\n').Length;
+        float height = size * (0.8f + (lines - 1) * 1.15f);
+        var min = c.Position - c.Pivot * c.Size;
+        float left = c.Align switch
+        {
+            TextAlign.Left => min.X,
+            TextAlign.Right => min.X + c.Size.X - width,
+            _ => min.X + (c.Size.X - width) / 2f,
+        };
+        float bottom = min.Y + (c.Size.Y - height) / 2f;
+        return (new Vector2(left, bottom), new Vector2(left + width, bottom + height));
+    }
+
+    /// <summary>
+    /// Texts of the current frame cut by the window's edges, and texts of the front-most screen
+    /// (drawn after the last scrim that darkens the whole window) whose letters run into each
+    /// other's. Texts in a scrolling list are left out: their list clips them on purpose.
+    /// </summary>
+    internal static List<string> Crowded(Engine engine)
+    {
+        var screen = engine.Screen;
+        var (windowMin, windowMax) = screen.WindowInReference;
+        var list = engine.Ui!.BuildDrawList().Commands;
+        int front = 0;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var c = list[i];
+            var min = c.Position - c.Pivot * c.Size;
+            if (c.Kind == DrawKind.Sprite && c.Color.A >= 0.3f && min.X <= windowMin.X && min.Y <= windowMin.Y && min.X + c.Size.X >= windowMax.X && min.Y + c.Size.Y >= windowMax.Y) front = i;
+        }
+        var faults = new List<string>();
+        var shown = new List<(string Text, Vector2 Min, Vector2 Max)>();
+        for (int i = 0; i < list.Length; i++)
+        {
+            var c = list[i];
+            if (c.Kind != DrawKind.Text || string.IsNullOrWhiteSpace(c.Text) || c.Color.A < 0.05f || c.Clipped) continue;
+            var (min, max) = Letters(c, screen.Scale);
+            if (min.X < windowMin.X - 1f || max.X > windowMax.X + 1f || min.Y < windowMin.Y - 1f || max.Y > windowMax.Y + 1f)
+                faults.Add($"'{c.Text}' cut by the window's edge ({min.X:0},{min.Y:0} to {max.X:0},{max.Y:0})");
+            if (i < front) continue;
+            foreach (var other in shown)
+            {
+                float overlapX = MathF.Min(max.X, other.Max.X) - MathF.Max(min.X, other.Min.X), overlapY = MathF.Min(max.Y, other.Max.Y) - MathF.Max(min.Y, other.Min.Y);
+                if (overlapX > 2f && overlapY > 2f) faults.Add($"'{c.Text}' over '{other.Text}'");
+            }
+            shown.Add((c.Text!, min, max));
+        }
+        return faults;
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
-    public void NoTextOfTheMenuBoardStoreOptionsOrQuestionsIsBelowTheFloor(int width, int height, float floor, string theme)
+    public void EveryTextOfTheMenuBoardStoreOptionsAndQuestionsIsTallEnoughWholeAndClear(int width, int height, float floor, string theme)
     {
         game.Engine.Screen.Resize(width, height);
         UseTheme(game.Engine, theme);
         var small = new List<string>();
-        void Check(string where) => small.AddRange(TooSmall(game.Engine, floor).Select(s => $"{where}: {s}"));
+        void Check(string where) => small.AddRange(TooSmall(game.Engine, floor).Concat(Crowded(game.Engine)).Select(s => $"{where}: {s}"));
 
         game.Engine.Scenes.LoadNow(StartGameScene.Name);
         game.Engine.RunFrames(2);
