@@ -105,12 +105,13 @@ internal sealed class SmashEffects
             Anchor.Centre.At(new Vector2(0, 260), new Vector2(900, 190))).Color = Color.White.WithAlpha(0f);
         UiKit.Text(root, "Go", "GO!", new TextStyle(220f, Palette.Highlight),
             Anchor.Centre.At(new Vector2(0, 260), new Vector2(900, 260))).Color = Palette.Highlight.WithAlpha(0f);
-        var hint = UiKit.Pill(root, "Hint", Anchor.Centre.At(new Vector2(0, -10), new Vector2(820, 200)), Palette.Ink.WithAlpha(0.7f)).GameObject;
+        // Each half wide enough for its longer words ("Smash them", "Leave them!") at full size, as a text shrunk to fit is drawn smaller.
+        var hint = UiKit.Pill(root, "Hint", Anchor.Centre.At(new Vector2(0, -10), new Vector2(900, 200)), Palette.Ink.WithAlpha(0.7f)).GameObject;
         hint.AddComponent<CanvasGroup>().Alpha = 0f;
         UiKit.Image(hint, "Gem", SmashArt.Gem, Color.White, Anchor.CentredAt(0f, 0.5f).At(new Vector2(70, 44), new Vector2(90, 90)));
-        UiKit.Text(hint, "Tap", "Tap them", new TextStyle(44f, Color.White), Anchor.CentredAt(0f, 0.5f).At(new Vector2(235, 44), new Vector2(220, 60)));
-        UiKit.Image(hint, "Bomb", SmashArt.Bomb, Color.White, Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(60, 44), new Vector2(90, 90)));
-        UiKit.Text(hint, "Leave", "Leave them!", new TextStyle(42f, Color.White), Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(235, 44), new Vector2(250, 60)));
+        UiKit.Text(hint, "Tap", "Tap them", new TextStyle(44f, Color.White), Anchor.CentredAt(0f, 0.5f).At(new Vector2(282, 44), new Vector2(316, 60)));
+        UiKit.Image(hint, "Bomb", SmashArt.Bomb, Color.White, Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(40, 44), new Vector2(90, 90)));
+        UiKit.Text(hint, "Leave", "Leave them!", new TextStyle(42f, Color.White), Anchor.CentredAt(0.5f, 0.5f).At(new Vector2(250, 44), new Vector2(316, 60)));
         UiKit.Text(hint, "Road", RoadCostsALife, new TextStyle(40f, Palette.Highlight), Anchor.Centre.At(new Vector2(0, -50), new Vector2(760, 56)));
         root.AddComponent<LaneHintWords>().words = [("Hint/Tap", LaneHintWords.SmashThem), ("Hint/Road", LaneHintWords.EmptyLaneCostsALife)];
         var clip = root.AddComponent<ClipPlayer>();
