@@ -21,7 +21,7 @@ public sealed class LaneTextSizeTests : IDisposable
         TextSizeTests.UseTheme(engine, theme);
         var small = new List<string>();
         void Check(string where, bool crowding = true) =>
-            small.AddRange(TextSizeTests.TooSmall(engine, floor).Concat(crowding ? TextSizeTests.Crowded(engine) : []).Select(s => $"{where}: {s}"));
+            small.AddRange(TextSizeTests.OnEveryDevice(engine, e => TextSizeTests.TooSmall(e, floor).Concat(crowding ? TextSizeTests.Crowded(e) : [])).Select(s => $"{where}: {s}"));
 
         // Past the screens' intro animations, which grow them from a smaller scale.
         engine.Scenes.LoadNow(StageMenuScene.Name);

@@ -127,6 +127,22 @@ public sealed class TextSizeTests : IDisposable
         return faults;
     }
 
+    /// <summary>
+    /// The faults of the frame as it stands, then after a key and after a pad button that do
+    /// nothing else (F12, Back), since the screens show each device's prompts after its press.
+    /// </summary>
+    internal static IEnumerable<string> OnEveryDevice(Engine engine, Func<Engine, IEnumerable<string>> faults)
+    {
+        var seen = faults(engine).ToList();
+        engine.Keys("F12");
+        engine.RunFrames(10);
+        seen.AddRange(faults(engine).Select(f => "after a key, " + f));
+        engine.PadButtons("Back");
+        engine.RunFrames(10);
+        seen.AddRange(faults(engine).Select(f => "after a pad button, " + f));
+        return seen.Distinct();
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void EveryTextOfTheMenuBoardStoreOptionsAndQuestionsIsTallEnoughWholeAndClear(int width, int height, float floor, string theme)
@@ -134,7 +150,7 @@ public sealed class TextSizeTests : IDisposable
         game.Engine.Screen.Resize(width, height);
         UseTheme(game.Engine, theme);
         var small = new List<string>();
-        void Check(string where) => small.AddRange(TooSmall(game.Engine, floor).Concat(Crowded(game.Engine)).Select(s => $"{where}: {s}"));
+        void Check(string where) => small.AddRange(OnEveryDevice(game.Engine, e => TooSmall(e, floor).Concat(Crowded(e))).Select(s => $"{where}: {s}"));
 
         game.Engine.Scenes.LoadNow(StartGameScene.Name);
         game.Engine.RunFrames(2);
