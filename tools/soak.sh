@@ -14,14 +14,17 @@
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 hours=10 kills=10000 lanes=8 seed="" dir=""
+usage() { echo "usage: tools/soak.sh [--hours H] [--kills N] [--lanes L] [--seed S] [--dir DIR]" >&2; exit 2; }
 while [ $# -gt 0 ]; do
+  # Every option takes a value: one given last without it is a usage error, not an unbound $2.
+  [ $# -ge 2 ] || usage
   case "$1" in
     --hours) hours="$2" ;;
     --kills) kills="$2" ;;
     --lanes) lanes="$2" ;;
     --seed) seed="$2" ;;
     --dir) dir="$2" ;;
-    *) echo "usage: tools/soak.sh [--hours H] [--kills N] [--lanes L] [--seed S] [--dir DIR]" >&2; exit 2 ;;
+    *) usage ;;
   esac
   shift 2
 done
