@@ -15,8 +15,30 @@ public static class CaptureScratch
     /// <summary>How long a folder without a process id in its name (made by an older build) is kept: its run may still be going.</summary>
     public static readonly TimeSpan UnnamedKept = TimeSpan.FromDays(1);
 
-    /// <summary>Makes this process's folder (private to the user, under a name no other run takes).</summary>
-    public static string Create() => Directory.CreateTempSubdirectory($"{Prefix}{Environment.ProcessId}-").FullName;
+    /// <summary>
+    /// Makes this process's folder (private to the user, under a name no other run takes), or
+    /// returns null with the reason in <paramref name="problem"/> when the temporary folder
+    /// will not have it: the window opens all the same, raylib's captures then going to the
+    /// working folder.
+    /// </summary>
+    public static string? TryCreate(out string? problem)
+    {
+        problem = null;
+        try { return Directory.CreateTempSubdirectory($"{Prefix}{Environment.ProcessId}-").FullName; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"Captures: no folder of this run's in {Path.GetTempPath()} ({e.Message}); raylib's own screenshots go to the working folder.";
+            return null;
+        }
+    }
+
+    /// <summary>Removes this process's folder (null: none was made); one that cannot be removed is left for a later run's sweep.</summary>
+    public static void Remove(string? folder)
+    {
+        if (folder is null) return;
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     /// <summary>
     /// Removes the folders in <paramref name="root"/> left by runs that have gone: those named

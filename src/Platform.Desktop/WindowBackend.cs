@@ -25,7 +25,7 @@ public sealed class WindowBackend : IHostBackend
     private readonly RaylibAudioOutput? audio;
     private readonly DesktopInput input;
     private (int W, int H) windowedSize;
-    private readonly string captureScratch;
+    private readonly string? captureScratch;
     private readonly Task sweep;
     private bool disposed;
     private readonly WindowSettings settings;
@@ -82,15 +82,16 @@ public sealed class WindowBackend : IHostBackend
         // screenshots (in the data folder) remain; those of killed runs go meanwhile.
         sweep = Task.Run(() => CaptureScratch.RemoveStale(Path.GetTempPath()));
         string working = Directory.GetCurrentDirectory();
-        captureScratch = CaptureScratch.Create();
-        Directory.SetCurrentDirectory(captureScratch);
+        captureScratch = CaptureScratch.TryCreate(out string? noScratch);
+        if (noScratch is not null) log.Info(noScratch);
+        if (captureScratch is not null) Directory.SetCurrentDirectory(captureScratch);
         var opened = AtLeastTheSmallest(settings);
         try { Raylib.InitWindow(opened.W, opened.H, settings.Title); }
         finally { Directory.SetCurrentDirectory(working); }
         display.Dispose();
         if (!Raylib.IsWindowReady())
         {
-            Directory.Delete(captureScratch, recursive: true);
+            CaptureScratch.Remove(captureScratch);
             throw new InvalidOperationException(DisplayCheck.NoDisplay);
         }
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
@@ -334,8 +335,7 @@ public sealed class WindowBackend : IHostBackend
         textures.Dispose();
         GlfwButtonHook.Uninstall();
         Raylib.CloseWindow();
-        try { Directory.Delete(captureScratch, recursive: true); }
-        catch (IOException) { }
+        CaptureScratch.Remove(captureScratch);
         // The sweep of killed runs' folders is short; it is not cut off halfway.
         sweep.Wait(TimeSpan.FromSeconds(2));
     }

@@ -87,6 +87,23 @@ public sealed class WindowFailureTests() : WindowTest("window-failure")
         Assert.Equal(new[] { other, running }.Order(StringComparer.Ordinal), Directory.GetDirectories(temp).Order(StringComparer.Ordinal));
     }
 
+    /// <summary>
+    /// A temporary folder that cannot hold the run's capture folder (here: not there) costs one
+    /// line in the log, not the window: the run plays and ends as usual.
+    /// </summary>
+    [WindowFact]
+    public void ATemporaryFolderThatIsNotThereStillOpensTheWindow()
+    {
+        string temp = Path.Combine(Folder, "no-such-tmp");
+        var run = VirtualScreen.Run(["env", $"TMPDIR={temp}", Dotnet, Dll, "--data-dir", Data, "--frames", "5"]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+        Assert.DoesNotContain("Unexpected failure", run.Output);
+        string log = File.ReadAllText(Path.Combine(Data, "brickyard.log"));
+        Assert.Contains($"Captures: no folder of this run's in {temp}", log);
+        Assert.False(Directory.Exists(temp), "the missing temporary folder was made");
+    }
+
     /// <summary>Runs Brickyard straight, not under a virtual screen, with <c>DISPLAY</c> set to <paramref name="display"/> (null: unset).</summary>
     private static (int Exit, string Output) RunOnDisplay(string? display, params string[] args)
     {
