@@ -83,8 +83,10 @@ public sealed partial class VNKGameController
         Show(gameCanvas, false);
     }
 
+    /// <summary>Ignored once the scene is being left: nothing may move in the moment before the load.</summary>
     public void Unpause()
     {
+        if (isLeaving) return;
         isPaused = false;
         Time.TimeScale = 1f;
         Show(pauseCanvas, false);
@@ -127,6 +129,13 @@ public sealed partial class VNKGameController
         highScore = score;
         Engine.Settings.SetInt(HighScoreKey, score);
     }
+
+    /// <summary>
+    /// A menu button has asked for a scene load that acts a moment later: until then the pause
+    /// key, the pad's Start and Resume leave the game paused, so nothing moves and no life is lost
+    /// behind the menu that is being left.
+    /// </summary>
+    public void HoldForLoad() => isLeaving = true;
 
     public void Restart() => Engine.Scenes.Load(Engine.Scenes.ActiveSceneName);
 

@@ -75,6 +75,8 @@ public sealed partial class VNKGameController : Component
     public string confirmButton = "Submit";
     public string pauseButton = "Cancel";
     public bool isPaused;
+    /// <summary>A menu has asked for another scene (see <see cref="HoldForLoad"/>): the game stays as it is until the load.</summary>
+    public bool isLeaving;
     public int index;
 
     // The pause menu is not shown at creation: a scene is drawn once before the first-frame step
@@ -116,7 +118,7 @@ public sealed partial class VNKGameController : Component
         }
         if (isGameOver)
         {
-            if (!isEndScreenShown) return;
+            if (!isEndScreenShown || isLeaving) return;
             if (input.GetButtonDown(confirmButton) && !FocusTakesSubmit()) Restart();
             if (input.GetButtonDown(pauseButton)) MainMenu();
             return;
@@ -132,7 +134,7 @@ public sealed partial class VNKGameController : Component
                 CreateRow();
             }
         }
-        if (input.GetButtonDown(pauseButton))
+        if (input.GetButtonDown(pauseButton) && !isLeaving)
         {
             if (isPaused) Unpause();
             else Pause(true);

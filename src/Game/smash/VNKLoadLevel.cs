@@ -7,8 +7,8 @@ namespace Varnok;
 /// <summary>
 /// Scene changes bound to buttons: loading a named scene, reloading the current one or opening a
 /// web page. Each request plays <see cref="soundLoad"/> and acts <see cref="loadDelay"/> seconds
-/// of real time later. The game stays as it is until then (a paused game stays still behind its
-/// menu); a scene load sets the time scale back to 1 as it acts, so the next scene starts unpaused.
+/// of real time later. The game stays as it is until then (a paused lane game stays still behind
+/// its menu, deaf to the keys that would resume it); a scene load sets the time scale back to 1 as it acts, so the next scene starts unpaused.
 /// </summary>
 public sealed class VNKLoadLevel : Component
 {
@@ -47,6 +47,7 @@ public sealed class VNKLoadLevel : Component
     private void Request(Action operation, bool loadsScene)
     {
         if (soundSource != null && soundLoad is not null) soundSource.GetComponent<AudioSource>()?.PlayOneShot(soundLoad);
+        if (loadsScene) Engine.FindObjectOfType<VNKGameController>()?.HoldForLoad();
         StartSequence(Act(operation, loadsScene));
     }
 

@@ -231,6 +231,40 @@ public sealed class FlowTests : IDisposable
         Assert.True(SmashFixture.Shown(game.gameOverCanvas));
     }
 
+    /// <summary>
+    /// Once the pause menu's Restart or Main Menu is pressed, the load waits a moment of real
+    /// time; the pause key, the pad's Start and Resume must not set the game going meanwhile.
+    /// </summary>
+    [Theory]
+    [InlineData("Panel/RestartButton", SmashFixture.Scene)]
+    [InlineData("Panel/MenuButton", SmashScene.MainMenu)]
+    public void APauseMenuLoadKeepsTheGamePausedUntilItActs(string path, string expected)
+    {
+        var game = fixture.OpenQuiet();
+        var target = fixture.Place(SmashFixture.Object(), 2, 3f);
+        fixture.PressKey(Key.Escape);
+        float z = target.Transform.Position.Z;
+        game.pauseCanvas!.GameObject.Find(path)!.RequireComponent<Button>().Press();
+
+        fixture.PressKey(Key.Escape);
+        Assert.True(game.isPaused, "the pause key resumed a game that is being left");
+        game.pauseCanvas!.GameObject.Find("Panel/ResumeButton")!.RequireComponent<Button>().Press();
+        var pad = fixture.Engine.Input.Pad(0);
+        pad.Connected = true;
+        pad.SetButton(PadButton.Start, true);
+        fixture.Engine.Frame(1f / 60f);
+        pad.SetButton(PadButton.Start, false);
+        fixture.Engine.Frame(1f / 60f);
+        Assert.True(game.isPaused, "Resume or the pad's Start resumed a game that is being left");
+        Assert.Equal(0f, fixture.Engine.Clock.TimeScale);
+        Assert.Equal(z, target.Transform.Position.Z);
+
+        fixture.Engine.RunSeconds(0.3f);
+        Assert.Equal(expected, fixture.Engine.Scenes.ActiveSceneName);
+        Assert.NotSame(game, fixture.Engine.FindObjectOfType<Varnok.VNKGameController>());
+        Assert.Equal(1f, fixture.Engine.Clock.TimeScale);
+    }
+
     [Fact]
     public void LeavingThePausedGameRestartsTheClock()
     {
