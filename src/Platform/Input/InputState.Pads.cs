@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Brickyard.Platform.Input;
 
 // The pads, read as one: a button is held while any connected pad holds it, and goes down when
-// the first pad presses it. The d-pad and the left stick press the four directions; a held
-// direction repeats like a held key of a text field, so the focus and menus can be walked by
-// holding it. Pulling a pad out lets go of all it held and says so for a frame.
+// the first pad presses it. The d-pad and the left stick press the four directions, as the arrow
+// keys do; a held direction, from either, repeats like a held key of a text field (on the
+// engine's own frame time, so headless runs and scripts repeat alike), so the focus and menus
+// can be walked by holding it. Pulling a pad out lets go of all it held and says so for a frame.
 public sealed partial class InputState
 {
     /// <summary>The pads read at once; raylib's limit.</summary>
@@ -26,7 +27,7 @@ public sealed partial class InputState
     private readonly HashSet<PadButton> padHeldBefore = [];
     private readonly HashSet<PadButton> padPressed = [];
     private readonly HashSet<PadButton> padReleased = [];
-    private readonly HashSet<PadButton> padRepeated = [];
+    private readonly HashSet<PadButton> directionRepeated = [];
     private readonly HashSet<object> faceClaims = [];
     private PadButton repeating;
     private float repeatTimer;
@@ -56,8 +57,11 @@ public sealed partial class InputState
     /// <summary>Whether the button went down this frame (a held direction's repeats do not count).</summary>
     public bool GetPadButtonDown(PadButton button) => padPressed.Contains(button);
 
-    /// <summary>Whether the button went down this frame, or its held direction repeated.</summary>
-    public bool GetPadButtonRepeated(PadButton button) => padRepeated.Contains(button);
+    /// <summary>
+    /// Whether the direction (<see cref="PadButton.Up"/>, Down, Left or Right) went down this frame
+    /// on a pad or as its arrow key, or, held, repeated. Only the lane game reads single presses.
+    /// </summary>
+    public bool GetDirectionRepeated(PadButton direction) => directionRepeated.Contains(direction);
 
     /// <summary>
     /// A component that plays with the pad's face buttons (the lanes) takes them while it holds the
@@ -122,20 +126,32 @@ public sealed partial class InputState
         else if (amount < StickRelease) leaning.Remove(direction);
     }
 
-    // One direction repeats at a time: the one pressed last while it stays held.
+    private static Key ArrowKey(PadButton direction) => direction switch
+    {
+        PadButton.Up => Key.Up,
+        PadButton.Down => Key.Down,
+        PadButton.Left => Key.Left,
+        _ => Key.Right,
+    };
+
+    private bool DirectionPressed(PadButton d) => padPressed.Contains(d) || pressed.Contains(ArrowKey(d));
+
+    // One direction repeats at a time, whether a pad or an arrow key holds it: the one pressed
+    // last while it stays held.
     private void Repeat(float realSeconds)
     {
-        padRepeated.Clear();
-        Add(padRepeated, padPressed);
+        directionRepeated.Clear();
+        foreach (var d in directions)
+            if (DirectionPressed(d)) directionRepeated.Add(d);
         foreach (var d in directions)
         {
-            if (!padPressed.Contains(d)) continue;
+            if (!DirectionPressed(d)) continue;
             repeating = d;
             repeatTimer = RepeatDelay;
             return;
         }
         if (repeating == PadButton.None) return;
-        if (!padHeld.Contains(repeating))
+        if (!padHeld.Contains(repeating) && !held.Contains(ArrowKey(repeating)))
         {
             repeating = PadButton.None;
             return;
@@ -143,7 +159,7 @@ public sealed partial class InputState
         if (!float.IsFinite(realSeconds) || realSeconds < 0f) realSeconds = 0f;
         repeatTimer -= realSeconds;
         if (repeatTimer > 0f) return;
-        padRepeated.Add(repeating);
+        directionRepeated.Add(repeating);
         repeatTimer = Math.Max(repeatTimer + RepeatInterval, RepeatInterval * 0.5f);
     }
 }

@@ -181,12 +181,12 @@ public sealed partial class UiSystem
         else Submit(Selected!);
     }
 
-    /// <summary>This frame's step of the arrow keys, or of a pad's d-pad or stick (which repeat while held).</summary>
+    /// <summary>This frame's step of the arrow keys, or of a pad's d-pad or stick (each repeats while held).</summary>
     private static FocusDirection Arrow(InputState input) =>
-        input.GetKeyDown(Key.Left) || input.GetPadButtonRepeated(PadButton.Left) ? new FocusDirection(-1, 0)
-        : input.GetKeyDown(Key.Right) || input.GetPadButtonRepeated(PadButton.Right) ? new FocusDirection(1, 0)
-        : input.GetKeyDown(Key.Up) || input.GetPadButtonRepeated(PadButton.Up) ? new FocusDirection(0, 1)
-        : input.GetKeyDown(Key.Down) || input.GetPadButtonRepeated(PadButton.Down) ? new FocusDirection(0, -1) : default;
+        input.GetDirectionRepeated(PadButton.Left) ? new FocusDirection(-1, 0)
+        : input.GetDirectionRepeated(PadButton.Right) ? new FocusDirection(1, 0)
+        : input.GetDirectionRepeated(PadButton.Up) ? new FocusDirection(0, 1)
+        : input.GetDirectionRepeated(PadButton.Down) ? new FocusDirection(0, -1) : default;
 
     private static void Submit(GameObject target)
     {

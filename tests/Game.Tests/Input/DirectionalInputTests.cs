@@ -86,6 +86,24 @@ public sealed class DirectionalInputTests : IDisposable
         Assert.Equal(["L", "R", "D"], commands);
     }
 
+    /// <summary>A held arrow key repeats its command as a held d-pad does: at once, after 0.4 s, then every 0.12 s.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHeldArrowKeyRepeatsLikeAHeldPadDirection(bool key)
+    {
+        var pad = engine.Input.Pad(0);
+        pad.Connected = true;
+        if (key) engine.Input.SetKey(Key.Right, true);
+        else pad.SetButton(PadButton.Right, true);
+        engine.RunFrames(54);
+        Assert.Equal(["R", "R", "R", "R", "R", "R"], commands);
+        if (key) engine.Input.SetKey(Key.Right, false);
+        else pad.SetButton(PadButton.Right, false);
+        engine.RunFrames(60);
+        Assert.Equal(6, commands.Count);
+    }
+
     [Fact]
     public void AnotherEnginesKeysAreNotHeard()
     {

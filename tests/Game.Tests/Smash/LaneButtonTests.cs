@@ -79,6 +79,24 @@ public sealed class LaneButtonTests : IDisposable
         Assert.Equal(Outcome(tapped, tapGame), Outcome(fixture, game));
     }
 
+    /// <summary>Held, a lane's key or pad button smashes once: its directions do not repeat on the lanes.</summary>
+    [Theory]
+    [InlineData("Down")]
+    [InlineData("pad Down")]
+    public void AHeldLaneButtonSmashesOnce(string how)
+    {
+        var game = fixture.OpenQuiet();
+        var lanes = LanesFromTheLeft(game);
+        var lane = Enumerable.Range(0, 4).Select(i => fixture.Place(SmashFixture.Object(), lanes[1], 6f - i)).ToList();
+        var pad = Engine.Input.Pad(0);
+        pad.Connected = true;
+        if (how == "Down") Engine.Input.SetKey(Key.Down, true);
+        else pad.SetButton(PadButton.Down, true);
+        Engine.RunSeconds(1f);
+        Assert.Equal(1, lane.Count(o => o.GameObject.IsDestroyed));
+        Assert.Equal((1, 3), (game.score, game.lives));
+    }
+
     [Theory]
     [InlineData("Left", 0)]
     [InlineData("pad X", 0)]

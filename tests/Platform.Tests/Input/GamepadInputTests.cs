@@ -74,25 +74,43 @@ public sealed class GamepadInputTests
         Assert.False(input.GetPadButton(PadButton.Right));
     }
 
-    [Fact]
-    public void AHeldDirectionRepeatsAfterADelayAndAFaceButtonDoesNot()
+    /// <summary>A direction held on the d-pad or as its arrow key repeats alike; a single press stays a single press.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHeldDirectionRepeatsAfterADelayFromAPadOrAnArrowKey(bool key)
     {
         var input = WithPads(1);
-        input.Pad(0).SetButton(PadButton.Down, true);
+        if (key) input.SetKey(Key.Down, true);
+        else input.Pad(0).SetButton(PadButton.Down, true);
         input.Pad(0).SetButton(PadButton.A, true);
         var repeatsAt = new List<int>();
-        int aPresses = 0;
         for (int frame = 0; frame < 58; frame++)
         {
             input.BeginFrame(Step);
-            if (input.GetPadButtonRepeated(PadButton.Down)) repeatsAt.Add(frame);
-            if (input.GetPadButtonRepeated(PadButton.A)) aPresses++;
-            Assert.Equal(frame == 0, input.GetPadButtonDown(PadButton.Down));
+            if (input.GetDirectionRepeated(PadButton.Down)) repeatsAt.Add(frame);
+            Assert.False(input.GetDirectionRepeated(PadButton.Up), "only the held direction repeats");
+            Assert.Equal(frame == 0, key ? input.GetKeyDown(Key.Down) : input.GetPadButtonDown(PadButton.Down));
+            Assert.Equal(frame == 0, input.GetButtonDown("Submit"));
             input.EndFrame();
         }
         // Pressed at once, again after 0.4 s, then every 0.12 s (7.2 frames of 1/60 s).
         Assert.Equal([0, 24, 32, 39, 46, 53], repeatsAt);
-        Assert.Equal(1, aPresses);
+        // Let go, it stops at once; the other source's press starts a fresh delay.
+        if (key) input.SetKey(Key.Down, false);
+        else input.Pad(0).SetButton(PadButton.Down, false);
+        Frame(input);
+        if (key) input.Pad(0).SetButton(PadButton.Left, true);
+        else input.SetKey(Key.Left, true);
+        repeatsAt.Clear();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            input.BeginFrame(Step);
+            if (input.GetDirectionRepeated(PadButton.Down)) Assert.Fail("a direction let go repeated");
+            if (input.GetDirectionRepeated(PadButton.Left)) repeatsAt.Add(frame);
+            input.EndFrame();
+        }
+        Assert.Equal([0, 24], repeatsAt);
     }
 
     [Fact]
