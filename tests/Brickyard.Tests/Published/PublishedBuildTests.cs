@@ -76,7 +76,7 @@ public sealed class PublishedBuildTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Started in", run.Output);
         // Trimmed and compiled ahead, the build still finds its own baked pictures for the board's first frame.
-        Assert.Matches(@"pictures: 0 from the art cache, [1-9]\d* from the build, 0 painted", run.Output);
+        StartPictures.AssertNonePainted(run.Output);
         // Painted art and text, not a cleared window: many distinct colours.
         var image = PngFile.Read(shot);
         var colours = new HashSet<Color>();

@@ -172,6 +172,6 @@ public sealed class WindowRunTests() : WindowTest("window")
         string log = File.ReadAllText(Path.Combine(Data, "brickyard.log"));
         Assert.Contains("Run ended (FramesDone) after 5 frames;", log);
         // A first start on a new data folder: the menu's pictures come with the build, none is painted.
-        Assert.Matches(@"pictures: 0 from the art cache, [1-9]\d* from the build, 0 painted", log);
+        StartPictures.AssertNonePainted(log);
     }
 }
