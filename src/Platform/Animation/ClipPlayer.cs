@@ -91,12 +91,12 @@ public sealed class ClipPlayer : Component
             clips[i] = clip;
             states[i] = new ClipState(clip, i);
             if (current?.Index == i) { current = null; IsPlaying = false; }
-            layout = null;
+            Relayout();
             return this;
         }
         clips.Add(clip);
         states.Add(new ClipState(clip, states.Count));
-        layout = null;
+        Relayout();
         return this;
     }
 
@@ -168,6 +168,14 @@ public sealed class ClipPlayer : Component
         }
         else current.Time = t;
         ApplyCurrent();
+    }
+
+    // Laid out as the clips are added (when the object is made), not at the first play: a pooled
+    // object's first hit in play then allocates nothing.
+    private void Relayout()
+    {
+        layout = null;
+        EnsureLayout();
     }
 
     private void EnsureLayout()

@@ -47,6 +47,23 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.False(player.Play("Missing"));
     }
 
+    /// <summary>
+    /// A player lays its clips out as they are added, when its object is made: the first play,
+    /// on a pooled object's first hit in the middle of play, allocates nothing.
+    /// </summary>
+    [Fact]
+    public void TheFirstPlayAllocatesNothing()
+    {
+        var (_, warm) = Panel();
+        warm.Play("Shake");
+        var (_, player) = Panel();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        player.Play("Shake");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"the first play allocated {allocated} bytes");
+        Assert.True(player.IsPlayingClip("Shake"));
+    }
+
     [Fact]
     public void SampleShowsThePoseAtTheStateTimeWithoutAdvancing()
     {
