@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Brickyard.Platform.Tests.Animation;
 
+[Xunit.Collection(ProcessWide.Name)]
 public sealed class AnimatorTests : IDisposable
 {
     private const float Step = 1f / 60f;

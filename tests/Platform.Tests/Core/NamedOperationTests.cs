@@ -6,6 +6,7 @@ using Xunit;
 namespace Brickyard.Platform.Tests.Core;
 
 /// <summary>Sequences, delayed calls and messages reached by name through each component's own table.</summary>
+[Xunit.Collection(ProcessWide.Name)]
 public sealed class NamedOperationTests : IDisposable
 {
     private readonly Engine engine = new();

@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Brickyard.Platform.Tests.Particles;
 
+[Xunit.Collection(ProcessWide.Name)]
 public sealed class ParticleEffectTests : IDisposable
 {
     private readonly Engine engine = new(new EngineOptions { Seed = 7 });

@@ -9,6 +9,7 @@ using Xunit;
 namespace Brickyard.Platform.Tests.Rendering;
 
 /// <summary>The drawing stage: one picture a frame, the world pass through the main camera under the UI overlay.</summary>
+[Xunit.Collection(ProcessWide.Name)]
 public sealed class PictureTests : IDisposable
 {
     private readonly Engine engine = new(new EngineOptions { Seed = 3 });
