@@ -8,8 +8,8 @@
 #        full speed, the board's invariants checked after every frame;
 # kills: N kills (default 10000) of the real executable in L lanes (default 8), each SIGKILLed
 #        mid-play (every tenth during start-up), the database checked after each kill.
-# S is the seed of both (a number, or "random" for a new one); without it both play the fixed
-# seed, so a run repeats. The folders are left under DIR (default: a fresh one under the temp
+# S starts the chance of both (a number, or "random" for a new one); without it both start from
+# the same number every time, so a run repeats. The folders are left under DIR (default: a fresh one under the temp
 # directory) for inspection.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"

@@ -84,7 +84,7 @@ public sealed class PadAndKeyboardPlayTests : IDisposable
             var pair = Bricks().Where(b => b.Brick.Open).GroupBy(b => b.Brick.Level).FirstOrDefault(g => g.Count() >= 2)?.Take(2).ToList();
             if (pair is null)
             {
-                // No pair yet and no room: this test has no luck to wait for, the seed is fixed.
+                // No pair yet: the drops are the same every run, so only a board that filled up without one fails.
                 Assert.True(Bricks().Count < 6, "the board filled without a pair");
                 continue;
             }

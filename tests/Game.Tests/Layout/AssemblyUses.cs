@@ -158,8 +158,8 @@ public sealed class AssemblyUses
             case HandleKind.MethodDefinition:
                 return [Outermost(reader.GetMethodDefinition((MethodDefinitionHandle)handle).GetDeclaringType())];
             case HandleKind.MethodSpecification:
-                var spec = reader.GetMethodSpecification((MethodSpecificationHandle)handle);
-                return OfToken(spec.Method).Concat(spec.DecodeSignature(names, null).SelectMany(t => t));
+                var generic = reader.GetMethodSpecification((MethodSpecificationHandle)handle);
+                return OfToken(generic.Method).Concat(generic.DecodeSignature(names, null).SelectMany(t => t));
             case HandleKind.MemberReference:
                 var member = reader.GetMemberReference((MemberReferenceHandle)handle);
                 var parent = OfToken(member.Parent);
