@@ -33,7 +33,7 @@ trap 'rm -rf "$scratch"' EXIT
 for scene in StartGame Board; do
   shot="$out/screenshots/$([ "$scene" = Board ] && echo board || echo menu).png"
   printf 'wait 0.5\nscreenshot %s\nquit\n' "$shot" > "$scratch/shot.txt"
-  xvfb-run -a -s "-screen 0 1280x1024x24" "$out/Brickyard" --data-dir "$scratch/data" --seed 3 \
+  xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "$out/Brickyard" --data-dir "$scratch/data" --seed 3 \
     --scene "$scene" --window 540x960 --fixed-step 0.0166667 --script "$scratch/shot.txt" > "$scratch/run.log" 2>&1 \
     || { cat "$scratch/run.log" >&2; exit 1; }
 done

@@ -9,7 +9,13 @@ namespace Brickyard.Tests.Support;
 /// </summary>
 public static class VirtualScreen
 {
-    public const string Arguments = "-screen 0 1280x1024x24";
+    /// <summary>
+    /// The virtual screen's arguments. Without -noreset Xvfb resets when the game, its last
+    /// client, disconnects and signals xvfb-run, whose shell then sees its clean-up's rm fail
+    /// now and then (exit 5, "problem while cleaning up temporary directory", whatever the game
+    /// returned): 5 of 144 runs here, none of 144 with it.
+    /// </summary>
+    public const string Arguments = "-screen 0 1280x1024x24 -noreset";
 
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
